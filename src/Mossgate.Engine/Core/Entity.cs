@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Mossgate.Engine.Core;
+
+/// <summary>
+/// A thing in the world: a name, a tag, an active flag, a transform, components and children.
+/// An entity made with <c>new Entity(...)</c> belongs to no world and serves as a spawn template;
+/// live entities come from <see cref="World.CreateEntity"/> or <see cref="World.Spawn(Entity, Transform?)"/>.
+/// </summary>
+public sealed class Entity
+{
+    internal readonly List<Component> ComponentList = [];
+    private bool _activeSelf = true;
+
+    /// <summary>Creates a template entity, optionally as a child of another template.</summary>
+    public Entity(string name, Entity? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        if (parent is not null)
+        {
+            if (parent.World is not null) throw new InvalidOperationException("Use World.CreateEntity for live entities.");
+            Transform.SetParent(parent.Transform, keepWorldPosition: false);
+        }
+    }
+
+    internal Entity(string name, World world)
+    {
+        Name = name;
+        World = world;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+
+    /// <summary>The world this entity lives in; null for templates.</summary>
+    public World? World { get; internal set; }
+
+    public bool IsTemplate => World is null;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Survives scene loads.</summary>
+    public bool KeptAcrossLoads { get; internal set; }
+
+    public Entity? Parent => Transform.Parent?.Entity;
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor is active.</summary>
+    public bool ActiveInHierarchy { get; private set; } = true;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        _activeSelf = active;
+        RefreshActive();
+    }
+
+    /// <summary>Keeps this entity (moved to the root if needed) when a new scene loads.</summary>
+    public void KeepAcrossLoads()
+    {
+        if (Transform.Parent is not null) Transform.SetParent(null);
+        KeptAcrossLoads = true;
+    }
+
+    internal void OnParentChanged() => RefreshActive();
+
+    private void RefreshActive()
+    {
+        var now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        if (World is not null && !World.IsDeferringCreation)
+        {
+            foreach (var c in ComponentList) World.OnEffectiveActiveChanged(c, now);
+        }
+        foreach (var child in Transform.Children) child.Entity.RefreshActive();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Adds a component whose fields are set by <paramref name="init"/> before it is created.</summary>
+    public T AddComponent<T>(Action<T> init) where T : Component, new()
+    {
+        var c = new T();
+        c.Entity = this;
+        init(c);
+        return AddComponent(c);
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
+        component.Entity = this;
+        ComponentList.Add(component);
+        World?.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in ComponentList) if (c is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in ComponentList) if (c is T t) results.Add(t);
+    }
+
+    /// <summary>The first component of this type on this entity or a descendant (depth first).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && World is not null) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Entity.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && World is not null) return;
+        GetComponents(list);
+        foreach (var child in Transform.Children) child.Entity.CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>The first component of this type on this entity or an ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var e = this; e is not null; e = e.Parent)
+        {
+            var found = e.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every entity of this subtree, this one first (depth first, child order).</summary>
+    public IEnumerable<Entity> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in Transform.Children.ToArray())
+            foreach (var e in child.Entity.SelfAndDescendants())
+                yield return e;
+    }
+
+    internal void SetActiveSelfRaw(bool active) => _activeSelf = active;
+
+    internal void SetActiveInHierarchyRaw(bool active) => ActiveInHierarchy = active;
+
+    public override string ToString() => Name;
+
+    /// <summary>Convenience for building: a child template at a local position.</summary>
+    public Entity CreateChild(string name, Vector3 localPosition = default)
+    {
+        var child = World is null ? new Entity(name, this) : World.CreateEntity(name, Transform);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+}

@@ -1,0 +1,489 @@
+using System.Numerics;
+using Mossgate.Engine.Animation;
+using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.Input;
+using Mossgate.Engine.Physics;
+using Mossgate.Engine.Platform;
+using Mossgate.Engine.Preferences;
+using Mossgate.Engine.Routines;
+using Mossgate.Engine.Scenes;
+using Mossgate.Engine.Timing;
+using Mossgate.Engine.Tweening;
+
+namespace Mossgate.Engine.Core;
+
+/// <summary>
+/// The running game: entities, the frame loop, time, scenes and the engine's systems.
+/// One world at a time on one thread; nothing here is locked.
+/// </summary>
+public sealed class World
+{
+    private static event Action? StaticResets;
+
+    private readonly List<Entity> _roots = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private List<Component> _pendingStart = [];
+    private List<Component> _startBatch = [];
+    private readonly List<(Entity Entity, double Due)> _delayedDestroys = [];
+    private List<Component>? _deferredCreation;
+    private string? _pendingSceneName;
+    private bool _inFrame;
+    private int _deadUpdaters;
+
+    public World(ulong seed = 1, IPreferenceStore? prefs = null)
+    {
+        // Singletons of game code belong to one world; a new world starts them afresh.
+        StaticResets?.Invoke();
+        Random = new GameRandom(seed);
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Scenes = new SceneRegistry(this);
+        Tweens = new TweenEngine(this);
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+    }
+
+    /// <summary>Registers a reset of static state (singletons) that runs whenever a new world is made.</summary>
+    public static void RegisterStaticReset(Action reset) => StaticResets += reset;
+
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; } = new();
+    public IPreferenceStore Prefs { get; set; }
+    public IPlatform Platform { get; set; } = new HeadlessPlatform();
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public SceneRegistry Scenes { get; }
+    public TweenEngine Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public AnimationSystem Animation { get; }
+
+    public IReadOnlyList<Entity> Roots => _roots;
+    public bool IsPaused { get; private set; }
+    internal bool IsDeferringCreation => _deferredCreation is not null;
+
+    // ---- Entities ----
+
+    public Entity CreateEntity(string name, Transform? parent = null)
+    {
+        var e = new Entity(name, this);
+        _roots.Add(e);
+        if (parent is not null) e.Transform.SetParent(parent, keepWorldPosition: false);
+        return e;
+    }
+
+    public Entity CreateEntity(string name, Vector3 localPosition, Transform? parent = null)
+    {
+        var e = CreateEntity(name, parent);
+        e.Transform.LocalPosition = localPosition;
+        return e;
+    }
+
+    /// <summary>Copies a template under <paramref name="parent"/>, keeping the template's local placement.</summary>
+    public Entity Spawn(Entity template, Transform? parent = null)
+    {
+        var copy = CloneTree(template, out var created);
+        if (parent is not null) copy.Transform.SetParent(parent, keepWorldPosition: false);
+        Activate(created);
+        return copy;
+    }
+
+    /// <summary>Copies a template at a world position and rotation, optionally under a parent.</summary>
+    public Entity Spawn(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = CloneTree(template, out var created);
+        if (parent is not null) copy.Transform.SetParent(parent, keepWorldPosition: false);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        Activate(created);
+        return copy;
+    }
+
+    public T Spawn<T>(T templateComponent, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var copy = Spawn(templateComponent.Entity, position, rotation, parent);
+        return FindCopy(templateComponent, copy);
+    }
+
+    private static T FindCopy<T>(T original, Entity copyRoot) where T : Component =>
+        (T)copyRoot.ComponentList[original.Entity.ComponentList.IndexOf(original)];
+
+    private Entity CloneTree(Entity template, out List<Component> created)
+    {
+        var map = new CloneMap();
+        var pairs = new List<(Component Original, Component Copy)>();
+        var root = CloneNode(template, null, map, pairs);
+        foreach (var (_, copy) in pairs) ComponentCloner.Remap(copy, map);
+        foreach (var (_, copy) in pairs) copy.OnCloned(map);
+        created = new List<Component>(pairs.Count);
+        foreach (var (_, copy) in pairs) created.Add(copy);
+        return root;
+    }
+
+    private Entity CloneNode(Entity source, Transform? parent, CloneMap map, List<(Component, Component)> pairs)
+    {
+        var e = new Entity(source.Name, this) { Tag = source.Tag };
+        e.SetActiveSelfRaw(source.ActiveSelf);
+        map.Add(source, e);
+        map.Add(source.Transform, e.Transform);
+        e.Transform.CopyLocalFrom(source.Transform);
+        if (parent is null) _roots.Add(e);
+        else e.Transform.SetParentRaw(parent);
+        e.SetActiveInHierarchyRaw(e.ActiveSelf && (parent?.Entity.ActiveInHierarchy ?? true));
+        foreach (var c in source.ComponentList)
+        {
+            var copy = ComponentCloner.ShallowCopy(c);
+            copy.ResetForClone(e);
+            e.ComponentList.Add(copy);
+            map.Add(c, copy);
+            pairs.Add((c, copy));
+        }
+        foreach (var child in source.Transform.Children) CloneNode(child.Entity, e.Transform, map, pairs);
+        return e;
+    }
+
+    private void Activate(List<Component> components)
+    {
+        foreach (var c in components) Register(c);
+        if (_deferredCreation is not null) { _deferredCreation.AddRange(components); return; }
+        foreach (var c in components)
+            if (!c.DestroyedFlag && c.Entity.ActiveInHierarchy) BringUp(c);
+    }
+
+    /// <summary>Destroys an entity and its children now: hooks run, it leaves its parent at once.</summary>
+    public void Destroy(Entity? entity)
+    {
+        if (entity is null || entity.IsDestroyed || entity.World != this) return;
+        var all = entity.SelfAndDescendants().ToList();
+        foreach (var e in all) e.IsDestroyed = true;
+        var wasRoot = entity.Transform.Parent is null;
+        entity.Transform.DetachForDestroy();
+        if (wasRoot) _roots.Remove(entity);
+        foreach (var e in all)
+        {
+            foreach (var c in e.ComponentList)
+            {
+                if (c.DestroyedFlag) continue;
+                var wasLive = c.Created && c.Enabled && e.ActiveInHierarchy;
+                c.DestroyedFlag = true;
+                c.StopAllRoutines();
+                DelayedCalls.CancelAll(c);
+                if (wasLive) SafeCall(c, static x => x.OnDisable());
+                SafeCall(c, static x => x.OnDestroyed());
+                if (c.Hooks.Update || c.Hooks.LateUpdate) _deadUpdaters++;
+            }
+        }
+        Tweens.OnEntitiesDestroyed();
+    }
+
+    /// <summary>Destroys an entity after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(Entity? entity, float delay)
+    {
+        if (entity is null || entity.IsDestroyed) return;
+        if (delay <= 0f) { Destroy(entity); return; }
+        _delayedDestroys.Add((entity, Time.TimeSinceStartPrecise + delay));
+    }
+
+    public Entity? FindWithTag(string tag)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindWithTag(root, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static Entity? FindWithTag(Entity e, string tag)
+    {
+        if (!e.ActiveInHierarchy) return null;
+        if (e.Tag == tag) return e;
+        foreach (var child in e.Transform.Children)
+        {
+            var found = FindWithTag(child.Entity, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<Entity> FindAllWithTag(string tag)
+    {
+        var list = new List<Entity>();
+        foreach (var root in _roots)
+            foreach (var e in root.SelfAndDescendants())
+                if (e.ActiveInHierarchy && e.Tag == tag) list.Add(e);
+        return list;
+    }
+
+    public Entity? Find(string name)
+    {
+        foreach (var root in _roots)
+            foreach (var e in root.SelfAndDescendants())
+                if (e.Name == name) return e;
+        return null;
+    }
+
+    /// <summary>Every live component of a type, in tree order (slow; for tests and tools).</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in _roots.ToArray())
+            foreach (var e in root.SelfAndDescendants())
+                if (includeInactive || e.ActiveInHierarchy) e.GetComponents(list);
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
+
+    internal int RootIndexOf(Entity e) => _roots.IndexOf(e);
+
+    internal void OnReparented(Entity e, bool wasRoot, bool isRoot)
+    {
+        if (wasRoot && !isRoot) _roots.Remove(e);
+        else if (!wasRoot && isRoot && !e.IsDestroyed) _roots.Add(e);
+    }
+
+    // ---- Lifecycle plumbing ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        if (_deferredCreation is not null) { _deferredCreation.Add(c); return; }
+        if (c.Entity.ActiveInHierarchy) BringUp(c);
+    }
+
+    private void Register(Component c)
+    {
+        if (c.Hooks.Update) _updaters.Add(c);
+        if (c.Hooks.LateUpdate) _lateUpdaters.Add(c);
+    }
+
+    /// <summary>Create (first time), enable, queue for start.</summary>
+    private void BringUp(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            SafeCall(c, static x => x.OnCreate());
+            if (c.DestroyedFlag || !c.Entity.ActiveInHierarchy) return;
+        }
+        if (c.Enabled)
+        {
+            SafeCall(c, static x => x.OnEnable());
+            QueueStart(c);
+        }
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c.Started || c.PendingStart || c.DestroyedFlag) return;
+        c.PendingStart = true;
+        _pendingStart.Add(c);
+    }
+
+    internal void OnEffectiveActiveChanged(Component c, bool active)
+    {
+        if (c.DestroyedFlag) return;
+        if (active) BringUp(c);
+        else
+        {
+            if (c.Created && c.Enabled) SafeCall(c, static x => x.OnDisable());
+            c.StopAllRoutines();
+        }
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (c.DestroyedFlag || !c.Entity.ActiveInHierarchy || IsDeferringCreation && !c.Created) return;
+        if (!c.Created) { BringUp(c); return; }
+        if (c.Enabled)
+        {
+            SafeCall(c, static x => x.OnEnable());
+            QueueStart(c);
+        }
+        else SafeCall(c, static x => x.OnDisable());
+    }
+
+    private void SafeCall(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception ex) { ReportHookFailure(c, ex); }
+    }
+
+    internal void ReportHookFailure(Component c, Exception ex)
+    {
+        var where = ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
+        Log.Error($"{c.GetType().Name} on '{c.Entity.Name}' failed: {ex.GetType().Name}: {ex.Message} {where}");
+    }
+
+    // ---- Scenes ----
+
+    public string ActiveSceneName { get; private set; } = "";
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Asks for a scene by name; it loads after the current frame (at once outside a frame).</summary>
+    public void LoadScene(string name)
+    {
+        if (!Scenes.Contains(name))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings.");
+            return;
+        }
+        _pendingSceneName = name;
+        if (!_inFrame) ApplyPendingScene();
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        var name = Scenes.NameAt(buildIndex);
+        if (name is null)
+        {
+            Log.Error($"Cannot load scene: invalid build index {buildIndex}.");
+            return;
+        }
+        LoadScene(name);
+    }
+
+    private void ApplyPendingScene()
+    {
+        var name = _pendingSceneName;
+        _pendingSceneName = null;
+        if (name is null) return;
+        foreach (var root in _roots.ToArray())
+            if (!root.KeptAcrossLoads) Destroy(root);
+        _delayedDestroys.RemoveAll(d => d.Entity.IsDestroyed);
+        ActiveSceneName = name;
+        ActiveSceneIndex = Scenes.IndexOf(name);
+        BuildDeferred(() => Scenes.Build(name));
+    }
+
+    /// <summary>Runs <paramref name="build"/>, then creates every component it made: all are created before any starts.</summary>
+    public void BuildDeferred(Action build)
+    {
+        var outer = _deferredCreation;
+        var batch = _deferredCreation = [];
+        try { build(); }
+        finally { _deferredCreation = outer; }
+        if (outer is not null) { outer.AddRange(batch); return; }
+        foreach (var c in batch)
+            if (!c.DestroyedFlag && c.Entity.ActiveInHierarchy) BringUp(c);
+    }
+
+    // ---- The frame ----
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (clamped to <see cref="GameTime.MaxFrameStep"/>).</summary>
+    public void Step(float realDelta)
+    {
+        _inFrame = true;
+        try
+        {
+            Time.Advance(realDelta);
+            Input.BeginFrame();
+            RunStarts();
+            Physics.Step(Time.DeltaTime);
+            RunUpdates(_updaters, late: false);
+            Routines.Tick();
+            DelayedCalls.Tick();
+            Animation.Step(Time.DeltaTime);
+            Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+            RunUpdates(_lateUpdaters, late: true);
+            Routines.EndOfFrame();
+            RunDelayedDestroys();
+            CompactUpdaters();
+        }
+        finally
+        {
+            _inFrame = false;
+            Input.EndFrame();
+        }
+        ApplyPendingScene();
+    }
+
+    /// <summary>Runs frames at a fixed step, as headless runs and tests do.</summary>
+    public void StepFrames(int frames, float step = GameTime.DefaultFixedStep)
+    {
+        for (int i = 0; i < frames; i++) Step(step);
+    }
+
+    /// <summary>Runs fixed-step frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float step = GameTime.DefaultFixedStep)
+    {
+        int frames = (int)Math.Ceiling(seconds / step - 1e-4);
+        StepFrames(frames, step);
+    }
+
+    private void RunStarts()
+    {
+        // Starting may spawn or enable more components; they start in this same pass.
+        while (_pendingStart.Count > 0)
+        {
+            (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
+            foreach (var c in _startBatch)
+            {
+                c.PendingStart = false;
+                if (c.Started || c.DestroyedFlag || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                if (c.Hooks.Start) SafeCall(c, static x => x.OnStart());
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    private void RunUpdates(List<Component> list, bool late)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || c.DestroyedFlag || !c.Enabled || !c.Entity.ActiveInHierarchy) continue;
+            try
+            {
+                if (late) c.OnLateUpdate();
+                else c.OnUpdate();
+            }
+            catch (Exception ex) { ReportHookFailure(c, ex); }
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        var now = Time.TimeSinceStartPrecise;
+        for (int i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (e, due) = _delayedDestroys[i];
+            if (e.IsDestroyed) { _delayedDestroys.RemoveAt(i--); continue; }
+            if (due > now + 1e-9) continue;
+            _delayedDestroys.RemoveAt(i--);
+            Destroy(e);
+        }
+    }
+
+    private void CompactUpdaters()
+    {
+        if (_deadUpdaters < 64) return;
+        _updaters.RemoveAll(c => c.DestroyedFlag);
+        _lateUpdaters.RemoveAll(c => c.DestroyedFlag);
+        _deadUpdaters = 0;
+    }
+
+    /// <summary>The application was paused (true) or resumed (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        foreach (var c in FindAll<Component>())
+            if (c.Created && c.Enabled) SafeCall(c, x => x.OnPause(paused));
+        if (paused) TryFlushPrefs();
+    }
+
+    public void TryFlushPrefs()
+    {
+        try { Prefs.Flush(); }
+        catch (Exception ex) { Log.Error($"Saving preferences failed: {ex.Message}"); }
+    }
+}

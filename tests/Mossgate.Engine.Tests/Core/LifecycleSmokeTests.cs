@@ -1,0 +1,90 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Routines;
+
+namespace Mossgate.Engine.Tests.Core;
+
+public class LifecycleSmokeTests
+{
+    private sealed class Recorder : Component
+    {
+        public List<string> Calls = [];
+        public Transform? Partner;
+        protected internal override void OnCreate() => Calls.Add("create");
+        protected internal override void OnEnable() => Calls.Add("enable");
+        protected internal override void OnStart() => Calls.Add("start");
+        protected internal override void OnUpdate() => Calls.Add("update");
+        protected internal override void OnLateUpdate() => Calls.Add("late");
+        protected internal override void OnDisable() => Calls.Add("disable");
+        protected internal override void OnDestroyed() => Calls.Add("destroyed");
+    }
+
+    [Fact]
+    public void Frame_order_and_destroy_hooks()
+    {
+        var world = new World();
+        var e = world.CreateEntity("a");
+        var r = e.AddComponent<Recorder>();
+        world.Step(1 / 60f);
+        world.Destroy(e);
+        Assert.Equal(["create", "enable", "start", "update", "late", "disable", "destroyed"], r.Calls);
+    }
+
+    [Fact]
+    public void Routine_first_step_runs_inside_start_and_scaled_wait_freezes_at_time_scale_zero()
+    {
+        var world = new World();
+        var r = world.CreateEntity("a").AddComponent<Recorder>();
+        var steps = new List<string>();
+        IEnumerator<Wait> Run()
+        {
+            steps.Add("first");
+            yield return Wait.Seconds(0.5f);
+            steps.Add("scaled");
+        }
+        IEnumerator<Wait> RunReal()
+        {
+            yield return Wait.RealSeconds(0.5f);
+            steps.Add("real");
+        }
+        r.StartRoutine(Run());
+        Assert.Equal(["first"], steps);
+        world.Time.TimeScale = 0;
+        r.StartRoutine(RunReal());
+        world.StepSeconds(1f);
+        Assert.Equal(["first", "real"], steps);
+        world.Time.TimeScale = 1;
+        world.StepSeconds(0.6f);
+        Assert.Equal(["first", "real", "scaled"], steps);
+    }
+
+    [Fact]
+    public void Spawned_template_references_point_into_the_copy()
+    {
+        var world = new World();
+        var template = new Entity("t");
+        var child = new Entity("child", template);
+        var rec = template.AddComponent(new Recorder { Partner = child.Transform });
+        var copy = world.Spawn(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        var copied = copy.GetComponent<Recorder>()!;
+        Assert.NotSame(rec, copied);
+        Assert.Same(copy.Transform.GetChild(0), copied.Partner);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.Equal(["create", "enable"], copied.Calls);
+        Assert.Empty(rec.Calls);
+    }
+
+    [Fact]
+    public void Euler_round_trip()
+    {
+        var q = MathUtil.FromEulerDegrees(30, 45, 60);
+        var e = MathUtil.ToEulerDegrees(q);
+        Assert.Equal(30, e.X, 3);
+        Assert.Equal(45, e.Y, 3);
+        Assert.Equal(60, e.Z, 3);
+        var fwd = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(0, 90, 0));
+        Assert.Equal(1, fwd.X, 4);
+        var look = MathUtil.LookRotation(new Vector3(1, 0, 0), Vector3.UnitY);
+        Assert.Equal(1, Vector3.Transform(Vector3.UnitZ, look).X, 4);
+    }
+}
