@@ -10,9 +10,10 @@ namespace Mossgate.Engine.Core;
 /// <list type="number">
 /// <item><see cref="OnCreate"/> once, when the entity is first active (spawned, scene built, or first shown); then <see cref="OnEnable"/>.</item>
 /// <item><see cref="OnStart"/> once, at the start of the first frame in which the component is active and enabled.</item>
+/// <item>UI input: button clicks and the joystick.</item>
 /// <item>Physics: <see cref="OnContact"/> when one of the entity's colliders starts touching another.</item>
 /// <item><see cref="OnUpdate"/> every frame while active and enabled.</item>
-/// <item>Timed routines and delayed calls resume; animation advances (animation events); tweens advance.</item>
+/// <item>Timed routines and delayed calls resume; animation advances (animation events); tweens advance; effects advance.</item>
 /// <item><see cref="OnLateUpdate"/> every frame while active and enabled; then end-of-frame routines.</item>
 /// <item>Delayed destroys fire; a scene load asked for during the frame happens last.</item>
 /// </list>

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Mossgate.Engine.Animation;
+using Mossgate.Engine.Audio;
 using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.Input;
 using Mossgate.Engine.Physics;
 using Mossgate.Engine.Platform;
 using Mossgate.Engine.Preferences;
+using Mossgate.Engine.Rendering;
 using Mossgate.Engine.Routines;
 using Mossgate.Engine.Scenes;
 using Mossgate.Engine.Timing;
 using Mossgate.Engine.Tweening;
+using Mossgate.Engine.UI;
 
 namespace Mossgate.Engine.Core;
 
@@ -43,6 +46,9 @@ public sealed class World
         Tweens = new TweenEngine(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
+        UI = new UISystem(this);
+        Effects = new EffectsSystem(this);
     }
 
     /// <summary>Registers a reset of static state (singletons) that runs whenever a new world is made.</summary>
@@ -61,6 +67,9 @@ public sealed class World
     public TweenEngine Tweens { get; }
     public PhysicsWorld Physics { get; }
     public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public UISystem UI { get; }
+    public EffectsSystem Effects { get; }
 
     public IReadOnlyList<Entity> Roots => _roots;
     public bool IsPaused { get; private set; }
@@ -384,14 +393,17 @@ public sealed class World
             Time.Advance(realDelta);
             Input.BeginFrame();
             RunStarts();
+            UI.Step();
             Physics.Step(Time.DeltaTime);
             RunUpdates(_updaters, late: false);
             Routines.Tick();
             DelayedCalls.Tick();
             Animation.Step(Time.DeltaTime);
             Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Effects.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
             RunUpdates(_lateUpdaters, late: true);
             Routines.EndOfFrame();
+            Audio.Step(Time.UnscaledDeltaTime);
             RunDelayedDestroys();
             CompactUpdaters();
         }
