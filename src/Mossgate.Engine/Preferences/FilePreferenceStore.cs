@@ -1,0 +1,359 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Mossgate.Engine.Diagnostics;
+
+namespace Mossgate.Engine.Preferences;
+
+/// <summary>
+/// The preference store kept in a JSON file. The whole store is rewritten on every flush, atomically: a crash or
+/// a kill at any moment leaves the old file or the new one. The previous good file is kept as a backup, a file
+/// that cannot be read is moved aside rather than overwritten, and one running copy of the game holds the file.
+/// When the folder cannot be written the store still works, in memory only.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+{
+    private const string TempMarker = ".tmp-";
+
+    private readonly object _gate = new();
+    private readonly Log _log;
+    private readonly string _directory;
+    private SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private FileLock? _lock;
+    private byte[]? _onDisk;   // what the main file holds now, when it is known to be good
+    private bool _dirty;
+    private bool _disposed;
+    private int _tempCounter;
+
+    private FilePreferenceStore(string path, Log log)
+    {
+        FilePath = Path.GetFullPath(path);
+        _directory = Path.GetDirectoryName(FilePath)!;
+        BackupPath = FilePath + ".bak";
+        _log = log;
+    }
+
+    /// <summary>The preference file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The previous good file.</summary>
+    public string BackupPath { get; }
+
+    /// <summary>False when the folder could not be written: this run keeps the preferences in memory only.</summary>
+    public bool IsPersistent { get; private set; }
+
+    /// <summary>Number of flushes that reached the disk.</summary>
+    public int FlushCount { get; private set; }
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/> and holds its lock until disposed.
+    /// Throws <see cref="PreferenceFileLockedException"/> when another running copy holds it.
+    /// </summary>
+    public static FilePreferenceStore Open(string path, Log log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = new FilePreferenceStore(path, log);
+        store.OpenCore();
+        return store;
+    }
+
+    private void OpenCore()
+    {
+        var unwritable = TryLock();
+        if (unwritable is not null)
+        {
+            _log.Error($"Preferences can't be saved to '{FilePath}' ({unwritable}); this run keeps them in memory only.");
+            // Still show the player's progress if the file can be read.
+            Load(canMoveAside: false);
+            return;
+        }
+        IsPersistent = true;
+        RemoveLeftoverTemps();
+        Load(canMoveAside: true);
+    }
+
+    /// <summary>Takes the lock; returns why the folder can't be written, or null when the store may write.</summary>
+    private string? TryLock()
+    {
+        FileLock? held;
+        try
+        {
+            if (Directory.Exists(FilePath)) return "a folder has that name";
+            Directory.CreateDirectory(_directory);
+            held = FileLock.TryAcquire(FilePath + ".lock");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return ex.Message.TrimEnd('.');
+        }
+        _lock = held ?? throw new PreferenceFileLockedException(FilePath);
+        return null;
+    }
+
+    private void RemoveLeftoverTemps()
+    {
+        // Only a copy holding the lock writes temp files, so any found now were left by one that was killed.
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(_directory, Path.GetFileName(FilePath) + "*" + TempMarker + "*"))
+            {
+                try { File.Delete(temp); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    // ---- Loading ----
+
+    private void Load(bool canMoveAside)
+    {
+        switch (TryLoadFile(FilePath, canMoveAside, out var values, out var bytes))
+        {
+            case LoadResult.Loaded:
+                _values = values!;
+                _onDisk = bytes;
+                return;
+            case LoadResult.Unreadable:
+                // Present but unreadable for another reason than its content: leave it alone, never overwrite it.
+                StopWriting();
+                return;
+        }
+        switch (TryLoadFile(BackupPath, canMoveAside, out values, out _))
+        {
+            case LoadResult.Loaded:
+                _values = values!;
+                _dirty = true;
+                _log.Info($"Preferences restored from the backup '{BackupPath}'.");
+                return;
+            case LoadResult.Unreadable:
+                StopWriting();
+                return;
+        }
+    }
+
+    // The lock stays held: another copy must not write over a file this one refused to touch.
+    private void StopWriting() => IsPersistent = false;
+
+    private enum LoadResult { Missing, Loaded, Corrupt, Unreadable }
+
+    private LoadResult TryLoadFile(string path, bool canMoveAside, out SortedDictionary<string, int>? values, out byte[]? bytes)
+    {
+        values = null;
+        bytes = null;
+        string problem;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return LoadResult.Missing;
+            if (info.Length > PreferenceFileFormat.MaxBytes)
+                problem = $"it is larger than {PreferenceFileFormat.MaxBytes} bytes";
+            else
+            {
+                bytes = File.ReadAllBytes(path);
+                if (PreferenceFileFormat.TryRead(bytes, out var parsed, out problem))
+                {
+                    values = parsed;
+                    return LoadResult.Loaded;
+                }
+                bytes = null;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences file '{path}' can't be read ({ex.Message.TrimEnd('.')}); it is left as it is and this run keeps the preferences in memory only.");
+            return LoadResult.Unreadable;
+        }
+        MoveAside(path, problem, canMoveAside);
+        return LoadResult.Corrupt;
+    }
+
+    private void MoveAside(string path, string problem, bool canMoveAside)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        if (!canMoveAside)
+        {
+            _log.Error($"Preferences file '{path}' can't be used: {problem}. It stays where it is; it can't be moved to '{aside}' in a folder that can't be written.");
+            return;
+        }
+        try
+        {
+            File.Move(path, aside);
+            _log.Error($"Preferences file '{path}' can't be used: {problem}. Moved it aside to '{aside}'.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences file '{path}' can't be used: {problem}. Moving it aside to '{aside}' failed ({ex.Message}); it stays, and this run keeps the preferences in memory only.");
+            StopWriting();
+        }
+    }
+
+    // ---- The store ----
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old == value) return;
+            _values[key] = value;
+            _dirty = true;
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key)) _dirty = true;
+        }
+    }
+
+    public IReadOnlyList<KeyValuePair<string, int>> Snapshot()
+    {
+        lock (_gate) return _values.ToList();
+    }
+
+    /// <summary>
+    /// Writes the whole store if anything changed since the last successful flush. A failure leaves the old file,
+    /// keeps the data in memory and logs one error line; the next flush tries the whole store again.
+    /// </summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (!_dirty || !IsPersistent) return;
+            if (_disposed)
+            {
+                _log.Error($"Preferences changed after '{FilePath}' was closed; the change is not saved.");
+                _dirty = false;
+                return;
+            }
+            var bytes = PreferenceFileFormat.Write(_values);
+            if (bytes.Length > PreferenceFileFormat.MaxBytes)
+            {
+                _log.Error($"Saving preferences to '{FilePath}' refused: {bytes.Length} bytes is more than the file may hold; they stay in memory.");
+                return;
+            }
+            var failure = WriteAtomically(bytes);
+            if (failure is not null)
+            {
+                _log.Error($"Saving preferences to '{FilePath}' failed: {failure}. The old file stays; the next save writes them all again.");
+                return;
+            }
+            _onDisk = bytes;
+            _dirty = false;
+            FlushCount++;
+        }
+    }
+
+    private string? WriteAtomically(byte[] bytes)
+    {
+        string? temp = null;
+        try
+        {
+            // The backup is the file being replaced, so it always holds the last good state before this one.
+            if (_onDisk is not null && File.Exists(FilePath))
+            {
+                temp = WriteTemp(_onDisk);
+                File.Move(temp, BackupPath, overwrite: true);
+            }
+            temp = WriteTemp(bytes);
+            File.Move(temp, FilePath, overwrite: true);
+            temp = null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (temp is not null)
+            {
+                try { File.Delete(temp); }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            }
+            return ex.Message.TrimEnd('.');
+        }
+        return DirectorySync.Sync(_directory);
+    }
+
+    private string WriteTemp(byte[] bytes)
+    {
+        var temp = $"{FilePath}{TempMarker}{Environment.ProcessId}-{++_tempCounter}";
+        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        try
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            stream.Dispose();
+            try { File.Delete(temp); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        return temp;
+    }
+
+    /// <summary>
+    /// Saves the store when the process is asked to end (SIGTERM, SIGINT, SIGHUP). With <paramref name="requestQuit"/>
+    /// the default termination is cancelled and the program is asked to quit through its normal path instead.
+    /// Dispose the result to remove the hooks.
+    /// </summary>
+    public IDisposable FlushOnTermination(Action? requestQuit = null)
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (requestQuit is not null)
+                    {
+                        context.Cancel = true;
+                        requestQuit();
+                    }
+                    else Flush();
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> items) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in items) r.Dispose();
+            items.Clear();
+        }
+    }
+
+    /// <summary>Flushes and releases the file for the next copy of the game.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            Flush();
+            _disposed = true;
+            _lock?.Dispose();
+            _lock = null;
+        }
+    }
+}
