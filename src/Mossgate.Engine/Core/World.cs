@@ -34,8 +34,10 @@ public sealed class World
     private bool _inFrame;
     private int _deadUpdaters;
 
-    public World(ulong seed = 1, IPreferenceStore? prefs = null)
+    /// <param name="log">The debug log; pass the one the preference store was opened with so both reach the same sinks.</param>
+    public World(ulong seed = 1, IPreferenceStore? prefs = null, Log? log = null)
     {
+        Log = log ?? new Log();
         // Singletons of game code belong to one world; a new world starts them afresh.
         StaticResets?.Invoke();
         Random = new GameRandom(seed);
@@ -56,7 +58,7 @@ public sealed class World
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
-    public Log Log { get; } = new();
+    public Log Log { get; }
     public IPreferenceStore Prefs { get; set; }
     public IPlatform Platform { get; set; } = new HeadlessPlatform();
     public InputState Input { get; } = new();
