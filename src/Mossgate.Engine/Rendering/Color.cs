@@ -26,6 +26,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         catch (FormatException) { color = default; return false; }
     }
 
+    /// <summary>Channel by channel, as tints combine.</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }

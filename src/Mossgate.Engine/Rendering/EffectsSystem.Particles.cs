@@ -1,0 +1,170 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+
+namespace Mossgate.Engine.Rendering;
+
+public sealed partial class EffectsSystem
+{
+    private const float GravityAcceleration = 9.81f;
+
+    private Particle[] _particles = new Particle[256];
+    private int _particleCount;
+    private ParticleEffect?[] _slots = new ParticleEffect?[32];
+    private readonly Stack<int> _freeSlots = new();
+    private int _slotCount;
+    private readonly List<ParticleEffect> _finished = [];
+
+    /// <summary>Every live particle of every effect, in no particular order.</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _particleCount);
+
+    public int ParticleCount => _particleCount;
+
+    internal void Register(ParticleEffect e)
+    {
+        if (e.Slot >= 0) return;
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else
+        {
+            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            slot = _slotCount++;
+        }
+        _slots[slot] = e;
+        e.Slot = slot;
+        e.ParticleCount = 0;
+    }
+
+    internal void Unregister(ParticleEffect e)
+    {
+        if (e.Slot < 0) return;
+        ClearParticles(e);
+        _slots[e.Slot] = null;
+        _freeSlots.Push(e.Slot);
+        e.Slot = -1;
+    }
+
+    internal void ClearParticles(ParticleEffect e)
+    {
+        if (e.ParticleCount == 0) return;
+        for (int i = _particleCount - 1; i >= 0; i--)
+            if (_particles[i].Owner == e.Slot) _particles[i] = _particles[--_particleCount];
+        e.ParticleCount = 0;
+    }
+
+    internal void Emit(ParticleEffect e, int count)
+    {
+        count = Math.Min(count, e.MaxParticles - e.ParticleCount);
+        if (count <= 0 || e.Slot < 0) return;
+        if (_particleCount + count > _particles.Length)
+            Array.Resize(ref _particles, Math.Max(_particles.Length * 2, _particleCount + count));
+
+        var random = _world.Random;
+        var t = e.Transform;
+        var origin = t.Position;
+        var forward = t.Forward;
+        var (side, up) = Basis(forward);
+        var cosSpread = MathF.Cos(Math.Clamp(e.Spread, 0f, 180f) * MathF.PI / 180f);
+        for (int n = 0; n < count; n++)
+        {
+            // Uniform over the spherical cap around forward.
+            var cos = 1f - (1f - cosSpread) * random.Value;
+            var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+            var phi = random.Value * MathF.Tau;
+            var dir = forward * cos + (side * MathF.Cos(phi) + up * MathF.Sin(phi)) * sin;
+            var speed = e.Speed * (1f - Math.Clamp(e.SpeedVariation, 0f, 1f) * random.Value);
+            var life = e.Lifetime * (1f - Math.Clamp(e.LifetimeVariation, 0f, 1f) * random.Value);
+            var pos = e.Radius > 0f ? origin + random.InsideUnitSphere() * e.Radius : origin;
+            _particles[_particleCount++] = new Particle
+            {
+                Position = pos,
+                Velocity = dir * speed,
+                Age = 0f,
+                Lifetime = MathF.Max(life, 1e-3f),
+                Size = e.StartSize,
+                Color = e.StartColor,
+                Owner = e.Slot,
+            };
+        }
+        e.ParticleCount += count;
+    }
+
+    private static (Vector3 Side, Vector3 Up) Basis(Vector3 forward)
+    {
+        var helper = MathF.Abs(forward.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var side = Vector3.Normalize(Vector3.Cross(helper, forward));
+        return (side, Vector3.Cross(forward, side));
+    }
+
+    private void StepParticles(float deltaTime, float unscaledDelta)
+    {
+        for (int i = 0; i < _particleCount; i++)
+        {
+            ref var p = ref _particles[i];
+            var e = _slots[p.Owner]!;
+            var dt = e.UseRealTime ? unscaledDelta : deltaTime;
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                e.ParticleCount--;
+                _particles[i--] = _particles[--_particleCount];
+                continue;
+            }
+            p.Velocity.Y -= e.Gravity * GravityAcceleration * dt;
+            if (e.Drag > 0f) p.Velocity *= MathF.Max(0f, 1f - e.Drag * dt);
+            p.Position += p.Velocity * dt;
+            var k = p.Age / p.Lifetime;
+            p.Size = e.StartSize + (e.EndSize - e.StartSize) * k;
+            p.Color = Color.Lerp(e.StartColor, e.EndColor, k);
+        }
+
+        for (int s = 0; s < _slotCount; s++)
+        {
+            var e = _slots[s];
+            if (e is null) continue;
+            if (e.Emitting) Advance(e, e.UseRealTime ? unscaledDelta : deltaTime);
+            if (e.DestroyWhenDone && e.HasPlayed && !e.IsPlaying) _finished.Add(e);
+        }
+    }
+
+    private void Advance(ParticleEffect e, float dt)
+    {
+        var duration = MathF.Max(e.Duration, 1e-3f);
+        var remaining = dt;
+        // A long frame may cross cycle ends; each cycle emits its own share and burst.
+        while (remaining > 0f && e.Emitting)
+        {
+            var step = MathF.Min(remaining, duration - e.CycleTime);
+            e.EmitCarry += e.Rate * step;
+            var n = (int)e.EmitCarry;
+            if (n > 0) { e.EmitCarry -= n; Emit(e, n); }
+            e.CycleTime += step;
+            remaining -= step;
+            if (e.CycleTime < duration - 1e-6f) break;
+            if (e.Loop)
+            {
+                e.CycleTime = 0f;
+                Emit(e, e.Burst);
+            }
+            else e.Emitting = false;
+        }
+    }
+
+    private void DestroyFinished()
+    {
+        if (_finished.Count == 0) return;
+        foreach (var e in _finished)
+            if (!e.IsDestroyed && !AnyPlayingBelow(e.Entity)) _world.Destroy(e.Entity);
+        _finished.Clear();
+    }
+
+    private static bool AnyPlayingBelow(Entity entity)
+    {
+        var components = entity.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleEffect { IsPlaying: true, Enabled: true }) return true;
+        var children = entity.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Entity.ActiveInHierarchy && AnyPlayingBelow(children[i].Entity)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Mossgate.Engine.Rendering;
+
+public sealed partial class EffectsSystem
+{
+    private const int TrailStartCapacity = 32;
+
+    private readonly List<TrailRenderer> _trails = [];
+    private readonly Stack<TrailPoint[]> _trailBuffers = new();
+
+    /// <summary>Enabled trails on active entities; read each one's <see cref="TrailRenderer.Points"/>.</summary>
+    public IReadOnlyList<TrailRenderer> Trails => _trails;
+
+    internal void Register(TrailRenderer t)
+    {
+        if (t.Registered) return;
+        t.Registered = true;
+        if (t.Buffer.Length == 0) t.Buffer = _trailBuffers.Count > 0 ? _trailBuffers.Pop() : new TrailPoint[TrailStartCapacity];
+        _trails.Add(t);
+    }
+
+    internal void Unregister(TrailRenderer t)
+    {
+        if (!t.Registered) return;
+        t.Registered = false;
+        _trails.Remove(t);
+        // Bullets come and go by the hundred; their point buffers are reused.
+        if (t.Buffer.Length > 0 && _trailBuffers.Count < 256) _trailBuffers.Push(t.Buffer);
+        t.Buffer = [];
+    }
+
+    private void StepTrails(float deltaTime, float unscaledDelta)
+    {
+        foreach (var t in _trails)
+        {
+            var dt = t.UseRealTime ? unscaledDelta : deltaTime;
+            var pos = t.Transform.Position;
+            if (t.HasLast && Vector3.DistanceSquared(pos, t.LastPosition) > t.TeleportDistance * t.TeleportDistance) t.Clear();
+
+            var buffer = t.Buffer;
+            int kept = 0;
+            for (int i = 0; i < t.Committed; i++)
+            {
+                var age = buffer[i].Age + dt;
+                if (age >= t.Lifetime) continue;
+                buffer[kept].Position = buffer[i].Position;
+                buffer[kept++].Age = age;
+            }
+            t.Committed = t.Count = kept;
+
+            if (t.Emitting)
+            {
+                var lay = kept == 0 || Vector3.DistanceSquared(pos, buffer[kept - 1].Position) >= t.MinVertexDistance * t.MinVertexDistance;
+                if (kept == buffer.Length)
+                {
+                    Array.Resize(ref buffer, buffer.Length * 2);
+                    t.Buffer = buffer;
+                }
+                buffer[kept] = new TrailPoint { Position = pos, Age = 0f };
+                t.Count = kept + 1;
+                if (lay) t.Committed = t.Count;
+            }
+            t.LastPosition = pos;
+            t.HasLast = true;
+        }
+    }
+}

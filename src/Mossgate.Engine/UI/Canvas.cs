@@ -1,0 +1,40 @@
+using Mossgate.Engine.Core;
+
+namespace Mossgate.Engine.UI;
+
+public enum CanvasMode
+{
+    /// <summary>Drawn over the 3D scene in canvas pixels.</summary>
+    Overlay,
+
+    /// <summary>Hangs in the 3D scene at its transform, facing the camera; for labels over characters. Not clickable.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a UI. Its children are laid out in canvas pixels: the origin is the centre of the screen,
+/// x grows to the right and y upward, so a full-screen panel at (0, 0) covers the screen and one at
+/// (0, −screen height) waits below it.
+/// <para>
+/// The canvas is measured against a reference of <see cref="UISystem.ReferenceWidth"/> ×
+/// <see cref="UISystem.ReferenceHeight"/> pixels and scaled to fit the window without cropping: one canvas pixel is
+/// <see cref="UISystem.Scale"/> window pixels, where the scale is the smaller of window width ÷ 720 and window
+/// height ÷ 1280. The reference area is therefore always fully visible, centred, and the canvas grows along the
+/// window's longer side (a 1280×720 window gives a canvas of about 2276×1280). <c>World.Screen</c> holds the canvas
+/// size. Children that should hug an edge use <see cref="UIRect.Anchor"/>.
+/// </para>
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Draw order among canvases; higher is on top.</summary>
+    public int SortOrder;
+
+    public CanvasMode Mode = CanvasMode.Overlay;
+
+    /// <summary>World units per canvas pixel for <see cref="CanvasMode.WorldSpace"/>.</summary>
+    public float WorldUnitsPerPixel = 0.01f;
+
+    protected internal override void OnEnable() => World.UI.Register(this);
+
+    protected internal override void OnDisable() => World.UI.Unregister(this);
+}

@@ -1,0 +1,27 @@
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Rendering;
+using Mossgate.Engine.Tweening;
+
+namespace Mossgate.Engine.UI;
+
+/// <summary>A sprite or a plain (rounded) rectangle filling the entity's <see cref="UIRect"/>.</summary>
+public sealed class UIImage : Component, IAlphaTarget
+{
+    public Color Color = Color.White;
+    public Sprite? Sprite;
+
+    /// <summary>How much of the image is drawn, from the left (0 … 1); for bars.</summary>
+    public float Fill = 1f;
+
+    /// <summary>Corner radius in pixels for plain rectangles.</summary>
+    public float CornerRadius;
+
+    /// <summary>Catches the pointer: presses on it do not reach what lies beneath.</summary>
+    public bool RaycastTarget = true;
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = value };
+    }
+}

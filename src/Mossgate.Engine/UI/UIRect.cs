@@ -1,0 +1,23 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+
+namespace Mossgate.Engine.UI;
+
+/// <summary>
+/// A rectangle of the UI, <see cref="Size"/> canvas pixels, placed by the transform's local position relative to
+/// an anchor point of the parent's rectangle (the canvas for top-level widgets). Scale and rotation come from
+/// the transform and apply around the pivot.
+/// </summary>
+public sealed class UIRect : Component
+{
+    /// <summary>Used by widgets that have no rectangle of their own.</summary>
+    public static readonly Vector2 DefaultSize = new(100, 100);
+
+    public Vector2 Size = DefaultSize;
+
+    /// <summary>Point of the parent's rectangle the position counts from: (0, 0) its centre, (−0.5, 0.5) its top left.</summary>
+    public Vector2 Anchor;
+
+    /// <summary>Point of this rectangle that sits at the position: (0.5, 0.5) its centre, (0, 0.5) its left edge.</summary>
+    public Vector2 Pivot = new(0.5f, 0.5f);
+}
