@@ -1,0 +1,196 @@
+using Mossgate.Engine.Audio;
+using Raylib_cs;
+
+namespace Mossgate.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's clips on the Raylib audio device. One-shots overlap through a few aliases of each
+/// loaded sound; loops stream the clip's samples round and round so they never click at the seam.
+/// Without a device every call does nothing.
+/// </summary>
+internal sealed class RaylibAudio : IDisposable
+{
+    private const int AliasesPerClip = 6;
+    private const int StreamChunk = 4096;
+
+    private readonly Dictionary<AudioClip, SoundVoices> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, LoopStream> _loops = [];
+
+    private RaylibAudio(bool ready) => IsReady = ready;
+
+    public bool IsReady { get; }
+
+    /// <summary>Opens the device; logs one line and stays silent when there is none.</summary>
+    public static RaylibAudio Open(Action<string> log)
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log("No audio device: the game runs silent.");
+            return new RaylibAudio(false);
+        }
+        return new RaylibAudio(true);
+    }
+
+    /// <summary>A closed device: --mute and headless runs.</summary>
+    public static RaylibAudio Silent() => new(false);
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!IsReady || clip.Samples.Length == 0) return;
+        if (!_sounds.TryGetValue(clip, out var voices))
+        {
+            voices = SoundVoices.Load(clip);
+            _sounds[clip] = voices;
+        }
+        voices.Play(volume);
+    }
+
+    /// <summary>Starts (or restarts) the looping or single clip of source <paramref name="sourceId"/>.</summary>
+    public void PlaySource(int sourceId, AudioClip clip, float volume, bool loop)
+    {
+        if (!IsReady) return;
+        StopSource(sourceId);
+        if (clip.Samples.Length == 0) return;
+        _loops[sourceId] = LoopStream.Start(clip, volume, loop);
+    }
+
+    public void SetSourceVolume(int sourceId, float volume)
+    {
+        if (_loops.TryGetValue(sourceId, out var s)) s.SetVolume(volume);
+    }
+
+    public void StopSource(int sourceId)
+    {
+        if (_loops.Remove(sourceId, out var s)) s.Dispose();
+    }
+
+    /// <summary>Keeps the streams fed; once a frame.</summary>
+    public void Update()
+    {
+        if (!IsReady) return;
+        foreach (var s in _loops.Values) s.Feed();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _loops.Values) s.Dispose();
+        _loops.Clear();
+        foreach (var v in _sounds.Values) v.Dispose();
+        _sounds.Clear();
+        if (IsReady) Raylib.CloseAudioDevice();
+    }
+
+    private sealed class SoundVoices : IDisposable
+    {
+        private readonly Sound _sound;
+        private readonly Sound[] _aliases;
+        private int _next;
+
+        private SoundVoices(Sound sound, Sound[] aliases)
+        {
+            _sound = sound;
+            _aliases = aliases;
+        }
+
+        public static unsafe SoundVoices Load(AudioClip clip)
+        {
+            var samples = clip.Samples;
+            uint bytes = (uint)(samples.Length * sizeof(float));
+            // Raylib frees the wave's data itself, so it must come from Raylib's allocator.
+            var data = (float*)Raylib.MemAlloc(bytes);
+            samples.AsSpan().CopyTo(new Span<float>(data, samples.Length));
+            var wave = new Wave
+            {
+                SampleCount = (uint)samples.Length, // frames per channel; the clips are mono
+                SampleRate = (uint)Math.Max(1, clip.SampleRate),
+                SampleSize = 32,
+                Channels = 1,
+                Data = data,
+            };
+            var sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            var aliases = new Sound[AliasesPerClip];
+            aliases[0] = sound;
+            for (int i = 1; i < aliases.Length; i++) aliases[i] = Raylib.LoadSoundAlias(sound);
+            return new SoundVoices(sound, aliases);
+        }
+
+        public void Play(float volume)
+        {
+            // A free voice if there is one, else the one started longest ago.
+            int pick = -1;
+            for (int i = 0; i < _aliases.Length; i++)
+            {
+                int k = (_next + i) % _aliases.Length;
+                if (!Raylib.IsSoundPlaying(_aliases[k])) { pick = k; break; }
+            }
+            if (pick < 0) pick = _next;
+            _next = (pick + 1) % _aliases.Length;
+            var s = _aliases[pick];
+            Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(s);
+        }
+
+        public void Dispose()
+        {
+            for (int i = 1; i < _aliases.Length; i++) Raylib.UnloadSoundAlias(_aliases[i]);
+            Raylib.UnloadSound(_sound);
+        }
+    }
+
+    private sealed class LoopStream : IDisposable
+    {
+        private readonly AudioStream _stream;
+        private readonly float[] _samples;
+        private readonly float[] _chunk = new float[StreamChunk];
+        private readonly bool _loop;
+        private int _cursor;
+        private bool _finished;
+
+        private LoopStream(AudioStream stream, float[] samples, bool loop)
+        {
+            _stream = stream;
+            _samples = samples;
+            _loop = loop;
+        }
+
+        public static LoopStream Start(AudioClip clip, float volume, bool loop)
+        {
+            var stream = Raylib.LoadAudioStream((uint)Math.Max(1, clip.SampleRate), 32, 1);
+            var s = new LoopStream(stream, clip.Samples, loop);
+            s.SetVolume(volume);
+            s.Feed();
+            Raylib.PlayAudioStream(stream);
+            return s;
+        }
+
+        public void SetVolume(float volume) => Raylib.SetAudioStreamVolume(_stream, Math.Clamp(volume, 0f, 1f));
+
+        public unsafe void Feed()
+        {
+            // Two sub-buffers at most want refilling at once.
+            for (int guard = 0; guard < 2 && Raylib.IsAudioStreamProcessed(_stream); guard++)
+            {
+                if (_finished) { Raylib.StopAudioStream(_stream); return; }
+                for (int i = 0; i < _chunk.Length; i++)
+                {
+                    if (_cursor >= _samples.Length)
+                    {
+                        if (_loop) _cursor = 0;
+                        else { _chunk.AsSpan(i).Clear(); _finished = true; break; }
+                    }
+                    _chunk[i] = _samples[_cursor++];
+                }
+                fixed (float* p = _chunk) Raylib.UpdateAudioStream(_stream, p, _chunk.Length);
+            }
+        }
+
+        public void Dispose()
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Mossgate.Desktop.Cli;
+
+/// <summary>What the command line asked for. Unset values fall back to the program's defaults.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 720;
+    public const int DefaultHeight = 1280;
+
+    public string? PrefsPath { get; init; }
+    public int? StartLevel { get; init; }
+    public ulong? Seed { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public double? QuitAfterSeconds { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Hidden: draw this many frames of the stress scene and print frame-time figures.</summary>
+    public int? BenchFrames { get; init; }
+}

@@ -1,0 +1,25 @@
+namespace Mossgate.Desktop.Cli;
+
+public static class Usage
+{
+    public const string Text = """
+        Usage: mossgate [options]
+
+          --prefs FILE          preference file (default: $XDG_DATA_HOME/mossgate/prefs.json)
+          --level N             start at level N (1 to 40); earlier levels without a flag are marked won
+          --seed N              seed the game's random numbers (default: from the clock)
+          --headless            no window and no sound; fixed 60 Hz steps as fast as possible
+          --autoplay            let the built-in player play
+          --quit-after SECONDS  quit after that much game-loop time
+          --screenshot FILE     save a PNG of the window when quitting
+          --size WxH            window size in pixels (default 720x1280, fitted to the screen)
+          --fullscreen          start in fullscreen (F11 toggles)
+          --mute                no sound
+          --help                show this help
+
+        Keys: A/D or arrows steer, Esc opens settings, F11 fullscreen, F12 screenshot.
+        """;
+
+    /// <summary>The one line printed for a bad command line.</summary>
+    public static string ErrorLine(string problem) => $"mossgate: {problem} (try --help)";
+}

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Mossgate.Desktop.Audio;
+using Mossgate.Desktop.Input;
+using Mossgate.Desktop.Rendering;
+using Mossgate.Engine.Core;
+using Raylib_cs;
+
+namespace Mossgate.Desktop.Hosting;
+
+/// <summary>
+/// The windowed frame loop: read input, step the world by the real frame time, play what it asked to play,
+/// draw the scene and the UI. Every Raylib call stays on this thread.
+/// </summary>
+internal sealed class WindowLoop
+{
+    public const string Title = "Mossgate";
+    public const int TargetFps = 60;
+
+    private readonly World _world;
+    private readonly WindowSettings _settings;
+    private readonly QuitSignal _quit;
+
+    public WindowLoop(World world, WindowSettings settings, QuitSignal quit)
+    {
+        _world = world;
+        _settings = settings;
+        _quit = quit;
+    }
+
+    /// <summary>Called after every drawn frame with its duration in seconds (benchmarks listen here).</summary>
+    public Action<double>? FrameDrawn { get; init; }
+
+    /// <summary>Frames to draw before quitting, when set.</summary>
+    public int? FrameLimit { get; init; }
+
+    public void Run()
+    {
+        var log = _world.Log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var (w, h) = (_settings.Width ?? Cli.LaunchOptions.DefaultWidth, _settings.Height ?? Cli.LaunchOptions.DefaultHeight);
+        Raylib.InitWindow(w, h, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?)");
+        try
+        {
+            if (_settings.Width is null) FitToMonitor(w, h);
+            Raylib.SetWindowMinSize(Cli.OptionParser.MinSide, Cli.OptionParser.MinSide);
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+            Raylib.SetTargetFPS(TargetFps);
+            if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            RunOpened();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void FitToMonitor(int w, int h)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        float k = MathF.Min(1f, MathF.Min(mw * 0.9f / w, mh * 0.88f / h));
+        if (k >= 1f) return;
+        int nw = (int)(w * k), nh = (int)(h * k);
+        Raylib.SetWindowSize(nw, nh);
+        Raylib.SetWindowPosition((mw - nw) / 2, (mh - nh) / 2);
+    }
+
+    private void RunOpened()
+    {
+        var log = _world.Log;
+        using var audio = _settings.Mute ? RaylibAudio.Silent() : RaylibAudio.Open(log.Info);
+        if (_settings.Mute) log.Info("Sound is off (--mute).");
+        using var fonts = new FontLibrary(log.Info);
+        using var scene = new SceneRenderer();
+        using var ui = new UIRenderer(fonts);
+        var snapshot = new SceneSnapshot();
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        bool paused = false;
+
+        while (!Raylib.WindowShouldClose() && !_quit.Requested)
+        {
+            if (_settings.QuitAfterSeconds is { } limit && _world.Time.RealTimeSinceStartPrecise >= limit - 1e-9) break;
+            if (FrameLimit is { } max && frames >= max) break;
+
+            bool minimized = Raylib.IsWindowMinimized();
+            if (minimized != paused) { paused = minimized; _world.SetPaused(paused); }
+
+            var scaler = CurrentScaler();
+            _world.Screen.Width = scaler.CanvasWidth;
+            _world.Screen.Height = scaler.CanvasHeight;
+            DesktopInput.Feed(_world.Input, scaler);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+            _world.Step(Raylib.GetFrameTime());
+            audio.Update();
+
+            var start = clock.Elapsed.TotalSeconds;
+            Raylib.BeginDrawing();
+            DrawFrame(snapshot, scene, ui, scaler);
+            if (shot) Screenshots.Save(Screenshots.NextUserPath(), log.Info, log.Error);
+            Raylib.EndDrawing();
+            frames++;
+            if (frames == 1) log.Info($"First frame drawn {StartupMilliseconds():0} ms after start.");
+            FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - start);
+        }
+
+        if (_settings.ScreenshotPath is { } path)
+        {
+            // One more frame of the state the run ended in, read back before it is shown.
+            var scaler = CurrentScaler();
+            Raylib.BeginDrawing();
+            DrawFrame(snapshot, scene, ui, scaler);
+            Screenshots.Save(path, log.Info, log.Error);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void DrawFrame(SceneSnapshot snapshot, SceneRenderer scene, UIRenderer ui, CanvasScaler scaler)
+    {
+        snapshot.Gather(_world);
+        scene.Draw(snapshot);
+        ui.Draw(snapshot.Canvases, scaler);
+    }
+
+    private static CanvasScaler CurrentScaler() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private static double StartupMilliseconds()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+}

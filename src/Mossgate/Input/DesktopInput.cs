@@ -1,0 +1,37 @@
+using System.Numerics;
+using Mossgate.Desktop.Rendering;
+using Mossgate.Engine.Input;
+using Raylib_cs;
+
+namespace Mossgate.Desktop.Input;
+
+/// <summary>Feeds the window's mouse, touch and keys into the world's input before each frame.</summary>
+internal static class DesktopInput
+{
+    /// <summary>The key name the game sees when Esc is pressed (settings open/close).</summary>
+    public const string EscapeKey = "Escape";
+
+    public static void Feed(InputState input, CanvasScaler scaler)
+    {
+        Vector2 window;
+        bool held;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            window = Raylib.GetTouchPosition(0);
+            held = true;
+        }
+        else
+        {
+            window = Raylib.GetMousePosition();
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        input.SetPointer(scaler.WindowToCanvas(window), held);
+
+        float axis = 0f;
+        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) axis += 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) axis -= 1f;
+        input.KeyboardAxis = axis;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add(EscapeKey);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Mossgate.Engine.Rendering;
+using Raylib_cs;
+
+namespace Mossgate.Desktop.Rendering;
+
+/// <summary>
+/// One uploaded mesh per primitive shape, made once. Every shape is of unit size around its origin:
+/// box, sphere and cylinder fill the unit cube, the capsule is 1 tall and 0.5 across, plane and quad
+/// are 1 × 1 on the ground (x–z) facing up.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    private readonly Matrix4x4[] _offsets = new Matrix4x4[ShapeCount];
+
+    public MeshCache()
+    {
+        for (int i = 0; i < _offsets.Length; i++) _offsets[i] = Matrix4x4.Identity;
+        _meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 18);
+        _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 18);
+        _offsets[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        _meshes[(int)PrimitiveShape.Capsule] = CapsuleMesh.Build(0.25f, 0.25f, 16, 6);
+        _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(int)PrimitiveShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+    }
+
+    public Mesh Get(PrimitiveShape shape) => _meshes[(int)shape];
+
+    /// <summary>Places a shape's generated mesh around its origin.</summary>
+    public ref readonly Matrix4x4 Offset(PrimitiveShape shape) => ref _offsets[(int)shape];
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+    }
+}

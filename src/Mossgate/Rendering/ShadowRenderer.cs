@@ -1,0 +1,67 @@
+using System.Numerics;
+using Mossgate.Engine.Rendering;
+using Raylib_cs;
+
+namespace Mossgate.Desktop.Rendering;
+
+/// <summary>Soft round shadows on the ground (y = 0) under shadow casters, all in one textured batch.</summary>
+internal sealed class ShadowRenderer : IDisposable
+{
+    private const float GroundLift = 0.015f;
+    private const float FadeHeight = 6f;
+    private readonly Texture2D _blob;
+
+    public ShadowRenderer()
+    {
+        var img = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(0, 0, 0, 255), new Raylib_cs.Color(0, 0, 0, 0));
+        _blob = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(_blob, TextureFilter.Bilinear);
+    }
+
+    public void Draw(List<MeshRenderer> meshes)
+    {
+        bool any = false;
+        foreach (var m in meshes)
+        {
+            if (!m.CastShadow) continue;
+            var t = m.Transform;
+            var p = t.Position;
+            if (p.Y < -0.5f) continue;
+            float fade = Math.Clamp(1f - p.Y / FadeHeight, 0f, 1f);
+            if (fade <= 0f) continue;
+            var s = t.LossyScale;
+            // An ellipse as wide and deep as the caster, spreading a little as it rises.
+            float spread = 0.62f * (1f + p.Y * 0.08f);
+            float rx = MathF.Abs(s.X) * spread, rz = MathF.Abs(s.Z) * spread;
+            byte alpha = (byte)(150 * fade * Math.Clamp(m.Material.Color.A, 0f, 1f));
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(_blob.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                any = true;
+            }
+            Quad(RenderSpace.Point(new Vector3(p.X, GroundLift, p.Z)), rx, rz, alpha);
+        }
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 c, float rx, float rz, byte alpha)
+    {
+        Rlgl.Color4ub(255, 255, 255, alpha);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - rx, c.Y, c.Z - rz);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - rx, c.Y, c.Z + rz);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + rx, c.Y, c.Z + rz);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + rx, c.Y, c.Z - rz);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(_blob);
+}

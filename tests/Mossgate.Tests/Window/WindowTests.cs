@@ -1,0 +1,50 @@
+using Mossgate.Tests.Support;
+using Raylib_cs;
+
+namespace Mossgate.Tests.Window;
+
+[Collection("Raylib")]
+public class WindowTests
+{
+    [SkippableFact]
+    public void The_program_draws_a_window_and_saves_a_screenshot_of_it()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is unset); run under xvfb-run.");
+        using var runner = new ProgramRunner();
+        var png = runner.PathOf("shot.png");
+        var prefs = runner.PathOf("prefs.json");
+
+        var (exit, stdout, stderr) = runner.Run(TimeSpan.FromSeconds(120),
+            "--quit-after", "3", "--screenshot", png, "--prefs", prefs, "--size", "540x960", "--seed", "7");
+
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        Assert.Contains("First frame drawn", stdout);
+        Assert.True(File.Exists(png), "no screenshot written\n" + stdout);
+        var (width, height, colours) = CountColours(png);
+        Assert.Equal((540, 960), (width, height));
+        // A blank or single-colour frame has a handful; lit shapes, shadows and anti-aliased text have hundreds.
+        Assert.True(colours > 300, $"only {colours} distinct colours");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(runner.StateHome, "mossgate"), "mossgate-*.log"));
+    }
+
+    private static unsafe (int Width, int Height, int Colours) CountColours(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var pixels = Raylib.LoadImageColors(image);
+            var seen = new HashSet<int>();
+            for (int i = 0; i < image.Width * image.Height; i++)
+            {
+                var c = pixels[i];
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+            Raylib.UnloadImageColors(pixels);
+            return (image.Width, image.Height, seen.Count);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
