@@ -3,6 +3,7 @@ using Mossgate.Desktop.Logging;
 using Mossgate.Desktop.Platform;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.Preferences;
 
 namespace Mossgate.Desktop.Hosting;
 
@@ -14,29 +15,31 @@ internal static class App
 
     public static int Run(LaunchOptions options)
     {
-        var stdout = new TextLogSink(Console.Out);
+        // The log exists before the world so that what the preference store says on opening is kept too.
+        var log = new Log();
+        log.AddSink(new TextLogSink(Console.Out));
         using var file = FileLogSink.TryOpen(AppFolders.StateDirectory(), out var logProblem);
         if (logProblem is not null) Console.Error.WriteLine(logProblem);
+        if (file is not null) log.AddSink(file);
 
-        PreferenceFiles prefs;
+        FilePreferenceStore prefs;
         try
         {
-            prefs = PreferenceFiles.Open(options.PrefsPath, Console.Error.WriteLine);
+            prefs = FilePreferenceStore.Open(options.PrefsPath ?? PreferencePaths.DefaultPath(), log);
         }
-        catch (PreferenceFileInUseException ex)
+        catch (PreferenceFileLockedException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return ExitFatal;
         }
 
+        var quit = new QuitSignal();
         using (prefs)
-        using (var quit = new QuitSignal())
+        using (prefs.FlushOnTermination(quit.Request))
         {
             var seed = options.Seed ?? SeedFromClock();
-            var world = new World(seed, prefs.Store) { Platform = new DesktopPlatform() };
-            world.Log.AddSink(stdout);
-            if (file is not null) world.Log.AddSink(file);
-            world.Log.Info($"Mossgate starting; seed {seed}; preferences {prefs.Path}" + (file is null ? "" : $"; log {file.Path}"));
+            var world = new World(seed, prefs, log) { Platform = new DesktopPlatform() };
+            log.Info($"Mossgate starting; seed {seed}; preferences {prefs.FilePath}" + (file is null ? "" : $"; log {file.Path}"));
 
             try
             {
@@ -46,19 +49,19 @@ internal static class App
             }
             catch (Exception ex) when (IsContentError(ex))
             {
-                world.Log.Error(ex.Message);
+                log.Error(ex.Message);
                 return ExitFatal;
             }
-            catch (InvalidOperationException ex) when (ex.Message.StartsWith("Could not open a window", StringComparison.Ordinal))
+            catch (WindowUnavailableException ex)
             {
-                world.Log.Error(ex.Message);
+                log.Error(ex.Message);
                 return ExitFatal;
             }
             finally
             {
-                prefs.Flush(world.Log.Error);
+                world.TryFlushPrefs();
             }
-            world.Log.Info("Mossgate quit.");
+            log.Info("Mossgate quit.");
         }
         return ExitOk;
     }

@@ -39,8 +39,12 @@ internal sealed class WindowLoop
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = (_settings.Width ?? Cli.LaunchOptions.DefaultWidth, _settings.Height ?? Cli.LaunchOptions.DefaultHeight);
+        // Raylib crashes rather than fails when X11 has no display to open, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException();
         Raylib.InitWindow(w, h, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         try
         {
             if (_settings.Width is null) FitToMonitor(w, h);

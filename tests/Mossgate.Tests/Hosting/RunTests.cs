@@ -40,7 +40,7 @@ public class RunTests
 
             Assert.Equal(1, exit);
             var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains("already using", line);
+            Assert.Contains("already running", line);
             Assert.Contains(prefs, line);
         }
         finally
