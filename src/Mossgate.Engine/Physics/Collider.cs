@@ -3,12 +3,66 @@ using Mossgate.Engine.Core;
 
 namespace Mossgate.Engine.Physics;
 
-/// <summary>A shape that reports contacts with other colliders.</summary>
+/// <summary>
+/// A shape that reports contacts with other colliders. It takes part while it is enabled and its entity is
+/// active; its shape follows the entity's world position, rotation and scale.
+/// </summary>
 public abstract class Collider : Component
 {
+    private static int _nextId;
+
     /// <summary>Triggers report contacts and never push anything.</summary>
     public bool IsTrigger = true;
 
     /// <summary>Offset of the shape from the entity's position, in local space.</summary>
     public Vector3 Center;
+
+    internal int Id;
+    internal bool Registered;
+    internal WorldShape Shape;
+
+    /// <summary>Taking part in the current physics step.</summary>
+    internal bool InStep;
+
+    /// <summary>The shape's world centre at the last step it took part in, for testing fast movers along their path.</summary>
+    internal Vector3 PreviousCenter;
+    internal bool HasPreviousCenter;
+
+    /// <summary>Enabled, on an active entity, not destroyed.</summary>
+    public bool IsLive => IsActiveAndEnabled;
+
+    /// <summary>The body that moves this collider: on its entity or an ancestor.</summary>
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    /// <summary>The world-space box that holds the shape as it stands now.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            var s = PlaceAt(WorldCenter);
+            return (s.Min, s.Max);
+        }
+    }
+
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    /// <summary>The shape placed in the world; <paramref name="center"/> is <see cref="WorldCenter"/>.</summary>
+    internal abstract WorldShape PlaceAt(Vector3 center, Vector3? previousCenter = null);
+
+    protected internal override void OnCreate()
+    {
+        if (Registered) return;
+        Registered = true;
+        Id = Interlocked.Increment(ref _nextId);
+        World.Physics.Register(this);
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        Registered = false;
+        InStep = false;
+        HasPreviousCenter = false;
+    }
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

@@ -5,11 +5,16 @@ namespace Mossgate.Engine.Physics;
 
 public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
 
-/// <summary>A body moved by gravity and forces; it comes to rest on the ground plane (y = 0).</summary>
+/// <summary>
+/// A body moved by gravity and forces; it comes to rest on the ground plane (y = 0). A body that has no speed
+/// and no gravity is left alone, so it follows its parent like any child entity.
+/// </summary>
 public sealed class Rigidbody : Component
 {
     public float Mass = 1f;
     public bool UseGravity = true;
+
+    /// <summary>Moved only by its transform: gravity, forces and speeds do nothing.</summary>
     public bool IsKinematic;
     public Vector3 Velocity;
 
@@ -19,16 +24,76 @@ public sealed class Rigidbody : Component
     /// <summary>Half the height of the body above its position when it lies on the ground.</summary>
     public float GroundOffset = 0.1f;
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => throw new NotImplementedException();
+    /// <summary>Loss of speed per second in the air, as a fraction (0: none).</summary>
+    public float Drag;
+    public float AngularDrag = 0.05f;
+
+    /// <summary>Sliding friction on the ground, as a fraction of gravity.</summary>
+    public float Friction = 0.6f;
+
+    /// <summary>Share of the falling speed kept when bouncing off the ground.</summary>
+    public float Bounciness = 0.2f;
+
+    internal bool Registered;
+    internal float RestTime;
+
+    /// <summary>Lying still on the ground; a force, a new speed or a lift wakes it.</summary>
+    public bool IsSleeping { get; internal set; }
+
+    private float InverseMass => Mass > 1e-6f ? 1f / Mass : 1e6f;
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (IsKinematic || !IsFinite(force)) return;
+        float tick = Entity.World?.Physics.ForceTick ?? 0.02f;
+        Velocity += mode switch
+        {
+            ForceMode.Force => force * (InverseMass * tick),
+            ForceMode.Acceleration => force * tick,
+            ForceMode.Impulse => force * InverseMass,
+            _ => force,
+        };
+        IsSleeping = false;
+    }
 
     /// <summary>Pushes the body away from <paramref name="center"/>, weaker with distance; nothing beyond <paramref name="radius"/>.</summary>
-    public void AddExplosionForce(float force, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force) => throw new NotImplementedException();
-}
+    /// <param name="upwardsModifier">Moves the centre of the blast this far below <paramref name="center"/>, so bodies are lifted.</param>
+    /// <param name="radius">Reach of the blast; 0 or less pushes at full strength at any distance.</param>
+    public void AddExplosionForce(float force, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (IsKinematic || !float.IsFinite(force)) return;
+        var position = Transform.Position;
+        var origin = center - new Vector3(0f, upwardsModifier, 0f);
+        var away = position - origin;
+        float distance = Vector3.Distance(position, center);
+        if (radius > 0f && distance > radius) return;
+        float falloff = radius > 0f ? 1f - distance / radius : 1f;
+        float length = away.Length();
+        // A body right at the centre is thrown straight up rather than nowhere.
+        var dir = length > 1e-5f ? away / length : Vector3.UnitY;
+        AddForce(dir * (force * falloff), mode);
 
-public sealed partial class PhysicsWorld
-{
-    /// <summary>Adds every enabled collider within reach of the sphere to <paramref name="results"/>; returns how many.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results) => throw new NotImplementedException();
+        // Blasts tumble what they throw: spin about the horizontal axis across the push.
+        var spinAxis = Vector3.Cross(Vector3.UnitY, dir);
+        if (spinAxis.LengthSquared() > 1e-6f)
+        {
+            float speedGained = Velocity.Length();
+            AngularVelocity += Vector3.Normalize(spinAxis) * MathF.Min(speedGained, 20f) * 0.5f;
+        }
+    }
 
-    public float Gravity { get; set; } = -9.81f;
+    protected internal override void OnCreate()
+    {
+        if (Registered) return;
+        Registered = true;
+        World.Physics.Register(this);
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        Registered = false;
+        RestTime = 0f;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

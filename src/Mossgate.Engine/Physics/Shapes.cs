@@ -2,20 +2,50 @@ using System.Numerics;
 
 namespace Mossgate.Engine.Physics;
 
+/// <summary>A ball; its radius grows with the largest axis of the entity's world scale.</summary>
 public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
+
+    internal override WorldShape PlaceAt(Vector3 center, Vector3? previousCenter = null)
+    {
+        var s = Transform.LossyScale;
+        float r = MathF.Abs(Radius) * MaxAbs(s.X, MaxAbs(s.Y, s.Z));
+        return WorldShape.Sphere(center, previousCenter ?? center, r);
+    }
 }
 
+/// <summary>A box of <see cref="Size"/> in local space, turned with the entity.</summary>
 public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
+
+    internal override WorldShape PlaceAt(Vector3 center, Vector3? previousCenter = null)
+    {
+        var half = Vector3.Abs(Size * Transform.LossyScale) * 0.5f;
+        return WorldShape.Box(center, Transform.Rotation, half);
+    }
 }
 
 /// <summary>A capsule along the local axis <see cref="Direction"/> (0 x, 1 y, 2 z).</summary>
 public sealed class CapsuleCollider : Collider
 {
     public float Radius = 0.5f;
+
+    /// <summary>End to end, caps included.</summary>
     public float Height = 2f;
     public int Direction = 1;
+
+    internal override WorldShape PlaceAt(Vector3 center, Vector3? previousCenter = null)
+    {
+        var s = Transform.LossyScale;
+        int axis = Math.Clamp(Direction, 0, 2);
+        float along = axis switch { 0 => s.X, 1 => s.Y, _ => s.Z };
+        float across = axis switch { 0 => MaxAbs(s.Y, s.Z), 1 => MaxAbs(s.X, s.Z), _ => MaxAbs(s.X, s.Y) };
+        float r = MathF.Abs(Radius) * across;
+        float halfSegment = MathF.Max(0f, MathF.Abs(Height * along) * 0.5f - r);
+        var localAxis = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+        var dir = Vector3.Transform(localAxis, Transform.Rotation) * halfSegment;
+        return WorldShape.Capsule(center - dir, center + dir, r);
+    }
 }

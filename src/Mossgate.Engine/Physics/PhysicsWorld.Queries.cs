@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Mossgate.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Adds every enabled collider within reach of the sphere to <paramref name="results"/>; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results)
+    {
+        int found = 0;
+        var probe = WorldShape.Sphere(center, center, MathF.Max(0f, radius));
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var c = _sorted[i];
+            if (!c.IsActiveAndEnabled) continue;
+            // Placed afresh: things may have moved since the last step, or be new this frame.
+            var shape = c.PlaceAt(c.WorldCenter);
+            if (!ShapeTests.BoundsOverlap(probe, shape) || !ShapeTests.Overlap(probe, shape)) continue;
+            results.Add(c);
+            found++;
+        }
+        return found;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with colliders within reach of the sphere; returns how many (at most its length).</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results)
+    {
+        int found = 0;
+        var probe = WorldShape.Sphere(center, center, MathF.Max(0f, radius));
+        for (int i = 0; i < _colliderCount && found < results.Length; i++)
+        {
+            var c = _sorted[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var shape = c.PlaceAt(c.WorldCenter);
+            if (ShapeTests.BoundsOverlap(probe, shape) && ShapeTests.Overlap(probe, shape)) results[found++] = c;
+        }
+        return found;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius)
+    {
+        var list = new List<Collider>();
+        OverlapSphere(center, radius, list);
+        return [.. list];
+    }
+
+    /// <summary>
+    /// Pushes every live, non-kinematic body whose position lies within <paramref name="radius"/> of
+    /// <paramref name="center"/> away from it, weaker with distance. Returns how many bodies were pushed.
+    /// </summary>
+    public int Explode(Vector3 center, float force, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        int pushed = 0;
+        float reach2 = radius * radius;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsActiveAndEnabled || body.IsKinematic) continue;
+            if (radius > 0f && Vector3.DistanceSquared(body.Transform.Position, center) > reach2) continue;
+            body.AddExplosionForce(force, center, radius, upwardsModifier, mode);
+            pushed++;
+        }
+        return pushed;
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Physics;
+
+namespace Mossgate.Engine.Tests.Physics;
+
+[Collection("World")]
+public class ContactTests
+{
+    private sealed class ContactLog : Component
+    {
+        public readonly List<string> Seen = [];
+        public Action<Collider>? OnHit;
+
+        protected internal override void OnContact(Collider other)
+        {
+            Seen.Add(other.Name);
+            OnHit?.Invoke(other);
+        }
+    }
+
+    private static (Entity Entity, ContactLog Log) Ball(World world, string name, Vector3 at, float radius = 0.5f)
+    {
+        var e = world.CreateEntity(name, at);
+        e.AddComponent<SphereCollider>(c => c.Radius = radius);
+        return (e, e.AddComponent<ContactLog>());
+    }
+
+    [Fact]
+    public void Contact_on_begin_only_and_again_after_leaving()
+    {
+        var world = new World();
+        var (a, logA) = Ball(world, "a", new Vector3(5, 0, 0));
+        var (_, logB) = Ball(world, "b", Vector3.Zero);
+        var script = new (float X, int ContactsSoFar)[] { (5, 0), (0.8f, 1), (0.2f, 1), (0.9f, 1), (3, 1), (0.5f, 2), (0.5f, 2) };
+        foreach (var (x, expected) in script)
+        {
+            a.Transform.Position = new Vector3(x, 0, 0);
+            world.Step(1 / 60f);
+            Assert.Equal(expected, logA.Seen.Count);
+            Assert.Equal(expected, logB.Seen.Count);
+        }
+        Assert.All(logA.Seen, n => Assert.Equal("b", n));
+        Assert.All(logB.Seen, n => Assert.Equal("a", n));
+    }
+
+    [Fact]
+    public void Switching_a_collider_or_its_entity_back_on_inside_an_overlap_is_one_new_contact()
+    {
+        var world = new World();
+        var (a, logA) = Ball(world, "a", Vector3.Zero);
+        Ball(world, "b", new Vector3(0.5f, 0, 0));
+        var collider = a.GetComponent<SphereCollider>()!;
+        world.Step(1 / 60f);
+        Assert.Single(logA.Seen);
+
+        collider.Enabled = false;
+        world.StepFrames(3);
+        collider.Enabled = true;
+        world.StepFrames(3);
+        Assert.Equal(2, logA.Seen.Count);
+
+        a.SetActive(false);
+        world.StepFrames(2);
+        a.SetActive(true);
+        world.StepFrames(2);
+        Assert.Equal(3, logA.Seen.Count);
+    }
+
+    [Fact]
+    public void A_collider_added_already_overlapping_sends_one_contact_and_none_at_time_scale_zero()
+    {
+        var world = new World();
+        var (_, log) = Ball(world, "a", Vector3.Zero);
+        world.Time.TimeScale = 0;
+        Ball(world, "b", Vector3.Zero);
+        world.StepFrames(5);
+        Assert.Empty(log.Seen);
+        world.Time.TimeScale = 1;
+        world.StepFrames(5);
+        Assert.Single(log.Seen);
+    }
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("box")]
+    [InlineData("capsule")]
+    public void Fast_small_sphere_does_not_pass_through(string target)
+    {
+        var world = new World();
+        var wall = world.CreateEntity("target", new Vector3(0, 0, 5));
+        switch (target)
+        {
+            case "sphere": wall.AddComponent<SphereCollider>(c => c.Radius = 0.4f); break;
+            case "box": wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 1, 0.1f)); break;
+            default: wall.AddComponent<CapsuleCollider>(c => { c.Radius = 0.1f; c.Height = 2f; }); break;
+        }
+        var (bullet, log) = Ball(world, "bullet", new Vector3(0, 0, 0.2f), 0.1f);
+        // Steps of 0.5 put the bullet at 4.7 and then 5.2 / 5.7: a 0.1-thick box is skipped entirely.
+        for (int i = 0; i < 20; i++)
+        {
+            world.Step(1 / 60f);
+            bullet.Transform.Position += new Vector3(0, 0, 0.5f);
+        }
+        Assert.Equal(["target"], log.Seen);
+    }
+
+    [Fact]
+    public void A_bullet_destroyed_by_its_first_hit_hits_nothing_else_that_step()
+    {
+        var world = new World();
+        var (bullet, log) = Ball(world, "bullet", Vector3.Zero, 0.1f);
+        log.OnHit = _ => world.Destroy(bullet);
+        var (_, first) = Ball(world, "first", new Vector3(0.55f, 0, 0));
+        var (_, second) = Ball(world, "second", new Vector3(-0.55f, 0, 0));
+        world.Step(1 / 60f);
+        Assert.Single(log.Seen);
+        Assert.Equal(1, first.Seen.Count + second.Seen.Count);
+    }
+
+    [Fact]
+    public void Solid_pairs_and_colliders_of_one_entity_send_nothing()
+    {
+        var world = new World();
+        var a = world.CreateEntity("a");
+        a.AddComponent<SphereCollider>(c => c.IsTrigger = false);
+        a.AddComponent<BoxCollider>();
+        var logA = a.AddComponent<ContactLog>();
+        var b = world.CreateEntity("b", new Vector3(0.3f, 0, 0));
+        b.AddComponent<SphereCollider>(c => c.IsTrigger = false);
+        var logB = b.AddComponent<ContactLog>();
+        world.StepFrames(2);
+        // Only the box is a trigger: it touches b once; the two solid spheres say nothing.
+        Assert.Equal(["b"], logA.Seen);
+        Assert.Equal(["a"], logB.Seen);
+    }
+
+    public static TheoryData<string, Vector3, bool> Shapes => new()
+    {
+        // Box 2 x 0.2 x 0.2 turned 90 degrees about y: it now lies along z.
+        { "turned box", new Vector3(0, 0, 0.9f), true },
+        { "turned box", new Vector3(0.9f, 0, 0), false },
+        // Sphere of radius 0.5 on an entity scaled 2: reach 1.
+        { "scaled sphere", new Vector3(0, 0, 0.95f), true },
+        { "scaled sphere", new Vector3(0, 0, 1.2f), false },
+        // Capsule along x, 3 long, radius 0.25.
+        { "capsule x", new Vector3(1.4f, 0, 0), true },
+        { "capsule x", new Vector3(0, 0.4f, 0), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Shapes_follow_rotation_scale_and_axis(string shape, Vector3 probe, bool hit)
+    {
+        var world = new World();
+        var e = world.CreateEntity("shape");
+        switch (shape)
+        {
+            case "turned box":
+                e.Transform.Rotation = MathUtil.FromEulerDegrees(0, 90, 0);
+                e.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 0.2f, 0.2f));
+                break;
+            case "scaled sphere":
+                e.Transform.LocalScale = new Vector3(2);
+                e.AddComponent<SphereCollider>();
+                break;
+            default:
+                e.AddComponent<CapsuleCollider>(c => { c.Direction = 0; c.Height = 3; c.Radius = 0.25f; });
+                break;
+        }
+        var found = new List<Collider>();
+        Assert.Equal(hit ? 1 : 0, world.Physics.OverlapSphere(probe, 0.05f, found));
+    }
+
+    [Fact]
+    public void Overlap_sphere_skips_hidden_and_switched_off_colliders()
+    {
+        var world = new World();
+        var near = world.CreateEntity("near", new Vector3(1, 0, 0));
+        near.AddComponent<SphereCollider>();
+        var hidden = world.CreateEntity("hidden", new Vector3(-1, 0, 0));
+        hidden.AddComponent<BoxCollider>();
+        hidden.SetActive(false);
+        world.CreateEntity("off").AddComponent<SphereCollider>(c => c.Enabled = false);
+        world.CreateEntity("far", new Vector3(4, 0, 0)).AddComponent<SphereCollider>();
+
+        var buffer = new Collider[4];
+        Assert.Equal(1, world.Physics.OverlapSphere(Vector3.Zero, 1f, buffer));
+        Assert.Equal("near", buffer[0].Name);
+        Assert.Equal(["near"], world.Physics.OverlapSphere(Vector3.Zero, 1f).Select(c => c.Name));
+    }
+}
