@@ -1,3 +1,16 @@
 using BenchmarkDotNet.Running;
+using Mossgate.Bench.Physics;
+
+// Frame benchmarks by name; anything else goes to BenchmarkDotNet.
+var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["physics"] = ColliderBench.Run,
+};
+
+if (args.Length > 0 && frameBenches.TryGetValue(args[0], out var bench))
+{
+    bench();
+    return;
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,18 +1,21 @@
+using System.Numerics;
 using Mossgate.Engine.Core;
 
 namespace Mossgate.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // Colliders kept sorted by the low x of their bounds (sort and sweep). Frame to frame the order barely
-    // changes, so an insertion sort keeps it sorted in close to linear time, and nothing is allocated.
+    // Colliders kept sorted by the low end of their bounds along one axis (sort and sweep). Frame to frame the
+    // order barely changes, so an insertion sort keeps it sorted in close to linear time, and nothing is
+    // allocated. The axis is the one along which the colliders spread most: along a lane, its length.
     private Collider[] _sorted = new Collider[64];
     private int _colliderCount;
+    private int _axis;
 
     // Pairs touching in this step and in the last, keyed by both ids; swapped every step.
-    private HashSet<ulong> _touching = new(256);
-    private HashSet<ulong> _touchingBefore = new(256);
-    private readonly List<(Collider A, Collider B)> _began = new(64);
+    private HashSet<ulong> _touching = new(1024);
+    private HashSet<ulong> _touchingBefore = new(1024);
+    private readonly List<(Collider A, Collider B)> _began = new(256);
 
     internal void Register(Collider collider)
     {
@@ -23,7 +26,8 @@ public sealed partial class PhysicsWorld
     private void FindContacts()
     {
         PlaceColliders();
-        SortByLowX();
+        ChooseAxis();
+        SortByLow();
         (_touching, _touchingBefore) = (_touchingBefore, _touching);
         _touching.Clear();
         _began.Clear();
@@ -33,11 +37,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < live; i++)
         {
             var a = sorted[i];
-            float maxX = a.Shape.Max.X;
+            float high = High(a);
             for (int j = i + 1; j < live; j++)
             {
                 var b = sorted[j];
-                if (b.Shape.Min.X > maxX) break;
+                if (Low(b) > high) break;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (ReferenceEquals(a.Entity, b.Entity)) continue;
                 if (!ShapeTests.BoundsOverlap(a.Shape, b.Shape)) continue;
@@ -91,8 +95,32 @@ public sealed partial class PhysicsWorld
         ActiveColliderCount = live;
     }
 
-    /// <summary>Live colliders first, each group in order of low x; stable, so ties keep their order.</summary>
-    private void SortByLowX()
+    /// <summary>Switches the sweep axis when the colliders clearly spread more along another one.</summary>
+    private void ChooseAxis()
+    {
+        int live = ActiveColliderCount;
+        if (live < 2) return;
+        Vector3 sum = default, sumSquares = default;
+        for (int i = 0; i < live; i++)
+        {
+            var c = (_sorted[i].Shape.Min + _sorted[i].Shape.Max) * 0.5f;
+            sum += c;
+            sumSquares += c * c;
+        }
+        var mean = sum / live;
+        var spread = sumSquares / live - mean * mean;
+        float current = spread[_axis];
+        int best = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        // Some slack, so a crowd spread about equally both ways does not flip the order every frame.
+        if (best != _axis && spread[best] > current * 1.25f) _axis = best;
+    }
+
+    private float Low(Collider c) => c.Shape.Min[_axis];
+
+    private float High(Collider c) => c.Shape.Max[_axis];
+
+    /// <summary>Live colliders first, each group in order of their low end; stable, so ties keep their order.</summary>
+    private void SortByLow()
     {
         var sorted = _sorted;
         for (int i = 1; i < _colliderCount; i++)
@@ -108,10 +136,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool Before(Collider a, Collider b)
+    private bool Before(Collider a, Collider b)
     {
         if (a.InStep != b.InStep) return a.InStep;
-        return a.InStep && a.Shape.Min.X < b.Shape.Min.X;
+        return a.InStep && Low(a) < Low(b);
     }
 
     private void SendContacts()

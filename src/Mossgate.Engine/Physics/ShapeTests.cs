@@ -13,43 +13,35 @@ internal static class ShapeTests
         a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     /// <summary>Whether the shapes overlap where they stand now.</summary>
-    public static bool Overlap(in WorldShape a, in WorldShape b) => Test(StandingStill(a), StandingStill(b));
+    public static bool Overlap(in WorldShape a, in WorldShape b) => Test(a, b, alongPath: false);
 
     /// <summary>Whether a moved sphere touched the other shape anywhere along its path since the last step.</summary>
-    public static bool OverlapAlongPath(in WorldShape a, in WorldShape b) => Test(a, b);
+    public static bool OverlapAlongPath(in WorldShape a, in WorldShape b) => Test(a, b, alongPath: true);
 
-    private static WorldShape StandingStill(in WorldShape s)
-    {
-        if (s.Kind != ShapeKind.Sphere) return s;
-        var copy = s;
-        copy.B = s.A;
-        return copy;
-    }
+    /// <summary>Where a sphere started from: its last position along its path, else where it stands.</summary>
+    private static Vector3 Start(in WorldShape s, bool alongPath) => alongPath || s.Kind != ShapeKind.Sphere ? s.B : s.A;
 
-    private static bool Test(in WorldShape a, in WorldShape b)
+    private static bool Test(in WorldShape a, in WorldShape b, bool alongPath)
     {
-        // Two moving spheres: test the path of one relative to the other, so both motions count.
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxBox(a, b);
+        if (a.Kind == ShapeKind.Box) return SegmentBox(b, a, alongPath);
+        if (b.Kind == ShapeKind.Box) return SegmentBox(a, b, alongPath);
+        float r = a.Radius + b.Radius;
         if (a.Kind == ShapeKind.Sphere && b.Kind == ShapeKind.Sphere)
         {
-            float r = a.Radius + b.Radius;
-            var start = a.B - b.B;
-            var end = a.A - b.A;
-            return PointSegmentDistanceSquared(Vector3.Zero, start, end) <= r * r + Slop;
+            // Two moving spheres: the path of one relative to the other, so both motions count.
+            var start = Start(a, alongPath) - Start(b, alongPath);
+            return PointSegmentDistanceSquared(Vector3.Zero, start, a.A - b.A) <= r * r + Slop;
         }
-        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxBox(a, b);
-        if (a.Kind == ShapeKind.Box) return SegmentBox(b, a);
-        if (b.Kind == ShapeKind.Box) return SegmentBox(a, b);
         // Sphere paths and capsules are both segments with a radius.
-        float rr = a.Radius + b.Radius;
-        return SegmentSegmentDistanceSquared(a.B, a.A, b.A, b.B) <= rr * rr + Slop;
+        return SegmentSegmentDistanceSquared(Start(a, alongPath), a.A, Start(b, alongPath), b.A) <= r * r + Slop;
     }
 
     /// <summary>A sphere (along its path) or a capsule against a box.</summary>
-    private static bool SegmentBox(in WorldShape seg, in WorldShape box)
+    private static bool SegmentBox(in WorldShape seg, in WorldShape box, bool alongPath)
     {
-        var inv = Quaternion.Conjugate(box.Rotation);
-        var p = Vector3.Transform(seg.A - box.A, inv);
-        var q = Vector3.Transform(seg.B - box.A, inv);
+        var p = box.ToBoxLocal(seg.A);
+        var q = box.ToBoxLocal(Start(seg, alongPath));
         float r2 = seg.Radius * seg.Radius + Slop;
         if (p == q) return PointBoxDistanceSquared(p, box.HalfExtents) <= r2;
         return SegmentBoxDistanceSquared(p, q, box.HalfExtents) <= r2;
@@ -62,23 +54,56 @@ internal static class ShapeTests
     }
 
     /// <summary>
-    /// Distance from a segment to an axis-aligned box at the origin. The squared distance is convex along the
-    /// segment, so a ternary search finds its minimum.
+    /// Squared distance from segment p-q to an axis-aligned box at the origin. Along the segment the squared
+    /// distance is a quadratic between the points where a coordinate crosses a face plane, so it is minimised
+    /// piece by piece.
     /// </summary>
     public static float SegmentBoxDistanceSquared(Vector3 p, Vector3 q, Vector3 half)
     {
-        float lo = 0f, hi = 1f;
         var d = q - p;
-        for (int i = 0; i < 40; i++)
+        Span<float> cuts = stackalloc float[8];
+        int n = 0;
+        cuts[n++] = 0f;
+        cuts[n++] = 1f;
+        for (int axis = 0; axis < 3; axis++)
         {
-            float m1 = lo + (hi - lo) / 3f, m2 = hi - (hi - lo) / 3f;
-            float f1 = PointBoxDistanceSquared(p + d * m1, half);
-            float f2 = PointBoxDistanceSquared(p + d * m2, half);
-            if (f1 == 0f || f2 == 0f) return 0f;
-            if (f1 < f2) hi = m2; else lo = m1;
+            float da = d[axis];
+            if (MathF.Abs(da) < 1e-12f) continue;
+            float t1 = (half[axis] - p[axis]) / da, t2 = (-half[axis] - p[axis]) / da;
+            if (t1 > 0f && t1 < 1f) cuts[n++] = t1;
+            if (t2 > 0f && t2 < 1f) cuts[n++] = t2;
         }
-        float best = PointBoxDistanceSquared(p + d * ((lo + hi) * 0.5f), half);
-        return MathF.Min(best, MathF.Min(PointBoxDistanceSquared(p, half), PointBoxDistanceSquared(q, half)));
+        for (int i = 1; i < n; i++)
+        {
+            float v = cuts[i];
+            int j = i - 1;
+            for (; j >= 0 && cuts[j] > v; j--) cuts[j + 1] = cuts[j];
+            cuts[j + 1] = v;
+        }
+
+        float best = float.MaxValue;
+        for (int k = 0; k + 1 < n; k++)
+        {
+            float lo = cuts[k], hi = cuts[k + 1];
+            float mid = (lo + hi) * 0.5f;
+            // Within the piece each axis is either inside its slab (no distance) or beyond one face.
+            float a = 0f, b = 0f, c = 0f;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float x = p[axis] + d[axis] * mid;
+                float face = x > half[axis] ? half[axis] : x < -half[axis] ? -half[axis] : float.NaN;
+                if (float.IsNaN(face)) continue;
+                float off = p[axis] - face;
+                a += d[axis] * d[axis];
+                b += 2f * d[axis] * off;
+                c += off * off;
+            }
+            float t = a > 1e-12f ? Math.Clamp(-b / (2f * a), lo, hi) : lo;
+            float f = MathF.Max(0f, (a * t + b) * t + c);
+            if (f < best) best = f;
+            if (best == 0f) break;
+        }
+        return n < 2 ? PointBoxDistanceSquared(p, half) : best;
     }
 
     public static float PointSegmentDistanceSquared(Vector3 point, Vector3 a, Vector3 b)
@@ -127,38 +152,31 @@ internal static class ShapeTests
     /// <summary>Oriented boxes by separating axes: the 3 + 3 face normals and the 9 edge cross products.</summary>
     private static bool BoxBox(in WorldShape a, in WorldShape b)
     {
-        var ma = Matrix4x4.CreateFromQuaternion(a.Rotation);
-        var mb = Matrix4x4.CreateFromQuaternion(b.Rotation);
-        Span<Vector3> ua = [new(ma.M11, ma.M12, ma.M13), new(ma.M21, ma.M22, ma.M23), new(ma.M31, ma.M32, ma.M33)];
-        Span<Vector3> ub = [new(mb.M11, mb.M12, mb.M13), new(mb.M21, mb.M22, mb.M23), new(mb.M31, mb.M32, mb.M33)];
-        Span<float> ea = [a.HalfExtents.X, a.HalfExtents.Y, a.HalfExtents.Z];
-        Span<float> eb = [b.HalfExtents.X, b.HalfExtents.Y, b.HalfExtents.Z];
         var t = b.A - a.A;
-
-        for (int i = 0; i < 3; i++)
-            if (Separated(ua[i], t, ua, ub, ea, eb)) return false;
-        for (int i = 0; i < 3; i++)
-            if (Separated(ub[i], t, ua, ub, ea, eb)) return false;
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                var axis = Vector3.Cross(ua[i], ub[j]);
-                // Parallel edges give no new axis; the face axes already cover that case.
-                if (axis.LengthSquared() < 1e-8f) continue;
-                if (Separated(axis, t, ua, ub, ea, eb)) return false;
-            }
-        return true;
+        if (Separated(a.AxisX, t, a, b) || Separated(a.AxisY, t, a, b) || Separated(a.AxisZ, t, a, b)) return false;
+        if (Separated(b.AxisX, t, a, b) || Separated(b.AxisY, t, a, b) || Separated(b.AxisZ, t, a, b)) return false;
+        return !(SeparatedByEdges(a.AxisX, t, a, b) || SeparatedByEdges(a.AxisY, t, a, b) || SeparatedByEdges(a.AxisZ, t, a, b));
     }
 
-    private static bool Separated(Vector3 axis, Vector3 t, ReadOnlySpan<Vector3> ua, ReadOnlySpan<Vector3> ub,
-        ReadOnlySpan<float> ea, ReadOnlySpan<float> eb)
+    private static bool SeparatedByEdges(Vector3 edge, Vector3 t, in WorldShape a, in WorldShape b) =>
+        SeparatedCross(edge, b.AxisX, t, a, b) || SeparatedCross(edge, b.AxisY, t, a, b) || SeparatedCross(edge, b.AxisZ, t, a, b);
+
+    private static bool SeparatedCross(Vector3 e1, Vector3 e2, Vector3 t, in WorldShape a, in WorldShape b)
     {
-        float ra = 0f, rb = 0f;
-        for (int k = 0; k < 3; k++)
-        {
-            ra += ea[k] * MathF.Abs(Vector3.Dot(ua[k], axis));
-            rb += eb[k] * MathF.Abs(Vector3.Dot(ub[k], axis));
-        }
+        var axis = Vector3.Cross(e1, e2);
+        // Parallel edges give no new axis; the face axes already cover that case.
+        return axis.LengthSquared() >= 1e-8f && Separated(axis, t, a, b);
+    }
+
+    private static bool Separated(Vector3 axis, Vector3 t, in WorldShape a, in WorldShape b)
+    {
+        float ra = Reach(axis, a), rb = Reach(axis, b);
         return MathF.Abs(Vector3.Dot(t, axis)) > ra + rb + Slop;
     }
+
+    /// <summary>Half the extent of a box projected on an axis.</summary>
+    private static float Reach(Vector3 axis, in WorldShape box) =>
+        box.HalfExtents.X * MathF.Abs(Vector3.Dot(box.AxisX, axis)) +
+        box.HalfExtents.Y * MathF.Abs(Vector3.Dot(box.AxisY, axis)) +
+        box.HalfExtents.Z * MathF.Abs(Vector3.Dot(box.AxisZ, axis));
 }

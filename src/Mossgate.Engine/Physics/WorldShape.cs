@@ -16,13 +16,22 @@ internal struct WorldShape
     public Vector3 B;
 
     public float Radius;
-    public Quaternion Rotation;
+
+    /// <summary>A box's own axes in world space.</summary>
+    public Vector3 AxisX, AxisY, AxisZ;
     public Vector3 HalfExtents;
     public Vector3 Min;
     public Vector3 Max;
 
     /// <summary>A sphere that moved since the last step and is tested along its path.</summary>
     public readonly bool IsSweptSphere => Kind == ShapeKind.Sphere && A != B;
+
+    /// <summary>A world point in a box's own frame.</summary>
+    public readonly Vector3 ToBoxLocal(Vector3 world)
+    {
+        var v = world - A;
+        return new Vector3(Vector3.Dot(v, AxisX), Vector3.Dot(v, AxisY), Vector3.Dot(v, AxisZ));
+    }
 
     public static WorldShape Sphere(Vector3 center, Vector3 previous, float radius)
     {
@@ -54,7 +63,8 @@ internal struct WorldShape
             MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
         return new WorldShape
         {
-            Kind = ShapeKind.Box, A = center, Rotation = rotation, HalfExtents = halfExtents,
+            Kind = ShapeKind.Box, A = center, HalfExtents = halfExtents,
+            AxisX = new Vector3(m.M11, m.M12, m.M13), AxisY = new Vector3(m.M21, m.M22, m.M23), AxisZ = new Vector3(m.M31, m.M32, m.M33),
             Min = center - ext, Max = center + ext,
         };
     }
