@@ -324,7 +324,7 @@ public class TweenTests
     public void A_destroyed_target_stops_its_tweens_quietly()
     {
         var e = _w.Entity();
-        var image = e.AddComponent<UI.UIImage>();
+        var image = e.AddComponent<Mossgate.Engine.UI.UIImage>();
         var calls = 0;
         e.Transform.TweenMoveX(5, 1).OnComplete(() => calls++);
         Tweens.Alpha(image, 0, 1).OnComplete(() => calls++);
