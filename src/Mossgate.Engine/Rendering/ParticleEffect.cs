@@ -78,14 +78,14 @@ public sealed class ParticleEffect : Component
     /// <summary>Starts a new cycle (with its burst); particles already out keep flying.</summary>
     public void Play(bool withChildren = true)
     {
-        if (withChildren) foreach (var e in Entity.GetComponentsInChildren<ParticleEffect>()) e.PlaySelf();
+        if (withChildren) ForEachBelow(Entity, static (e, _) => e.PlaySelf(), false);
         else PlaySelf();
     }
 
     /// <summary>Stops emitting; live particles fade out as usual unless <paramref name="clear"/> is set.</summary>
     public void Stop(bool clear = false, bool withChildren = true)
     {
-        if (withChildren) foreach (var e in Entity.GetComponentsInChildren<ParticleEffect>(includeInactive: true)) e.StopSelf(clear);
+        if (withChildren) ForEachBelow(Entity, static (e, c) => e.StopSelf(c), clear);
         else StopSelf(clear);
     }
 
@@ -99,6 +99,16 @@ public sealed class ParticleEffect : Component
     public void Emit(int count)
     {
         if (Slot >= 0) World.Effects.Emit(this, count);
+    }
+
+    // Hit effects are replayed many times a second; walking the tree by hand keeps that free of garbage.
+    private static void ForEachBelow(Entity entity, Action<ParticleEffect, bool> action, bool arg)
+    {
+        var components = entity.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleEffect p) action(p, arg);
+        var children = entity.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ForEachBelow(children[i].Entity, action, arg);
     }
 
     private void PlaySelf()

@@ -21,7 +21,8 @@ public enum CanvasMode
 /// <see cref="UISystem.Scale"/> window pixels, where the scale is the smaller of window width ÷ 720 and window
 /// height ÷ 1280. The reference area is therefore always fully visible, centred, and the canvas grows along the
 /// window's longer side (a 1280×720 window gives a canvas of about 2276×1280). <c>World.Screen</c> holds the canvas
-/// size. Children that should hug an edge use <see cref="UIRect.Anchor"/>.
+/// size. Children that should hug an edge use <see cref="UIRect.Anchor"/>. An overlay canvas's own transform is
+/// ignored: it always covers the window.
 /// </para>
 /// </summary>
 public sealed class Canvas : Component

@@ -95,10 +95,11 @@ public sealed partial class UISystem
         if (i < 0) return null;
         for (var e = _hits[i].Entity; e is not null; e = e.Parent)
         {
-            foreach (var c in e.Components)
+            var components = e.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                if (c is UIButton b && b.IsActiveAndEnabled) return b;
-                if (c is FloatingJoystick j && j.IsActiveAndEnabled) return j;
+                if (components[k] is UIButton b && b.IsActiveAndEnabled) return b;
+                if (components[k] is FloatingJoystick j && j.IsActiveAndEnabled) return j;
             }
             if (e.GetComponent<Canvas>() is not null) break;
         }
