@@ -58,6 +58,12 @@ internal static class ComponentCloner
             {
                 if (map.Contains(value)) f.SetValue(copy, map.Map(value));
             }
+            else if (value is Delegate d)
+            {
+                // A handler bound to a component of the tree must call the copy, not the template.
+                if (d.Target is { } target && map.Contains(target) && d.GetInvocationList().Length == 1)
+                    f.SetValue(copy, Delegate.CreateDelegate(d.GetType(), map.Map(target), d.Method));
+            }
             else if (value is Array array)
             {
                 var copyArray = (Array)array.Clone();

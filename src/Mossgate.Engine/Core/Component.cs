@@ -28,6 +28,7 @@ public abstract class Component
     internal bool Started;
     internal bool DestroyedFlag;
     internal bool PendingStart;
+    internal bool Live;     // OnEnable delivered and not yet followed by OnDisable
     internal List<Routine>? Routines;
     internal readonly HookSet Hooks;
 
@@ -107,7 +108,7 @@ public abstract class Component
     internal void ResetForClone(Entity owner)
     {
         Entity = owner;
-        Created = Started = DestroyedFlag = PendingStart = false;
+        Created = Started = DestroyedFlag = PendingStart = Live = false;
         Routines = null;
     }
 

@@ -75,11 +75,10 @@ public sealed class Entity
         var now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        if (World is not null && !World.IsDeferringCreation)
-        {
-            foreach (var c in ComponentList) World.OnEffectiveActiveChanged(c, now);
-        }
-        foreach (var child in Transform.Children) child.Entity.RefreshActive();
+        // By index: hooks may add components or move children. Refreshing twice is harmless.
+        if (World is not null)
+            for (int i = 0; i < ComponentList.Count; i++) World.OnEffectiveActiveChanged(ComponentList[i], ActiveInHierarchy);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Entity.RefreshActive();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -60,7 +60,12 @@ public sealed class GameRandom
     public float Value => (NextUInt() >> 8) * (1f / 16777215f);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    public float Range(float min, float max)
+    {
+        // Rounding in the sum could step one ulp past an end.
+        var v = min + (max - min) * Value;
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 
     /// <summary>A point inside the unit sphere, for effects.</summary>
     public System.Numerics.Vector3 InsideUnitSphere()

@@ -76,7 +76,8 @@ public sealed class Transform
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+            // Under a parent scaled to zero no local position reaches the point; stay put.
+            if (!Matrix4x4.Invert(Parent.LocalToWorld, out var inv)) return;
             LocalPosition = Vector3.Transform(value, inv);
         }
     }
@@ -168,10 +169,19 @@ public sealed class Transform
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>A child by name, or a descendant by a path of names such as "Body/Head".</summary>
     public Transform? Find(string childName)
     {
-        foreach (var c in _children) if (c.Entity.Name == childName) return c;
-        return null;
+        var t = this;
+        foreach (var part in childName.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (c.Entity.Name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
     }
 
     public bool IsChildOf(Transform other)

@@ -32,6 +32,7 @@ public sealed class World
     private List<Component>? _deferredCreation;
     private string? _pendingSceneName;
     private bool _inFrame;
+    private bool _loadingScene;
     private int _deadUpdaters;
 
     /// <param name="log">The debug log; pass the one the preference store was opened with so both reach the same sinks.</param>
@@ -51,6 +52,14 @@ public sealed class World
         Audio = new AudioSystem(this);
         UI = new UISystem(this);
         Effects = new EffectsSystem(this);
+    }
+
+    /// <summary>Keeps every log line from now on, for tests to assert on.</summary>
+    public MemoryLogSink CaptureLog()
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        return sink;
     }
 
     /// <summary>Registers a reset of static state (singletons) that runs whenever a new world is made.</summary>
@@ -176,14 +185,15 @@ public sealed class World
         if (wasRoot) _roots.Remove(entity);
         foreach (var e in all)
         {
-            foreach (var c in e.ComponentList)
+            // By index: a destroy hook may add components.
+            for (int i = 0; i < e.ComponentList.Count; i++)
             {
+                var c = e.ComponentList[i];
                 if (c.DestroyedFlag) continue;
-                var wasLive = c.Created && c.Enabled && e.ActiveInHierarchy;
                 c.DestroyedFlag = true;
                 c.StopAllRoutines();
                 DelayedCalls.CancelAll(c);
-                if (wasLive) SafeCall(c, static x => x.OnDisable());
+                Disable(c);
                 SafeCall(c, static x => x.OnDestroyed());
                 if (c.Hooks.Update || c.Hooks.LateUpdate) _deadUpdaters++;
             }
@@ -282,11 +292,22 @@ public sealed class World
             SafeCall(c, static x => x.OnCreate());
             if (c.DestroyedFlag || !c.Entity.ActiveInHierarchy) return;
         }
-        if (c.Enabled)
-        {
-            SafeCall(c, static x => x.OnEnable());
-            QueueStart(c);
-        }
+        if (c.Enabled) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.Live) return;
+        c.Live = true;
+        SafeCall(c, static x => x.OnEnable());
+        QueueStart(c);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.Live) return;
+        c.Live = false;
+        SafeCall(c, static x => x.OnDisable());
     }
 
     private void QueueStart(Component c)
@@ -298,11 +319,12 @@ public sealed class World
 
     internal void OnEffectiveActiveChanged(Component c, bool active)
     {
-        if (c.DestroyedFlag) return;
+        // Components of a scene being built are created when the build ends.
+        if (c.DestroyedFlag || IsDeferringCreation && !c.Created) return;
         if (active) BringUp(c);
         else
         {
-            if (c.Created && c.Enabled) SafeCall(c, static x => x.OnDisable());
+            Disable(c);
             c.StopAllRoutines();
         }
     }
@@ -310,13 +332,9 @@ public sealed class World
     internal void OnEnabledChanged(Component c)
     {
         if (c.DestroyedFlag || !c.Entity.ActiveInHierarchy || IsDeferringCreation && !c.Created) return;
-        if (!c.Created) { BringUp(c); return; }
-        if (c.Enabled)
-        {
-            SafeCall(c, static x => x.OnEnable());
-            QueueStart(c);
-        }
-        else SafeCall(c, static x => x.OnDisable());
+        if (!c.Created) BringUp(c);
+        else if (c.Enabled) Enable(c);
+        else Disable(c);
     }
 
     private void SafeCall(Component c, Action<Component> hook)
@@ -345,7 +363,7 @@ public sealed class World
             return;
         }
         _pendingSceneName = name;
-        if (!_inFrame) ApplyPendingScene();
+        if (!_inFrame && !IsDeferringCreation) ApplyPendingScene();
     }
 
     public void LoadScene(int buildIndex)
@@ -361,15 +379,30 @@ public sealed class World
 
     private void ApplyPendingScene()
     {
-        var name = _pendingSceneName;
-        _pendingSceneName = null;
-        if (name is null) return;
-        foreach (var root in _roots.ToArray())
-            if (!root.KeptAcrossLoads) Destroy(root);
-        _delayedDestroys.RemoveAll(d => d.Entity.IsDestroyed);
-        ActiveSceneName = name;
-        ActiveSceneIndex = Scenes.IndexOf(name);
-        BuildDeferred(() => Scenes.Build(name));
+        if (_loadingScene) return;
+        _loadingScene = true;
+        try
+        {
+            // A load asked for while the old scene is torn down or the new one built follows it.
+            while (_pendingSceneName is { } name)
+            {
+                _pendingSceneName = null;
+                foreach (var root in _roots.ToArray())
+                    if (!root.KeptAcrossLoads) Destroy(root);
+                _delayedDestroys.RemoveAll(static d => d.Entity.IsDestroyed);
+                ActiveSceneName = name;
+                ActiveSceneIndex = Scenes.IndexOf(name);
+                BuildDeferred(() =>
+                {
+                    try { Scenes.Build(name); }
+                    catch (Exception ex) { Log.Error($"Building scene '{name}' failed: {ex.GetType().Name}: {ex.Message}"); }
+                });
+            }
+        }
+        finally
+        {
+            _loadingScene = false;
+        }
     }
 
     /// <summary>Runs <paramref name="build"/>, then creates every component it made: all are created before any starts.</summary>
@@ -380,8 +413,13 @@ public sealed class World
         try { build(); }
         finally { _deferredCreation = outer; }
         if (outer is not null) { outer.AddRange(batch); return; }
-        foreach (var c in batch)
+        // By index: creating one may bring up more (those join at once, outside the batch).
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
             if (!c.DestroyedFlag && c.Entity.ActiveInHierarchy) BringUp(c);
+        }
+        if (!_inFrame) ApplyPendingScene();
     }
 
     // ---- The frame ----

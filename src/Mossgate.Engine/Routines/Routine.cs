@@ -11,6 +11,7 @@ public sealed class Routine
     internal long YieldFrame;
     internal WaitKind Kind;
     internal Func<bool>? Condition;
+    internal bool InStep;
 
     internal Routine(Component owner, IEnumerator<Wait> steps)
     {
@@ -34,7 +35,9 @@ public sealed class Routine
         IsRunning = false;
         var s = Steps;
         Steps = null;
-        s?.Dispose();
+        // Disposing an iterator from inside its own step would run its finally blocks there and then, and again
+        // later; the step in progress disposes it once it returns.
+        if (!InStep) s?.Dispose();
     }
 }
 
@@ -53,9 +56,9 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator<Wait> steps)
     {
         var routine = new Routine(owner, steps);
-        if (!owner.IsActiveAndEnabled && owner.Entity.World is not null && !owner.Entity.ActiveInHierarchy)
+        if (owner.IsDestroyed || !owner.Entity.ActiveInHierarchy)
         {
-            // A routine cannot run on a hidden entity.
+            // A routine cannot run on a hidden or destroyed entity: nothing would ever end it.
             routine.StopQuietly();
             return routine;
         }
@@ -66,17 +69,28 @@ public sealed class RoutineScheduler
 
     private void Step(Routine r)
     {
+        var steps = r.Steps!;
         bool more;
+        r.InStep = true;
         try
         {
-            more = r.Steps!.MoveNext();
+            more = steps.MoveNext();
         }
         catch (Exception ex)
         {
             _world.Log.Error($"Routine of {r.Owner} failed: {ex.GetType().Name}: {ex.Message}");
             more = false;
         }
-        if (!r.IsRunning) return;
+        finally
+        {
+            r.InStep = false;
+        }
+        if (!r.IsRunning)
+        {
+            // Stopped from inside its own step (its entity hidden or destroyed).
+            steps.Dispose();
+            return;
+        }
         if (!more)
         {
             r.Stop();
@@ -120,7 +134,7 @@ public sealed class RoutineScheduler
         _waiting.RemoveRange(write, _waiting.Count - write);
     }
 
-    private static bool IsDue(Routine r, GameTime time)
+    private bool IsDue(Routine r, GameTime time)
     {
         if (time.FrameCount <= r.YieldFrame) return false;
         return r.Kind switch
@@ -128,15 +142,21 @@ public sealed class RoutineScheduler
             WaitKind.NextFrame => true,
             WaitKind.Seconds => time.TimeSinceStartPrecise >= r.ResumeAt - 1e-9,
             WaitKind.RealSeconds => time.RealTimeSinceStartPrecise >= r.ResumeAt - 1e-9,
-            WaitKind.Until => SafeCondition(r),
+            WaitKind.Until => ConditionHolds(r),
             _ => true,
         };
     }
 
-    private static bool SafeCondition(Routine r)
+    private bool ConditionHolds(Routine r)
     {
         try { return r.Condition?.Invoke() ?? true; }
-        catch { return true; }
+        catch (Exception ex)
+        {
+            // A broken condition would otherwise hold the routine forever or release it by accident.
+            _world.Log.Error($"Routine of {r.Owner} failed: its wait condition threw {ex.GetType().Name}: {ex.Message}");
+            r.Stop();
+            return false;
+        }
     }
 
     /// <summary>Resumes the routines that wait for the end of this frame.</summary>
