@@ -15,6 +15,7 @@ internal sealed class RaylibAudio : IDisposable
 
     private readonly Dictionary<AudioClip, SoundVoices> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, LoopStream> _loops = [];
+    private readonly Dictionary<int, (SoundVoices Voices, int Slot)> _oneShots = [];
 
     private RaylibAudio(bool ready) => IsReady = ready;
 
@@ -36,34 +37,37 @@ internal sealed class RaylibAudio : IDisposable
     /// <summary>A closed device: --mute and headless runs.</summary>
     public static RaylibAudio Silent() => new(false);
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    /// <summary>Starts a voice: a looping stream, or a one-shot that overlaps whatever else plays.</summary>
+    public void Play(int voiceId, AudioClip clip, float volume, bool loop)
     {
         if (!IsReady || clip.Samples.Length == 0) return;
+        if (loop)
+        {
+            Stop(voiceId);
+            _loops[voiceId] = LoopStream.Start(clip, volume);
+            return;
+        }
         if (!_sounds.TryGetValue(clip, out var voices))
         {
             voices = SoundVoices.Load(clip);
             _sounds[clip] = voices;
         }
-        voices.Play(volume);
+        int slot = voices.Play(volume);
+        voices.Claim(slot, voiceId);
+        _oneShots[voiceId] = (voices, slot);
+        if (_oneShots.Count > 256) PruneOneShots();
     }
 
-    /// <summary>Starts (or restarts) the looping or single clip of source <paramref name="sourceId"/>.</summary>
-    public void PlaySource(int sourceId, AudioClip clip, float volume, bool loop)
+    public void SetVolume(int voiceId, float volume)
     {
-        if (!IsReady) return;
-        StopSource(sourceId);
-        if (clip.Samples.Length == 0) return;
-        _loops[sourceId] = LoopStream.Start(clip, volume, loop);
+        if (_loops.TryGetValue(voiceId, out var s)) s.SetVolume(volume);
+        else if (_oneShots.TryGetValue(voiceId, out var shot)) shot.Voices.SetVolume(shot.Slot, voiceId, volume);
     }
 
-    public void SetSourceVolume(int sourceId, float volume)
+    public void Stop(int voiceId)
     {
-        if (_loops.TryGetValue(sourceId, out var s)) s.SetVolume(volume);
-    }
-
-    public void StopSource(int sourceId)
-    {
-        if (_loops.Remove(sourceId, out var s)) s.Dispose();
+        if (_loops.Remove(voiceId, out var s)) s.Dispose();
+        else if (_oneShots.Remove(voiceId, out var shot)) shot.Voices.Stop(shot.Slot, voiceId);
     }
 
     /// <summary>Keeps the streams fed; once a frame.</summary>
@@ -71,6 +75,12 @@ internal sealed class RaylibAudio : IDisposable
     {
         if (!IsReady) return;
         foreach (var s in _loops.Values) s.Feed();
+    }
+
+    private void PruneOneShots()
+    {
+        foreach (var (id, shot) in _oneShots.ToArray())
+            if (!shot.Voices.IsPlaying(shot.Slot, id)) _oneShots.Remove(id);
     }
 
     public void Dispose()
@@ -86,6 +96,7 @@ internal sealed class RaylibAudio : IDisposable
     {
         private readonly Sound _sound;
         private readonly Sound[] _aliases;
+        private readonly int[] _owners = new int[AliasesPerClip];
         private int _next;
 
         private SoundVoices(Sound sound, Sound[] aliases)
@@ -117,7 +128,8 @@ internal sealed class RaylibAudio : IDisposable
             return new SoundVoices(sound, aliases);
         }
 
-        public void Play(float volume)
+        /// <summary>Plays on a free alias (or the one started longest ago); returns the alias used.</summary>
+        public int Play(float volume)
         {
             // A free voice if there is one, else the one started longest ago.
             int pick = -1;
@@ -131,6 +143,22 @@ internal sealed class RaylibAudio : IDisposable
             var s = _aliases[pick];
             Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
             Raylib.PlaySound(s);
+            return pick;
+        }
+
+        public void Claim(int slot, int voiceId) => _owners[slot] = voiceId;
+
+        // An alias taken over by a newer voice no longer answers to the old one.
+        public bool IsPlaying(int slot, int voiceId) => _owners[slot] == voiceId && Raylib.IsSoundPlaying(_aliases[slot]);
+
+        public void SetVolume(int slot, int voiceId, float volume)
+        {
+            if (_owners[slot] == voiceId) Raylib.SetSoundVolume(_aliases[slot], Math.Clamp(volume, 0f, 1f));
+        }
+
+        public void Stop(int slot, int voiceId)
+        {
+            if (_owners[slot] == voiceId) Raylib.StopSound(_aliases[slot]);
         }
 
         public void Dispose()
@@ -145,21 +173,18 @@ internal sealed class RaylibAudio : IDisposable
         private readonly AudioStream _stream;
         private readonly float[] _samples;
         private readonly float[] _chunk = new float[StreamChunk];
-        private readonly bool _loop;
         private int _cursor;
-        private bool _finished;
 
-        private LoopStream(AudioStream stream, float[] samples, bool loop)
+        private LoopStream(AudioStream stream, float[] samples)
         {
             _stream = stream;
             _samples = samples;
-            _loop = loop;
         }
 
-        public static LoopStream Start(AudioClip clip, float volume, bool loop)
+        public static LoopStream Start(AudioClip clip, float volume)
         {
             var stream = Raylib.LoadAudioStream((uint)Math.Max(1, clip.SampleRate), 32, 1);
-            var s = new LoopStream(stream, clip.Samples, loop);
+            var s = new LoopStream(stream, clip.Samples);
             s.SetVolume(volume);
             s.Feed();
             Raylib.PlayAudioStream(stream);
@@ -173,14 +198,9 @@ internal sealed class RaylibAudio : IDisposable
             // Two sub-buffers at most want refilling at once.
             for (int guard = 0; guard < 2 && Raylib.IsAudioStreamProcessed(_stream); guard++)
             {
-                if (_finished) { Raylib.StopAudioStream(_stream); return; }
                 for (int i = 0; i < _chunk.Length; i++)
                 {
-                    if (_cursor >= _samples.Length)
-                    {
-                        if (_loop) _cursor = 0;
-                        else { _chunk.AsSpan(i).Clear(); _finished = true; break; }
-                    }
+                    if (_cursor >= _samples.Length) _cursor = 0;
                     _chunk[i] = _samples[_cursor++];
                 }
                 fixed (float* p = _chunk) Raylib.UpdateAudioStream(_stream, p, _chunk.Length);

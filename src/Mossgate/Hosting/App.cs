@@ -43,9 +43,12 @@ internal static class App
 
             try
             {
-                GameLauncher.Install(world, options);
-                if (options.Headless) HeadlessLoop.Run(world, options.QuitAfterSeconds, quit);
-                else new WindowLoop(world, ToWindowSettings(options), quit).Run();
+                if (options.Headless)
+                {
+                    GameLauncher.Install(world, options);
+                    HeadlessLoop.Run(world, options.QuitAfterSeconds, quit);
+                }
+                else new WindowLoop(world, ToWindowSettings(options), quit).Run(w => GameLauncher.Install(w, options));
             }
             catch (Exception ex) when (IsContentError(ex))
             {

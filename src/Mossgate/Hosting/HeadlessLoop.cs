@@ -1,4 +1,3 @@
-using Mossgate.Desktop.Rendering;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Timing;
 
@@ -9,14 +8,12 @@ internal static class HeadlessLoop
 {
     public static void Run(World world, double? quitAfterSeconds, QuitSignal quit)
     {
-        // The canvas a default window would have, so UI layout and hit tests match a windowed run.
-        var scaler = new CanvasScaler(CanvasScaler.ReferenceWidth, CanvasScaler.ReferenceHeight);
-        world.Screen.Width = scaler.CanvasWidth;
-        world.Screen.Height = scaler.CanvasHeight;
+        world.Audio.DeviceAvailable = false;
         while (!quit.Requested)
         {
             if (quitAfterSeconds is { } limit && world.Time.RealTimeSinceStartPrecise >= limit - 1e-9) break;
             world.Step(GameTime.DefaultFixedStep);
+            world.Audio.ClearPending(); // nobody plays them
         }
     }
 }

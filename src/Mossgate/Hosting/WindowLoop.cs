@@ -27,15 +27,18 @@ internal sealed class WindowLoop
         _quit = quit;
     }
 
-    /// <summary>Called after every drawn frame with its duration in seconds (benchmarks listen here).</summary>
+    /// <summary>Called after every drawn frame with the seconds it took to step and draw (benchmarks listen here).</summary>
     public Action<double>? FrameDrawn { get; init; }
 
     /// <summary>Frames to draw before quitting, when set.</summary>
     public int? FrameLimit { get; init; }
 
-    public void Run()
+    /// <summary>Runs without the frame-rate cap (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Opens the window, lets <paramref name="install"/> build the first scene at the real canvas size, then loops.</summary>
+    public void Run(Action<World> install)
     {
-        var log = _world.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = (_settings.Width ?? Cli.LaunchOptions.DefaultWidth, _settings.Height ?? Cli.LaunchOptions.DefaultHeight);
@@ -50,9 +53,9 @@ internal sealed class WindowLoop
             if (_settings.Width is null) FitToMonitor(w, h);
             Raylib.SetWindowMinSize(Cli.OptionParser.MinSide, Cli.OptionParser.MinSide);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
-            Raylib.SetTargetFPS(TargetFps);
+            Raylib.SetTargetFPS(Uncapped ? 0 : TargetFps);
             if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            RunOpened();
+            RunOpened(install);
         }
         finally
         {
@@ -72,66 +75,69 @@ internal sealed class WindowLoop
         Raylib.SetWindowPosition((mw - nw) / 2, (mh - nh) / 2);
     }
 
-    private void RunOpened()
+    private void RunOpened(Action<World> install)
     {
         var log = _world.Log;
-        using var audio = _settings.Mute ? RaylibAudio.Silent() : RaylibAudio.Open(log.Info);
+        using var device = _settings.Mute ? RaylibAudio.Silent() : RaylibAudio.Open(log.Info);
         if (_settings.Mute) log.Info("Sound is off (--mute).");
+        _world.Audio.Muted = _settings.Mute;
+        _world.Audio.DeviceAvailable = device.IsReady;
+        var audio = new AudioBridge();
         using var fonts = new FontLibrary(log.Info);
         using var scene = new SceneRenderer();
-        using var ui = new UIRenderer(fonts);
-        var snapshot = new SceneSnapshot();
+        var ui = new UIRenderer(fonts);
         var clock = Stopwatch.StartNew();
         long frames = 0;
         bool paused = false;
+
+        TellWindowSize();
+        install(_world);
 
         while (!Raylib.WindowShouldClose() && !_quit.Requested)
         {
             if (_settings.QuitAfterSeconds is { } limit && _world.Time.RealTimeSinceStartPrecise >= limit - 1e-9) break;
             if (FrameLimit is { } max && frames >= max) break;
+            var start = clock.Elapsed.TotalSeconds;
 
             bool minimized = Raylib.IsWindowMinimized();
             if (minimized != paused) { paused = minimized; _world.SetPaused(paused); }
 
-            var scaler = CurrentScaler();
-            _world.Screen.Width = scaler.CanvasWidth;
-            _world.Screen.Height = scaler.CanvasHeight;
-            DesktopInput.Feed(_world.Input, scaler);
+            TellWindowSize();
+            DesktopInput.Feed(_world.Input, _world.UI);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             _world.Step(Raylib.GetFrameTime());
-            audio.Update();
+            audio.Pump(_world.Audio, device);
 
-            var start = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
-            DrawFrame(snapshot, scene, ui, scaler);
+            scene.Draw(_world.Effects);
+            ui.Draw(_world.UI);
             if (shot) Screenshots.Save(Screenshots.NextUserPath(), log.Info, log.Error);
+            Rlgl.DrawRenderBatchActive();
+            double work = clock.Elapsed.TotalSeconds - start;
             Raylib.EndDrawing();
             frames++;
             if (frames == 1) log.Info($"First frame drawn {StartupMilliseconds():0} ms after start.");
-            FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - start);
+            FrameDrawn?.Invoke(work);
         }
 
         if (_settings.ScreenshotPath is { } path)
         {
             // One more frame of the state the run ended in, read back before it is shown.
-            var scaler = CurrentScaler();
             Raylib.BeginDrawing();
-            DrawFrame(snapshot, scene, ui, scaler);
+            scene.Draw(_world.Effects);
+            ui.Draw(_world.UI);
             Screenshots.Save(path, log.Info, log.Error);
             Raylib.EndDrawing();
         }
     }
 
-    private void DrawFrame(SceneSnapshot snapshot, SceneRenderer scene, UIRenderer ui, CanvasScaler scaler)
+    private void TellWindowSize()
     {
-        snapshot.Gather(_world);
-        scene.Draw(snapshot);
-        ui.Draw(snapshot.Canvases, scaler);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (_world.UI.WindowSize.X != w || _world.UI.WindowSize.Y != h) _world.UI.SetWindowSize(w, h);
     }
-
-    private static CanvasScaler CurrentScaler() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private static double StartupMilliseconds()
     {

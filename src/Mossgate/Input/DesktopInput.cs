@@ -1,6 +1,6 @@
 using System.Numerics;
-using Mossgate.Desktop.Rendering;
 using Mossgate.Engine.Input;
+using Mossgate.Engine.UI;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Input;
@@ -11,7 +11,7 @@ internal static class DesktopInput
     /// <summary>The key name the game sees when Esc is pressed (settings open/close).</summary>
     public const string EscapeKey = "Escape";
 
-    public static void Feed(InputState input, CanvasScaler scaler)
+    public static void Feed(InputState input, UISystem ui)
     {
         Vector2 window;
         bool held;
@@ -25,7 +25,7 @@ internal static class DesktopInput
             window = Raylib.GetMousePosition();
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        input.SetPointer(scaler.WindowToCanvas(window), held);
+        input.SetPointer(ui.WindowToPointer(window), held);
 
         float axis = 0f;
         if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) axis += 1f;

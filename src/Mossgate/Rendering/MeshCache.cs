@@ -5,9 +5,8 @@ using Raylib_cs;
 namespace Mossgate.Desktop.Rendering;
 
 /// <summary>
-/// One uploaded mesh per primitive shape, made once. Every shape is of unit size around its origin:
-/// box, sphere and cylinder fill the unit cube, the capsule is 1 tall and 0.5 across, plane and quad
-/// are 1 × 1 on the ground (x–z) facing up.
+/// One uploaded mesh per primitive shape, made once, each centred on its origin: a unit box, a sphere of
+/// diameter 1, cylinder and capsule of diameter 1 and height 2 along y, plane and quad 1 × 1 on x–z facing up.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -20,9 +19,9 @@ internal sealed class MeshCache : IDisposable
         for (int i = 0; i < _offsets.Length; i++) _offsets[i] = Matrix4x4.Identity;
         _meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 18);
-        _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 18);
-        _offsets[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-        _meshes[(int)PrimitiveShape.Capsule] = CapsuleMesh.Build(0.25f, 0.25f, 16, 6);
+        _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 18);
+        _offsets[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0, -1f, 0);
+        _meshes[(int)PrimitiveShape.Capsule] = CapsuleMesh.Build(0.5f, 0.5f, 16, 6);
         _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _meshes[(int)PrimitiveShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }

@@ -2,53 +2,60 @@ using System.Numerics;
 using Mossgate.Engine.Rendering;
 using Raylib_cs;
 using GameCamera = Mossgate.Engine.Rendering.Camera;
+using GameColor = Mossgate.Engine.Rendering.Color;
 
 namespace Mossgate.Desktop.Rendering;
 
-/// <summary>Draws the 3D scene: lit primitive meshes, blob shadows on the ground, then effects.</summary>
+/// <summary>Draws the 3D scene: lit primitive meshes, blob shadows on the ground, then sprites, trails and particles.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly MeshCache _meshes = new();
-    private readonly LitShader _shader = new();
-    private readonly ShadowRenderer _shadows = new();
-    private readonly List<(float Distance, MeshRenderer Mesh)> _transparent = new(128);
+    private static readonly GameColor DefaultBackground = new(0.45f, 0.7f, 0.9f);
     private static readonly Comparison<(float Distance, MeshRenderer Mesh)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
-    public Vector3 CameraPosition { get; private set; }
-    public Camera3D RaylibCamera { get; private set; }
+    private readonly MeshCache _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly ShapeTextures _textures = new();
+    private readonly ShadowRenderer _shadows = new();
+    private readonly EffectRenderer _effects;
+    private readonly List<(float Distance, MeshRenderer Mesh)> _transparent = new(128);
 
-    public void Draw(SceneSnapshot scene)
+    public SceneRenderer() => _effects = new EffectRenderer(_textures);
+
+    public void Draw(EffectsSystem effects)
     {
-        var cam = scene.Camera;
-        Raylib.ClearBackground((cam?.Background ?? new Engine.Rendering.Color(0.45f, 0.7f, 0.9f)).ToRaylib());
+        var cam = effects.MainCamera;
+        Raylib.ClearBackground((cam?.Background ?? DefaultBackground).ToRaylib());
         if (cam is null) return;
 
-        RaylibCamera = ToRaylibCamera(cam);
-        CameraPosition = cam.Transform.Position;
-        Rlgl.SetClipPlanes(cam.Near, cam.Far);
-        Raylib.BeginMode3D(RaylibCamera);
+        var t = cam.Transform;
+        var eye = t.Position;
+        Rlgl.SetClipPlanes(MathF.Max(0.01f, cam.Near), MathF.Max(cam.Near + 0.1f, cam.Far));
+        Raylib.BeginMode3D(ToRaylibCamera(cam));
 
-        SetLight(scene.Light);
+        SetLight(effects.Light);
+        var meshes = effects.MeshRenderers;
         _transparent.Clear();
-        foreach (var m in scene.Meshes)
+        for (int i = 0; i < meshes.Count; i++)
         {
-            if (m.Material.Color.A < 0.999f)
+            var m = meshes[i];
+            float alpha = m.Material.Color.A;
+            if (alpha < 0.999f)
             {
-                if (m.Material.Color.A > 0.002f)
-                    _transparent.Add((Vector3.DistanceSquared(m.Transform.Position, CameraPosition), m));
+                if (alpha > 0.002f) _transparent.Add((Vector3.DistanceSquared(m.Transform.Position, eye), m));
                 continue;
             }
             DrawMesh(m);
         }
 
-        _shadows.Draw(scene.Meshes);
+        _shadows.Draw(meshes, _textures.SoftDisc);
 
         if (_transparent.Count > 0)
         {
             _transparent.Sort(FarFirst);
-            Rlgl.DrawRenderBatchActive();
             foreach (var (_, m) in _transparent) DrawMesh(m);
         }
+
+        _effects.Draw(effects, RenderSpace.Point(t.Right), RenderSpace.Point(t.Up), RenderSpace.Point(eye));
         Raylib.EndMode3D();
     }
 
@@ -56,9 +63,12 @@ internal sealed class SceneRenderer : IDisposable
     {
         var shape = m.Shape;
         var model = RenderSpace.ModelMatrix(m.Transform.LocalToWorld, _meshes.Offset(shape));
-        _shader.SetSurface(m.Material.Color.ToRaylib(), m.Material.Emission);
-        // Flat shapes are seen from both sides (ground markers tilt, sprites turn).
-        bool flat = shape is PrimitiveShape.Plane or PrimitiveShape.Quad;
+        // Markers are flat colour, lifted clear of the ground they lie on.
+        bool marker = shape == PrimitiveShape.Quad;
+        if (marker) model.M24 += 0.01f;
+        _shader.SetSurface(m.Material.Color.ToRaylib(), marker ? 1f : m.Material.Emission);
+        // Flat shapes are seen from both sides.
+        bool flat = marker || shape == PrimitiveShape.Plane;
         if (flat) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_meshes.Get(shape), _shader.Material, model);
         if (flat) Rlgl.EnableBackfaceCulling();
@@ -66,12 +76,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetLight(DirectionalLight? light)
     {
-        var dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        var dir = light?.Direction ?? new Vector3(-0.4f, -1f, 0.3f);
         if (dir.LengthSquared() < 1e-8f) dir = -Vector3.UnitY;
         var toward = RenderSpace.Point(-Vector3.Normalize(dir));
-        var c = light?.Color ?? Engine.Rendering.Color.White;
+        var c = light?.Color ?? GameColor.White;
         float k = light?.Intensity ?? 1f;
-        var amb = light?.Ambient ?? new Engine.Rendering.Color(0.45f, 0.45f, 0.5f);
+        var amb = light?.Ambient ?? new GameColor(0.45f, 0.45f, 0.5f);
         _shader.SetLight(toward, new Vector3(c.R, c.G, c.B) * k * 0.75f, new Vector3(amb.R, amb.G, amb.B));
     }
 
@@ -93,6 +103,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
-        _shadows.Dispose();
+        _textures.Dispose();
     }
 }

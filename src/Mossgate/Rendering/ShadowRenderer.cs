@@ -5,25 +5,17 @@ using Raylib_cs;
 namespace Mossgate.Desktop.Rendering;
 
 /// <summary>Soft round shadows on the ground (y = 0) under shadow casters, all in one textured batch.</summary>
-internal sealed class ShadowRenderer : IDisposable
+internal sealed class ShadowRenderer
 {
     private const float GroundLift = 0.015f;
     private const float FadeHeight = 6f;
-    private readonly Texture2D _blob;
 
-    public ShadowRenderer()
-    {
-        var img = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(0, 0, 0, 255), new Raylib_cs.Color(0, 0, 0, 0));
-        _blob = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(_blob, TextureFilter.Bilinear);
-    }
-
-    public void Draw(List<MeshRenderer> meshes)
+    public void Draw(IReadOnlyList<MeshRenderer> meshes, Texture2D softDisc)
     {
         bool any = false;
-        foreach (var m in meshes)
+        for (int i = 0; i < meshes.Count; i++)
         {
+            var m = meshes[i];
             if (!m.CastShadow) continue;
             var t = m.Transform;
             var p = t.Position;
@@ -32,19 +24,24 @@ internal sealed class ShadowRenderer : IDisposable
             if (fade <= 0f) continue;
             var s = t.LossyScale;
             // An ellipse as wide and deep as the caster, spreading a little as it rises.
-            float spread = 0.62f * (1f + p.Y * 0.08f);
+            float spread = 0.7f * (1f + p.Y * 0.08f);
             float rx = MathF.Abs(s.X) * spread, rz = MathF.Abs(s.Z) * spread;
-            byte alpha = (byte)(150 * fade * Math.Clamp(m.Material.Color.A, 0f, 1f));
+            byte alpha = (byte)(170 * fade * Math.Clamp(m.Material.Color.A, 0f, 1f));
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                Rlgl.SetTexture(_blob.Id);
+                Rlgl.SetTexture(softDisc.Id);
                 Rlgl.Begin(DrawMode.Quads);
                 any = true;
             }
-            Quad(RenderSpace.Point(new Vector3(p.X, GroundLift, p.Z)), rx, rz, alpha);
+            var c = RenderSpace.Point(new Vector3(p.X, GroundLift, p.Z));
+            Rlgl.Color4ub(0, 0, 0, alpha);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - rx, c.Y, c.Z - rz);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - rx, c.Y, c.Z + rz);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + rx, c.Y, c.Z + rz);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + rx, c.Y, c.Z - rz);
         }
         if (!any) return;
         Rlgl.End();
@@ -53,15 +50,4 @@ internal sealed class ShadowRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
-
-    private static void Quad(Vector3 c, float rx, float rz, byte alpha)
-    {
-        Rlgl.Color4ub(255, 255, 255, alpha);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - rx, c.Y, c.Z - rz);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - rx, c.Y, c.Z + rz);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + rx, c.Y, c.Z + rz);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + rx, c.Y, c.Z - rz);
-    }
-
-    public void Dispose() => Raylib.UnloadTexture(_blob);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mossgate.Engine.Core;
 using Mossgate.Engine.UI;
 using Raylib_cs;
 using GameColor = Mossgate.Engine.Rendering.Color;
@@ -8,130 +7,64 @@ using RlColor = Raylib_cs.Color;
 namespace Mossgate.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI canvases over the 3D scene, lowest sort order first, each in tree order (parents under
-/// their children). Sizes and font sizes are canvas pixels, scaled to the window by <see cref="CanvasScaler"/>.
+/// Draws the UI layer over the 3D scene from the engine's draw list (already laid out, back to front).
+/// Canvas pixels become window pixels through the UI system's scale.
 /// </summary>
-internal sealed class UIRenderer : IDisposable
+internal sealed class UIRenderer
 {
     private readonly FontLibrary _fonts;
-    private readonly List<Canvas> _sorted = new(8);
-    private static readonly Comparison<Canvas> BySortOrder = (a, b) => a.SortOrder.CompareTo(b.SortOrder);
-    private CanvasScaler _scaler;
+    private UISystem _ui = null!;
+    private float _scale = 1f;
 
     public UIRenderer(FontLibrary fonts) => _fonts = fonts;
 
-    public void Draw(List<Canvas> canvases, CanvasScaler scaler)
+    public void Draw(UISystem ui)
     {
-        _scaler = scaler;
-        _sorted.Clear();
-        _sorted.AddRange(canvases);
-        // List.Sort is unstable; canvases of equal order keep their tree order through the index tie-break.
-        if (_sorted.Count > 1) StableSort(_sorted);
-        foreach (var canvas in _sorted)
+        _ui = ui;
+        _scale = ui.Scale;
+        var items = ui.BuildDrawList();
+        for (int i = 0; i < items.Count; i++)
         {
-            var children = canvas.Transform.Children;
-            DrawComponents(canvas.Entity);
-            for (int i = 0; i < children.Count; i++) DrawTree(children[i].Entity);
-        }
-    }
-
-    private static void StableSort(List<Canvas> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            int j = i - 1;
-            while (j >= 0 && BySortOrder(list[j], c) > 0) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = c;
-        }
-    }
-
-    private void DrawTree(Entity e)
-    {
-        if (!e.ActiveInHierarchy || e.IsDestroyed) return;
-        DrawComponents(e);
-        var children = e.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i].Entity);
-    }
-
-    private void DrawComponents(Entity e)
-    {
-        var components = e.Components;
-        UIImage? image = null;
-        UIText? text = null;
-        UIButton? button = null;
-        UIRect? rect = null;
-        FloatingJoystick? joystick = null;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
+            var item = items[i];
+            switch (item.Kind)
             {
-                case UIImage img: image ??= img; break;
-                case UIText t: text ??= t; break;
-                case UIButton b: button ??= b; break;
-                case UIRect r: rect ??= r; break;
-                case FloatingJoystick j: joystick ??= j; break;
+                case UIDrawKind.Image when item.Source is UIImage image: DrawImage(image, item); break;
+                case UIDrawKind.Text when item.Source is UIText text: DrawText(text, item); break;
+                case UIDrawKind.JoystickBase: DrawJoystickBase(item); break;
+                case UIDrawKind.JoystickKnob: DrawJoystickKnob(item); break;
             }
         }
-        if (image is null && text is null && joystick is null) return;
-
-        var t0 = e.Transform;
-        var pos = t0.Position;
-        var scale = t0.LossyScale;
-        var size = (rect?.Size ?? new Vector2(100, 100)) * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        var centre = _scaler.LayoutToWindow(new Vector2(pos.X, pos.Y));
-        var px = size * _scaler.Scale;
-        float angle = -ZAngleDegrees(t0.Rotation);
-
-        if (image is not null) DrawImage(image, button, centre, px, angle);
-        if (text is not null) DrawText(text, centre, rect is null ? null : px, MathF.Abs(scale.Y), button);
-        if (joystick is not null) DrawJoystick(joystick);
     }
 
-    private static float ZAngleDegrees(Quaternion q)
+    private void DrawImage(UIImage img, in UIDrawItem item)
     {
-        if (q.Z == 0f && q.X == 0f && q.Y == 0f) return 0f;
-        var x = Vector3.Transform(Vector3.UnitX, q);
-        return MathF.Atan2(x.Y, x.X) * (180f / MathF.PI);
-    }
-
-    private static GameColor ButtonTint(UIButton? b)
-    {
-        if (b is null) return GameColor.White;
-        if (!b.Interactable) return b.DisabledTint;
-        if (b.IsPressed) return b.PressedTint;
-        return b.IsHovered ? b.HoverTint : b.NormalTint;
-    }
-
-    private void DrawImage(UIImage img, UIButton? button, Vector2 centre, Vector2 px, float angle)
-    {
-        var colour = img.Color;
+        var colour = item.Color;
         var sprite = img.Sprite;
-        if (sprite is not null) colour = new GameColor(colour.R * sprite.Tint.R, colour.G * sprite.Tint.G, colour.B * sprite.Tint.B, colour.A * sprite.Tint.A);
-        var c = colour.Multiply(ButtonTint(button));
+        if (sprite is not null) colour = colour * sprite.Tint;
+        var c = colour.ToRaylib();
+        var px = item.Size * _scale;
         if (c.A == 0 || px.X < 0.5f || px.Y < 0.5f) return;
-
         float fill = Math.Clamp(img.Fill, 0f, 1f);
         if (fill <= 0f) return;
-        float left = centre.X - px.X * 0.5f, top = centre.Y - px.Y * 0.5f;
+
+        var centre = _ui.CanvasToWindow(item.Center);
         var shape = sprite?.Shape ?? (img.CornerRadius > 0 ? "rounded" : "rect");
-        float radius = img.CornerRadius > 0 ? img.CornerRadius * _scaler.Scale : MathF.Min(px.X, px.Y) * 0.22f;
+        float radius = img.CornerRadius > 0 ? img.CornerRadius * item.Scale * _scale : MathF.Min(px.X, px.Y) * 0.22f;
+        float angle = -item.Rotation;
 
         if (MathF.Abs(angle) > 0.01f && shape is not ("circle" or "ring"))
         {
-            // Rotated widgets (wheels, spinners) draw as plain quads around their centre.
+            // Rotated widgets (wheels, spinners) draw as plain quads turned about their centre.
             Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, px.X * fill, px.Y), px * 0.5f, angle, c);
             return;
         }
 
-        var r = new Rectangle(left, top, px.X * fill, px.Y);
+        var r = new Rectangle(centre.X - px.X * 0.5f, centre.Y - px.Y * 0.5f, px.X * fill, px.Y);
         switch (shape)
         {
             case "circle":
-                if (fill < 1f) Raylib.DrawCircleSector(centre, MathF.Min(px.X, px.Y) * 0.5f, -90f, -90f + 360f * fill, 32, c);
-                else Raylib.DrawEllipse((int)centre.X, (int)centre.Y, px.X * 0.5f, px.Y * 0.5f, c);
+                if (fill < 1f) Raylib.DrawCircleSector(centre, MathF.Min(px.X, px.Y) * 0.5f, -90f, -90f + 360f * fill, 36, c);
+                else Raylib.DrawEllipse((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), px.X * 0.5f, px.Y * 0.5f, c);
                 break;
             case "ring":
                 float outer = MathF.Min(px.X, px.Y) * 0.5f;
@@ -142,8 +75,8 @@ internal sealed class UIRenderer : IDisposable
                 Raylib.DrawRectangleRec(r, c);
                 break;
             default:
-                float rr = MathF.Min(radius, MathF.Min(px.X, px.Y) * 0.5f);
-                bool raised = button is not null && c.A > 200 && fill >= 1f;
+                float rr = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+                bool raised = img.Entity.GetComponent<UIButton>() is not null && c.A > 200 && fill >= 1f;
                 if (raised)
                 {
                     // A darker lip under the shape makes a flat rounded rectangle read as a button.
@@ -168,33 +101,38 @@ internal sealed class UIRenderer : IDisposable
         Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortest, 0f, 1f), 8, c);
     }
 
-    private void DrawText(UIText text, Vector2 centre, Vector2? box, float scaleY, UIButton? button)
+    private void DrawText(UIText text, in UIDrawItem item)
     {
         var s = text.Text;
         if (string.IsNullOrEmpty(s)) return;
-        float size = text.FontSize * scaleY * _scaler.Scale;
+        float size = text.FontSize * item.Scale * _scale;
         if (size < 2f) return;
-        var tint = button is not null && !button.Interactable ? new GameColor(0.8f, 0.8f, 0.8f, 0.85f) : GameColor.White;
-        var colour = text.Color.Multiply(tint);
-        if (colour.A == 0) return;
+        // Labels on a disabled button fade with it.
+        var button = text.Entity.GetComponent<UIButton>() ?? text.Entity.Parent?.GetComponent<UIButton>();
+        var colour = button is { Interactable: false } ? item.Color * new GameColor(0.85f, 0.85f, 0.85f, 0.8f) : item.Color;
+        var c = colour.ToRaylib();
+        if (c.A == 0) return;
 
+        var centre = _ui.CanvasToWindow(item.Center);
+        var box = item.Size * _scale;
         var font = _fonts.For(size);
         float spacing = size * 0.02f;
         var measured = Raylib.MeasureTextEx(font, s, size, spacing);
         // Labels shrink to fit their box rather than spill out of it.
-        if (box is { } b && b.X > 4f && measured.X > b.X * 0.96f)
+        if (box.X > 4f && measured.X > box.X * 0.96f)
         {
-            float k = b.X * 0.96f / measured.X;
+            float k = box.X * 0.96f / measured.X;
             size *= k;
             spacing *= k;
             measured *= k;
             font = _fonts.For(size);
         }
 
+        bool boxed = box.X > 0f;
         float x = text.Align switch
         {
-            TextAlign.Left when box is { } bl => centre.X - bl.X * 0.5f,
-            TextAlign.Right when box is { } br => centre.X + br.X * 0.5f - measured.X,
+            TextAlign.Left when boxed => centre.X - box.X * 0.5f,
+            TextAlign.Right when boxed => centre.X + box.X * 0.5f - measured.X,
             TextAlign.Left => centre.X,
             TextAlign.Right => centre.X - measured.X,
             _ => centre.X - measured.X * 0.5f,
@@ -203,26 +141,29 @@ internal sealed class UIRenderer : IDisposable
         if (text.Outline)
         {
             float o = MathF.Max(1f, size * 0.055f);
-            var shadow = new RlColor((byte)20, (byte)24, (byte)32, (byte)(colour.A * 0.75f));
+            var shadow = new RlColor((byte)20, (byte)24, (byte)32, (byte)(c.A * 0.75f));
             Raylib.DrawTextEx(font, s, at + new Vector2(-o, -o), size, spacing, shadow);
             Raylib.DrawTextEx(font, s, at + new Vector2(o, -o), size, spacing, shadow);
             Raylib.DrawTextEx(font, s, at + new Vector2(-o, o), size, spacing, shadow);
             Raylib.DrawTextEx(font, s, at + new Vector2(o, o * 1.6f), size, spacing, shadow);
         }
-        Raylib.DrawTextEx(font, s, at, size, spacing, colour);
+        Raylib.DrawTextEx(font, s, at, size, spacing, c);
     }
 
-    private void DrawJoystick(FloatingJoystick j)
+    private void DrawJoystickBase(in UIDrawItem item)
     {
-        if (!j.IsDragging) return;
-        float r = j.Radius * _scaler.Scale;
-        var basePos = _scaler.LayoutToWindow(j.BasePosition);
-        var knob = _scaler.LayoutToWindow(j.KnobPosition);
-        Raylib.DrawCircleV(basePos, r, new RlColor(20, 30, 40, 70));
-        Raylib.DrawRing(basePos, r - MathF.Max(2f, r * 0.05f), r, 0, 360, 48, new RlColor(255, 255, 255, 150));
-        Raylib.DrawCircleV(knob, r * 0.45f, new RlColor(255, 255, 255, 190));
-        Raylib.DrawRing(knob, r * 0.4f, r * 0.45f, 0, 360, 32, new RlColor(40, 60, 80, 120));
+        var centre = _ui.CanvasToWindow(item.Center);
+        float r = item.Size.X * 0.5f * item.Scale * _scale;
+        var c = item.Color.ToRaylib();
+        Raylib.DrawCircleV(centre, r, new RlColor(c.R, c.G, c.B, (byte)(c.A * 0.6f)));
+        Raylib.DrawRing(centre, r - MathF.Max(2f, r * 0.06f), r, 0, 360, 48, new RlColor(c.R, c.G, c.B, (byte)Math.Min(255, c.A * 2.4f)));
     }
 
-    public void Dispose() { }
+    private void DrawJoystickKnob(in UIDrawItem item)
+    {
+        var centre = _ui.CanvasToWindow(item.Center);
+        float r = item.Size.X * 0.5f * item.Scale * _scale;
+        Raylib.DrawCircleV(centre, r, item.Color.ToRaylib());
+        Raylib.DrawRing(centre, r * 0.88f, r, 0, 360, 32, new RlColor(30, 45, 60, 110));
+    }
 }

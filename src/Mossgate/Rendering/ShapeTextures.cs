@@ -1,0 +1,71 @@
+using Raylib_cs;
+
+namespace Mossgate.Desktop.Rendering;
+
+/// <summary>Small white alpha masks made at start: the soft disc of particles and shadows, and sprite shapes.</summary>
+internal sealed class ShapeTextures : IDisposable
+{
+    private const int Size = 64;
+
+    public ShapeTextures()
+    {
+        SoftDisc = Make((x, y) => Smooth(1f - Radius(x, y)) is var a ? a * a : 0f);
+        Disc = Make((x, y) => Edge(1f - Radius(x, y)));
+        Ring = Make((x, y) => { float r = Radius(x, y); return Edge(1f - r) * Edge(r - 0.72f); });
+        RoundedSquare = Make((x, y) =>
+        {
+            float qx = MathF.Max(MathF.Abs(x) - 0.6f, 0f), qy = MathF.Max(MathF.Abs(y) - 0.6f, 0f);
+            return Edge(0.4f - MathF.Sqrt(qx * qx + qy * qy));
+        });
+        Square = Make((_, _) => 1f);
+    }
+
+    public Texture2D SoftDisc { get; }
+    public Texture2D Disc { get; }
+    public Texture2D Ring { get; }
+    public Texture2D RoundedSquare { get; }
+    public Texture2D Square { get; }
+
+    public Texture2D ForShape(string? shape) => shape switch
+    {
+        "circle" => Disc,
+        "ring" => Ring,
+        "rect" or "square" => Square,
+        "soft" => SoftDisc,
+        _ => RoundedSquare,
+    };
+
+    private static float Radius(float x, float y) => MathF.Sqrt(x * x + y * y);
+
+    private static float Smooth(float v) => Math.Clamp(v, 0f, 1f);
+
+    // About one texel of anti-aliasing at the border.
+    private static float Edge(float distance) => Math.Clamp(distance * Size * 0.5f + 0.5f, 0f, 1f);
+
+    /// <summary>A texture whose alpha is <paramref name="alpha"/> over −1 … 1 on both axes.</summary>
+    private static Texture2D Make(Func<float, float, float> alpha)
+    {
+        var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
+        for (int py = 0; py < Size; py++)
+            for (int px = 0; px < Size; px++)
+            {
+                float x = (px + 0.5f) / Size * 2f - 1f, y = (py + 0.5f) / Size * 2f - 1f;
+                byte a = (byte)(Math.Clamp(alpha(x, y), 0f, 1f) * 255f + 0.5f);
+                Raylib.ImageDrawPixel(ref image, px, py, new Color((byte)255, (byte)255, (byte)255, a));
+            }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(SoftDisc);
+        Raylib.UnloadTexture(Disc);
+        Raylib.UnloadTexture(Ring);
+        Raylib.UnloadTexture(RoundedSquare);
+        Raylib.UnloadTexture(Square);
+    }
+}
