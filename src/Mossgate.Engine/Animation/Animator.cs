@@ -85,6 +85,16 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>The pose of the current state, for drawing.</summary>
+    public AnimationPose Pose
+    {
+        get
+        {
+            var def = Current;
+            return def is null ? AnimationPose.Rest : AnimationPose.Of(def.Name, Normalized(def), def.Loop);
+        }
+    }
+
     public bool IsInState(string name)
     {
         var def = Current;

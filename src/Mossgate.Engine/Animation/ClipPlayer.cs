@@ -69,6 +69,9 @@ public sealed class ClipPlayer : Component
     /// <summary>Time in the current clip divided by its length; grows past 1 while a looping clip repeats.</summary>
     public float NormalizedTime => _current is null ? 0f : (float)Normalized(_current);
 
+    /// <summary>The pose of the current clip, for drawing; a stopped clip holds where it stopped.</summary>
+    public AnimationPose Pose => _current is null ? AnimationPose.Rest : AnimationPose.Of(_current.Name, Normalized(_current), _current.Loop);
+
     public AnimationClipDef? GetClip(string name)
     {
         foreach (var c in Clips) if (c.Name == name) return c;

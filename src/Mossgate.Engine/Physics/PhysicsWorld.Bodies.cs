@@ -58,6 +58,15 @@ public sealed partial class PhysicsWorld
         if (grounded)
         {
             position.Y = floor;
+            float impact = -v.Y;
+            if (impact > BounceStopSpeed && body.Tumble > 0f)
+            {
+                // A hard landing tips the body over: toward where it slides, else about its own side.
+                var flatDir = new Vector3(v.X, 0f, v.Z);
+                var axis = Vector3.Cross(Vector3.UnitY, flatDir.LengthSquared() > 0.01f ? flatDir : transform.Forward);
+                if (axis.LengthSquared() < 1e-6f) axis = Vector3.UnitX;
+                w += Vector3.Normalize(axis) * (MathF.Min(impact, 10f) * body.Tumble);
+            }
             if (v.Y < 0f) v.Y = -v.Y * body.Bounciness < BounceStopSpeed ? 0f : -v.Y * body.Bounciness;
             if (v.Y <= 0f)
             {

@@ -34,6 +34,9 @@ public sealed class Rigidbody : Component
     /// <summary>Share of the falling speed kept when bouncing off the ground.</summary>
     public float Bounciness = 0.2f;
 
+    /// <summary>Spin gained per unit of landing speed, so falling parts tip over as they land.</summary>
+    public float Tumble = 0.5f;
+
     internal bool Registered;
     internal float RestTime;
 

@@ -40,6 +40,8 @@ public class ClipPlayerTests
         world.StepSeconds(1.8f);
         Assert.True(player.IsPlaying);
         Assert.Equal(1.5f, player.NormalizedTime, 2);
+        Assert.Equal("move", player.Pose.Name);
+        Assert.Equal(0.5f, player.Pose.Phase, 2);
     }
 
     [Fact]
@@ -57,6 +59,7 @@ public class ClipPlayerTests
         Assert.False(player.IsPlaying);
         Assert.Equal("attack", player.CurrentClip);
         Assert.Equal(1f, player.NormalizedTime);
+        Assert.Equal(new AnimationPose("attack", 1f), player.Pose);
 
         player.Play("move");
         world.StepSeconds(0.3f);

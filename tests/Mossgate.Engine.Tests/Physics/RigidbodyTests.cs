@@ -8,11 +8,11 @@ namespace Mossgate.Engine.Tests.Physics;
 public class RigidbodyTests
 {
     [Fact]
-    public void A_falling_thrown_body_lands_slides_and_lies_still_on_the_ground()
+    public void A_falling_thrown_body_lands_tumbles_slides_and_lies_still_on_the_ground()
     {
         var world = new World();
         var part = world.CreateEntity("part", new Vector3(0, 3, 0));
-        var body = part.AddComponent<Rigidbody>(b => { b.Velocity = new Vector3(2, 0, 0); b.AngularVelocity = new Vector3(0, 0, 5); b.GroundOffset = 0.15f; });
+        var body = part.AddComponent<Rigidbody>(b => { b.Velocity = new Vector3(2, 0, 0); b.GroundOffset = 0.15f; });
 
         world.StepSeconds(0.3f);
         Assert.True(part.Transform.Position.Y < 3f, "falls");
@@ -24,6 +24,7 @@ public class RigidbodyTests
         Assert.True(body.IsSleeping);
         Assert.Equal(Vector3.Zero, body.Velocity);
 
+        Assert.NotEqual(Quaternion.Identity, restedRotation);
         world.StepSeconds(1f);
         Assert.Equal(rested, part.Transform.Position);
         Assert.Equal(restedRotation, part.Transform.Rotation);
