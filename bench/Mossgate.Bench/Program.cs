@@ -1,10 +1,12 @@
 using BenchmarkDotNet.Running;
+using Mossgate.Bench.Core;
 using Mossgate.Bench.Physics;
 
 // Frame benchmarks by name; anything else goes to BenchmarkDotNet.
 var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["physics"] = ColliderBench.Run,
+    ["core"] = CoreFrameBench.Run,
 };
 
 if (args.Length > 0 && frameBenches.TryGetValue(args[0], out var bench))

@@ -379,30 +379,36 @@ public sealed class World
 
     private void ApplyPendingScene()
     {
-        if (_loadingScene) return;
+        if (_pendingSceneName is null || _loadingScene) return;
         _loadingScene = true;
         try
         {
             // A load asked for while the old scene is torn down or the new one built follows it.
-            while (_pendingSceneName is { } name)
+            while (_pendingSceneName is not null)
             {
+                var name = _pendingSceneName;
                 _pendingSceneName = null;
-                foreach (var root in _roots.ToArray())
-                    if (!root.KeptAcrossLoads) Destroy(root);
-                _delayedDestroys.RemoveAll(static d => d.Entity.IsDestroyed);
-                ActiveSceneName = name;
-                ActiveSceneIndex = Scenes.IndexOf(name);
-                BuildDeferred(() =>
-                {
-                    try { Scenes.Build(name); }
-                    catch (Exception ex) { Log.Error($"Building scene '{name}' failed: {ex.GetType().Name}: {ex.Message}"); }
-                });
+                SwitchScene(name);
             }
         }
         finally
         {
             _loadingScene = false;
         }
+    }
+
+    private void SwitchScene(string name)
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.KeptAcrossLoads) Destroy(root);
+        _delayedDestroys.RemoveAll(static d => d.Entity.IsDestroyed);
+        ActiveSceneName = name;
+        ActiveSceneIndex = Scenes.IndexOf(name);
+        BuildDeferred(() =>
+        {
+            try { Scenes.Build(name); }
+            catch (Exception ex) { Log.Error($"Building scene '{name}' failed: {ex.GetType().Name}: {ex.Message}"); }
+        });
     }
 
     /// <summary>Runs <paramref name="build"/>, then creates every component it made: all are created before any starts.</summary>
