@@ -16,7 +16,10 @@ public sealed class UIImage : Component, IAlphaTarget
     /// <summary>Corner radius in pixels for plain rectangles.</summary>
     public float CornerRadius;
 
-    /// <summary>Catches the pointer: presses on it do not reach what lies beneath.</summary>
+    /// <summary>
+    /// Catches the pointer: presses on it do not reach what lies beneath. A fully transparent image never does,
+    /// so a faded-out flash or overlay cannot swallow presses meant for the joystick or a button.
+    /// </summary>
     public bool RaycastTarget = true;
 
     public float Alpha

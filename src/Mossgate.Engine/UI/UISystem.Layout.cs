@@ -21,6 +21,7 @@ public sealed partial class UISystem
     /// <summary>
     /// Everything the UI layer shows this frame, back to front: world-space canvases, then the overlay canvases
     /// by sort order, each in tree order (a child over its parent, a later sibling over an earlier one).
+    /// Fully transparent images and empty labels are left out.
     /// The list is reused: read it before the next call.
     /// </summary>
     public IReadOnlyList<UIDrawItem> BuildDrawList()
@@ -191,7 +192,7 @@ public sealed partial class UISystem
             {
                 case UIImage img when img.Enabled:
                     image ??= img;
-                    target |= img.RaycastTarget;
+                    target |= img.RaycastTarget && img.Color.A > 0.001f;
                     break;
                 case UIText txt when txt.Enabled:
                     text ??= txt;
@@ -223,9 +224,9 @@ public sealed partial class UISystem
         if (image is not null)
         {
             var color = button is null ? image.Color : image.Color * button.CurrentTint;
-            _drawList.Add(new UIDrawItem(UIDrawKind.Image, image, center, size, rotation, scale, color));
+            if (color.A > 0.001f) _drawList.Add(new UIDrawItem(UIDrawKind.Image, image, center, size, rotation, scale, color));
         }
-        if (text is not null)
+        if (text is not null && text.Color.A > 0.001f && text.Text.Length > 0)
         {
             var textSize = e.GetComponent<UIRect>() is null ? Vector2.Zero : size;
             _drawList.Add(new UIDrawItem(UIDrawKind.Text, text, center, textSize, rotation, scale, text.Color));

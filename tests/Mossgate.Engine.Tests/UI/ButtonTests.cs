@@ -84,17 +84,20 @@ public class ButtonTests
         over.Entity.SetActive(false);
         s.Tap(Vector2.Zero);
 
-        // A label inside a button passes presses to it; a plain panel on a higher canvas blocks them.
+        // A label inside a button passes presses to it.
         var label = s.World.CreateEntity("label", under.Transform);
         label.AddComponent<UIRect>(r => r.Size = new Vector2(300, 300));
         label.AddComponent<UIText>(t => t.Text = "Go");
         s.Tap(Vector2.Zero);
 
+        // A faded-out flash over everything lets presses through; a visible panel on a higher canvas blocks them.
+        s.Widget("flash", Vector2.Zero, new Vector2(720, 1280)).AddComponent<UIImage>(i => i.Alpha = 0f);
+        s.Tap(Vector2.Zero);
         var popup = s.World.CreateEntity("popup").AddComponent<Canvas>(c => c.SortOrder = 5).Entity;
         s.Widget("panel", Vector2.Zero, new Vector2(720, 1280), popup).AddComponent<UIImage>();
         s.Tap(Vector2.Zero);
 
-        Assert.Equal(["over", "under", "under"], hits);
+        Assert.Equal(["over", "under", "under", "under"], hits);
         Assert.Equal("panel", s.World.UI.HitTest(Vector2.Zero)?.Name);
     }
 
