@@ -1,0 +1,85 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+
+namespace Mossgate.Game.Content;
+
+/// <summary>
+/// Reads designer data files strictly: unknown fields, missing required fields, nulls where a value is
+/// needed and malformed JSON are content errors naming the file and the field path.
+/// </summary>
+public static partial class DataFile
+{
+    /// <summary>The folder the data files ship in, beside the game's assemblies.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "Data");
+
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        IncludeFields = true,
+    };
+
+    /// <summary>Reads <paramref name="fileName"/> from <paramref name="directory"/> as a <typeparamref name="T"/>.</summary>
+    public static T Read<T>(string directory, string fileName) where T : class
+    {
+        var path = Path.Combine(directory, fileName);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(fileName, "", $"cannot be read: {ex.Message}", ex);
+        }
+        return Parse<T>(text, fileName);
+    }
+
+    /// <summary>Parses JSON text as a <typeparamref name="T"/>; <paramref name="fileName"/> names it in errors.</summary>
+    public static T Parse<T>(string json, string fileName) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, Options)
+                ?? throw new ContentException(fileName, "", "is empty (null)");
+        }
+        catch (JsonException ex)
+        {
+            throw FromJson(ex, fileName);
+        }
+    }
+
+    private static ContentException FromJson(JsonException ex, string fileName)
+    {
+        var field = FieldPath(ex.Path);
+        var message = ex.Message;
+        var missing = MissingRequired().Match(message);
+        if (missing.Success)
+            return new ContentException(fileName, Join(field, missing.Groups[1].Value), "missing required field", ex);
+        var unmapped = Unmapped().Match(message);
+        if (unmapped.Success)
+            return new ContentException(fileName, field, "unknown field", ex);
+        if (ex.LineNumber is { } line && ex.Path is null or "$")
+            return new ContentException(fileName, "", $"malformed JSON at line {line + 1}", ex);
+        // The serializer's own text repeats the path and line; keep only its first sentence.
+        var first = message.Split(" Path:", 2)[0].Trim();
+        return new ContentException(fileName, field, first, ex);
+    }
+
+    /// <summary>"$.data[3].enemy" becomes "data[3].enemy".</summary>
+    internal static string FieldPath(string? jsonPath)
+    {
+        if (string.IsNullOrEmpty(jsonPath) || jsonPath == "$") return "";
+        var p = jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
+        return p;
+    }
+
+    public static string Join(string path, string field) => path.Length == 0 ? field : $"{path}.{field}";
+
+    [GeneratedRegex("missing required properties including: '([^']+)'")]
+    private static partial Regex MissingRequired();
+
+    [GeneratedRegex("could not be mapped to any")]
+    private static partial Regex Unmapped();
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using Mossgate.Engine.Core;
+using Mossgate.Game.Autoplay;
+using Mossgate.Game.Content;
+using Mossgate.Game.Game.Data;
+
+namespace Mossgate.Game.Game;
+
+/// <summary>Starts the game in a world: content, the scenes in build order, the start level, autoplay, scene "1".</summary>
+public static class GameBootstrap
+{
+    public const string FirstSceneName = "1";
+
+    /// <exception cref="ContentException">A data file is missing, malformed or inconsistent.</exception>
+    public static GameContent Install(World world, GameOptions options, GameContent? content = null)
+    {
+        content ??= LoadContent(options.ContentDirectory);
+        RegisterScenes(world, content, options);
+        if (options.StartLevel is { } start) MarkLevelsBefore(world, content.levelMaps, start);
+        if (options.Autoplay) AutoplayPlayer.Attach(world);
+        world.LoadScene(FirstSceneName);
+        return content;
+    }
+
+    public static GameContent LoadContent(string? directory = null) => GameContent.Load(directory, RegisterTemplates);
+
+    /// <summary>The actors' templates and tables, which the wave table names.</summary>
+    public static void RegisterTemplates(TemplateCatalog catalog, GameContent content)
+    {
+    }
+
+    /// <summary>Level n at build index n − 1, then "End".</summary>
+    public static void RegisterScenes(World world, GameContent content, GameOptions options)
+    {
+        var levels = content.levelMaps.levelSet;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var name = levels[i].levelName;
+            bool isEnd = name == LevelManager.EndSceneName;
+            int number = isEnd ? 0 : i + 1;
+            world.Scenes.Register(name, w => LevelSceneBuilder.Build(new LevelSceneContext(w, content, name, number, isEnd, options)));
+        }
+    }
+
+    /// <summary>Counts every level before <paramref name="level"/> without a stored flag as won; stored flags are kept.</summary>
+    public static void MarkLevelsBefore(World world, LevelManager levels, int level)
+    {
+        int realLevels = levels.levelSet.Count - 1;
+        level = Math.Clamp(level, 1, Math.Max(1, realLevels));
+        for (int i = 0; i < level - 1; i++)
+        {
+            var name = levels.levelSet[i].levelName;
+            if (world.Prefs.HasKey(name)) continue;
+            world.Prefs.SetInt(name, 1);
+            world.TryFlushPrefs();
+        }
+        world.Log.Info("start at level " + level.ToString(CultureInfo.InvariantCulture));
+    }
+}

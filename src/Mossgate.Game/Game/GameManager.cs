@@ -1,0 +1,220 @@
+using System.Globalization;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Preferences;
+using Mossgate.Game.Game.Data;
+using Mossgate.Game.Publisher;
+
+namespace Mossgate.Game.Game;
+
+/// <summary>
+/// Lives for the whole run: picks the level scene to load, turns game states into time scale and scene
+/// loads, and owns the saved economy. The first one created stays; copies in later scenes remove themselves.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public enum GameState
+    {
+        InGame = 0,
+        StopGame = 1,
+        Restart = 2,
+        Win = 3,
+    }
+
+    public static GameManager? instance;
+
+    static GameManager() => World.RegisterStaticReset(() => instance = null);
+
+    public LevelManager? levelMaps;
+    public UpgradeData? upgradeData;
+    public GameState gameState = GameState.InGame;
+
+    public int amountCoin;
+    public int damageLevel = 1;
+    public int fireRateLevel = 1;
+    public int playerHpLevel = 1;
+    public int currentSkinID;
+
+    private IPreferenceStore Prefs => World.Prefs;
+
+    protected override void OnCreate()
+    {
+        Entity.KeepAcrossLoads();
+        if (instance is not null && instance != this)
+        {
+            // Disabling first keeps the start-up steps from ever running on the copy.
+            Enabled = false;
+            World.Destroy(Entity);
+            return;
+        }
+        instance = this;
+        VantorSDK.Initialize(World.Log);
+    }
+
+    protected override void OnStart()
+    {
+        if (instance != this) return;
+        LoadLevel();
+        LoadData();
+    }
+
+    // ---- Game state ----
+
+    public void SetGameState(GameState state)
+    {
+        gameState = state;
+        switch (state)
+        {
+            case GameState.InGame:
+                Time.TimeScale = 1f;
+                break;
+            case GameState.StopGame:
+                Time.TimeScale = 0f;
+                break;
+            case GameState.Restart:
+                World.LoadScene(World.ActiveSceneName);
+                break;
+            case GameState.Win:
+                SetFlag(World.ActiveSceneName, 1);
+                LoadNewLevel();
+                break;
+        }
+    }
+
+    // ---- Levels ----
+
+    /// <summary>Start-up: loads the first level not won; if that is the sentinel, the last real level.</summary>
+    public void LoadLevel()
+    {
+        var levels = LevelSet;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (IsWon(levels[i].levelName)) continue;
+            var name = levels[i].levelName;
+            World.Log.Info("load level " + name);
+            if (name == LevelManager.EndSceneName && i > 0) name = levels[i - 1].levelName;
+            World.LoadScene(name);
+            return;
+        }
+    }
+
+    /// <summary>After a win: records absent flags as not won and loads the first level not won ("End" included).</summary>
+    public void LoadNewLevel()
+    {
+        gameState = GameState.InGame;
+        Time.TimeScale = 1f;
+        foreach (var entry in LevelSet)
+        {
+            if (!Prefs.HasKey(entry.levelName)) SetFlag(entry.levelName, 0);
+            if (!IsWon(entry.levelName))
+            {
+                World.LoadScene(entry.levelName);
+                return;
+            }
+        }
+    }
+
+    public void ResetLevel() => World.LoadScene(World.ActiveSceneName);
+
+    /// <summary>The 1-based position of the first real level not won; the list length when all are won.</summary>
+    public int GetCurrenLevelMap()
+    {
+        var levels = LevelSet;
+        for (int i = 0; i < levels.Count - 1; i++)
+            if (!IsWon(levels[i].levelName)) return i + 1;
+        return levels.Count;
+    }
+
+    public int ConvertLevel(string level) =>
+        int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    private IReadOnlyList<Level> LevelSet => levelMaps?.levelSet ?? (IReadOnlyList<Level>)[];
+
+    private bool IsWon(string levelName) => Prefs.GetInt(levelName) > 0;
+
+    private void SetFlag(string levelName, int value)
+    {
+        Prefs.SetInt(levelName, value);
+        World.TryFlushPrefs();
+    }
+
+    // ---- Economy ----
+
+    public void LoadData()
+    {
+        ReadInto(NameSavePlayerPref.CurrentSkinID, ref currentSkinID);
+        ReadInto(NameSavePlayerPref.moneySave, ref amountCoin);
+        ReadInto(NameSavePlayerPref.damageLevelSave, ref damageLevel);
+        ReadInto(NameSavePlayerPref.fireRateLevelSave, ref fireRateLevel);
+        ReadInto(NameSavePlayerPref.playerHpLevelSave, ref playerHpLevel);
+        if (!Prefs.HasKey(NameSavePlayerPref.noAds)) Prefs.SetInt(NameSavePlayerPref.noAds, 0);
+    }
+
+    private void ReadInto(string key, ref int field)
+    {
+        if (Prefs.HasKey(key)) field = Prefs.GetInt(key);
+    }
+
+    public int GetAmountCoin() => amountCoin;
+
+    public void AddAmountCoin(int amount)
+    {
+        amountCoin += amount;
+        Prefs.SetInt(NameSavePlayerPref.moneySave, amountCoin);
+    }
+
+    public int GetCurrentDamage() => upgradeData?.GetDamageInLevel(damageLevel) ?? 1;
+
+    public float GetCurrentFireRate() => upgradeData?.GetFireRateInLevel(fireRateLevel) ?? 1f;
+
+    public int GetPlayerCurrentHP() => upgradeData?.GetPlayerHPInLevel(playerHpLevel) ?? 1;
+
+    public int GetCurrenDamageLevel() => damageLevel;
+
+    public int GetFireRateLevel() => fireRateLevel;
+
+    public int GetPlayerHPLevel() => playerHpLevel;
+
+    /// <summary>Price of reaching <paramref name="level"/>.</summary>
+    public int GetRequireCoinUpgrade(int level) =>
+        upgradeData?.GetRequireCoinUpdateLevel(level) ?? UpgradeData.UnreachablePrice;
+
+    public void UpgradeDamageLevel() => BuyLevel(ref damageLevel, NameSavePlayerPref.damageLevelSave);
+
+    public void UpgradeFireRateLevel() => BuyLevel(ref fireRateLevel, NameSavePlayerPref.fireRateLevelSave);
+
+    public void UpgradePlayerHPLevel() => BuyLevel(ref playerHpLevel, NameSavePlayerPref.playerHpLevelSave);
+
+    // The balance is not checked here: the upgrade panel enables its buttons only when it covers the price.
+    private void BuyLevel(ref int level, string key)
+    {
+        AddAmountCoin(-GetRequireCoinUpgrade(level + 1));
+        level += 1;
+        Prefs.SetInt(key, level);
+    }
+
+    public void BuySkinByID(int id, int coin)
+    {
+        currentSkinID = id;
+        AddAmountCoin(-coin);
+        Prefs.SetInt(NameSavePlayerPref.CurrentSkinID, id);
+        Prefs.SetInt(SkinShopData.OwnedKey(id), 1);
+    }
+
+    public int GetCurrentSkinID() => currentSkinID;
+
+    // ---- Boosters ----
+
+    public void ChangeAmountBoostAttackUp(int amount) => ChangeCount(NameSavePlayerPref.AtkUpBooster, amount);
+
+    public void ChangeAmountBoostSpeedUp(int amount) => ChangeCount(NameSavePlayerPref.SpeedUpBooster, amount);
+
+    public void ChangeAmountBoostRecoveryHp(int amount) => ChangeCount(NameSavePlayerPref.RecoveryHpBooster, amount);
+
+    public int GetAmountBoostAttackUp() => Prefs.GetInt(NameSavePlayerPref.AtkUpBooster);
+
+    public int GetAmountBoostSpeedUp() => Prefs.GetInt(NameSavePlayerPref.SpeedUpBooster);
+
+    public int GetAmountBoostRecoveryHp() => Prefs.GetInt(NameSavePlayerPref.RecoveryHpBooster);
+
+    private void ChangeCount(string key, int amount) => Prefs.SetInt(key, Prefs.GetInt(key) + amount);
+}

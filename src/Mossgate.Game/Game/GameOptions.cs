@@ -1,0 +1,19 @@
+namespace Mossgate.Game.Game;
+
+/// <summary>How the program starts the game.</summary>
+public sealed class GameOptions
+{
+    public const string DefaultPrivacyPolicyUrl = "https://mossgate.example/privacy";
+
+    /// <summary>Start at this level: every earlier level without a stored flag counts as won.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Let the built-in autoplay player press the buttons and steer.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The privacy-policy address the settings panel opens; only http and https addresses are opened.</summary>
+    public string PrivacyPolicyUrl { get; init; } = DefaultPrivacyPolicyUrl;
+
+    /// <summary>Where the data files are read from; the shipped folder when null.</summary>
+    public string? ContentDirectory { get; init; }
+}

@@ -1,0 +1,26 @@
+using Mossgate.Engine.Core;
+
+namespace Mossgate.Game.Game;
+
+/// <summary>Assembles a level scene (or the closing scene) from the one level layout and the data tables.</summary>
+public static class LevelSceneBuilder
+{
+    public const string GameManagerName = "GameManager";
+
+    public static void Build(LevelSceneContext ctx)
+    {
+        LevelEnvironment.Build(ctx.World, ctx.IsEndScene ? 40 : ctx.LevelNumber);
+        BuildGameManager(ctx);
+    }
+
+    /// <summary>Every scene carries one; only the first of the run stays.</summary>
+    public static GameManager BuildGameManager(LevelSceneContext ctx)
+    {
+        var entity = ctx.World.CreateEntity(GameManagerName);
+        return entity.AddComponent(new GameManager
+        {
+            levelMaps = ctx.Content.levelMaps,
+            upgradeData = ctx.Content.upgradeData,
+        });
+    }
+}

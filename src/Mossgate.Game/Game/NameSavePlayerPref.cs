@@ -1,0 +1,18 @@
+namespace Mossgate.Game.Game;
+
+/// <summary>Preference-store keys of the saved progress. Level flags are keyed by the level names themselves.</summary>
+public static class NameSavePlayerPref
+{
+    public const string moneySave = "Money";
+    public const string damageLevelSave = "DamageLevel";
+    public const string fireRateLevelSave = "FireRateLevel";
+    public const string playerHpLevelSave = "PlayerHpLevel";
+
+    /// <summary>Declared for old saves; never used as a key.</summary>
+    public const string SkinIdSave = "SkinIdSave";
+    public const string CurrentSkinID = "CurrentSkinID";
+    public const string AtkUpBooster = "AtkBooster";
+    public const string SpeedUpBooster = "SpeedUpBooster";
+    public const string RecoveryHpBooster = "RecoveryHpBooster";
+    public const string noAds = "NoAds";
+}
