@@ -37,7 +37,10 @@ public sealed class ClipPlayer : Component
     private bool _registered;
     private HashSet<string>? _reported;
 
-    /// <summary>Plays a clip by name from its start, replacing the one playing.</summary>
+    /// <summary>
+    /// Plays a clip by name from its start, replacing the one playing. The clip already playing goes on
+    /// undisturbed, so asking for it every frame is harmless; one that ended or was stopped starts again.
+    /// </summary>
     public void Play(string clipName)
     {
         var clip = GetClip(clipName);
@@ -46,6 +49,7 @@ public sealed class ClipPlayer : Component
             Report($"Clip player on '{Name}' has no clip '{clipName}'.");
             return;
         }
+        if (ReferenceEquals(clip, _current) && _playing) return;
         _current = clip;
         _playing = true;
         _time = 0;

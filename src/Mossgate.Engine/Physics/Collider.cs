@@ -46,6 +46,12 @@ public abstract class Collider : Component
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
+    /// <summary>
+    /// A sphere is tested along the path it moved since the last step, so fast ones cannot skip a target.
+    /// Call this after placing it somewhere new, so the jump is not taken for a path.
+    /// </summary>
+    public void ForgetPath() => HasPreviousCenter = false;
+
     /// <summary>The shape placed in the world; <paramref name="center"/> is <see cref="WorldCenter"/>.</summary>
     internal abstract WorldShape PlaceAt(Vector3 center, Vector3? previousCenter = null);
 

@@ -31,13 +31,17 @@ public class ClipPlayerTests
     }
 
     [Fact]
-    public void Default_clip_loops_from_the_start()
+    public void Default_clip_loops_from_the_start_and_asking_for_it_again_does_not_rewind_it()
     {
         var (world, player, _) = Make();
         world.StepFrames(1);
         Assert.Equal("move", player.CurrentClip);
         Assert.Equal(1.2f, player.DefaultClipLength);
-        world.StepSeconds(1.8f);
+        for (int i = 0; i < 108; i++)
+        {
+            player.Play("move");
+            world.Step(1 / 60f);
+        }
         Assert.True(player.IsPlaying);
         Assert.Equal(1.5f, player.NormalizedTime, 2);
         Assert.Equal("move", player.Pose.Name);

@@ -103,6 +103,15 @@ public class ContactTests
             bullet.Transform.Position += new Vector3(0, 0, 0.5f);
         }
         Assert.Equal(["target"], log.Seen);
+
+        // Placed past the target on purpose: not a path through it.
+        bullet.Transform.Position = new Vector3(0, 0, -2);
+        bullet.GetComponent<SphereCollider>()!.ForgetPath();
+        world.Step(1 / 60f);
+        bullet.Transform.Position = new Vector3(0, 0, 12);
+        bullet.GetComponent<SphereCollider>()!.ForgetPath();
+        world.Step(1 / 60f);
+        Assert.Equal(["target"], log.Seen);
     }
 
     [Fact]
