@@ -9,6 +9,10 @@ public sealed partial class PhysicsWorld
     // order barely changes, so an insertion sort keeps it sorted in close to linear time, and nothing is
     // allocated. The axis is the one along which the colliders spread most: along a lane, its length.
     private Collider[] _sorted = new Collider[64];
+
+    // The low and high ends of each sorted collider's bounds on the sweep axis, side by side for the sweep.
+    private float[] _lows = new float[64];
+    private float[] _highs = new float[64];
     private int _colliderCount;
     private int _axis;
 
@@ -19,7 +23,12 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider collider)
     {
-        if (_colliderCount == _sorted.Length) Array.Resize(ref _sorted, _sorted.Length * 2);
+        if (_colliderCount == _sorted.Length)
+        {
+            Array.Resize(ref _sorted, _sorted.Length * 2);
+            Array.Resize(ref _lows, _sorted.Length);
+            Array.Resize(ref _highs, _sorted.Length);
+        }
         _sorted[_colliderCount++] = collider;
     }
 
@@ -34,14 +43,15 @@ public sealed partial class PhysicsWorld
 
         int live = ActiveColliderCount;
         var sorted = _sorted;
+        var lows = _lows;
         for (int i = 0; i < live; i++)
         {
             var a = sorted[i];
-            float high = High(a);
+            float high = _highs[i];
             for (int j = i + 1; j < live; j++)
             {
+                if (lows[j] > high) break;
                 var b = sorted[j];
-                if (Low(b) > high) break;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (ReferenceEquals(a.Entity, b.Entity)) continue;
                 if (!ShapeTests.BoundsOverlap(a.Shape, b.Shape)) continue;
@@ -115,31 +125,31 @@ public sealed partial class PhysicsWorld
         if (best != _axis && spread[best] > current * 1.25f) _axis = best;
     }
 
-    private float Low(Collider c) => c.Shape.Min[_axis];
+    private static float OnAxis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    private float High(Collider c) => c.Shape.Max[_axis];
-
-    /// <summary>Live colliders first, each group in order of their low end; stable, so ties keep their order.</summary>
+    /// <summary>Live colliders first in order of their low end (the rest last); stable, so ties keep their order.</summary>
     private void SortByLow()
     {
         var sorted = _sorted;
+        var lows = _lows;
+        int axis = _axis;
+        for (int i = 0; i < _colliderCount; i++)
+            lows[i] = sorted[i].InStep ? OnAxis(sorted[i].Shape.Min, axis) : float.PositiveInfinity;
         for (int i = 1; i < _colliderCount; i++)
         {
             var c = sorted[i];
+            float low = lows[i];
             int j = i - 1;
-            while (j >= 0 && Before(c, sorted[j]))
+            while (j >= 0 && lows[j] > low)
             {
                 sorted[j + 1] = sorted[j];
+                lows[j + 1] = lows[j];
                 j--;
             }
             sorted[j + 1] = c;
+            lows[j + 1] = low;
         }
-    }
-
-    private bool Before(Collider a, Collider b)
-    {
-        if (a.InStep != b.InStep) return a.InStep;
-        return a.InStep && Low(a) < Low(b);
+        for (int i = 0; i < ActiveColliderCount; i++) _highs[i] = OnAxis(sorted[i].Shape.Max, axis);
     }
 
     private void SendContacts()
