@@ -7,7 +7,11 @@ public enum CanvasMode
     /// <summary>Drawn over the 3D scene in canvas pixels.</summary>
     Overlay,
 
-    /// <summary>Hangs in the 3D scene at its transform, facing the camera; for labels over characters. Not clickable.</summary>
+    /// <summary>
+    /// Hangs in the 3D scene at its transform's position, facing the camera, sized by <see cref="Canvas.WorldUnitsPerPixel"/>
+    /// times the transform's scale; for bars and labels over characters. A <see cref="UIText"/> on the canvas entity
+    /// itself is a floating world-space label. Not clickable; nearer canvases draw over farther ones.
+    /// </summary>
     WorldSpace,
 }
 

@@ -9,6 +9,15 @@ public sealed partial class UISystem
     private readonly List<UIDrawItem> _drawList = [];
     private readonly List<HitEntry> _hits = [];
     private readonly List<Entity> _chain = [];
+    private readonly List<WorldCanvas> _worldCanvases = [];
+
+    private struct WorldCanvas
+    {
+        public Canvas Canvas;
+        public Matrix3x2 Root;
+        public Vector2 Size;
+        public float Depth;
+    }
 
     private struct HitEntry
     {
@@ -28,9 +37,14 @@ public sealed partial class UISystem
     {
         _drawList.Clear();
         SortCanvases();
+        _worldCanvases.Clear();
         foreach (var canvas in _canvases)
-            if (canvas.Mode == CanvasMode.WorldSpace && TryWorldSpaceRoot(canvas, out var root, out var size))
-                WalkCanvas(canvas, root, size, draw: true);
+            if (canvas.Mode == CanvasMode.WorldSpace && canvas.IsActiveAndEnabled && TryWorldSpaceRoot(canvas, out var root, out var size, out var depth))
+                _worldCanvases.Add(new WorldCanvas { Canvas = canvas, Root = root, Size = size, Depth = depth });
+        // Far labels first, so nearer ones cover them; sort order still wins.
+        _worldCanvases.Sort(static (a, b) =>
+            a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : b.Depth.CompareTo(a.Depth));
+        foreach (var w in _worldCanvases) WalkCanvas(w.Canvas, w.Root, w.Size, draw: true);
         foreach (var canvas in _canvases)
             if (canvas.Mode == CanvasMode.Overlay)
                 WalkCanvas(canvas, Matrix3x2.Identity, CanvasSize, draw: true);
@@ -107,13 +121,14 @@ public sealed partial class UISystem
         return null;
     }
 
-    private bool TryWorldSpaceRoot(Canvas canvas, out Matrix3x2 root, out Vector2 size)
+    private bool TryWorldSpaceRoot(Canvas canvas, out Matrix3x2 root, out Vector2 size, out float depth)
     {
         root = default;
+        depth = 0f;
         size = canvas.GetComponent<UIRect>()?.Size ?? UIRect.DefaultSize;
         var camera = _world.Effects.MainCamera;
         if (camera is null) return false;
-        if (!camera.WorldToCanvas(canvas.Transform.Position, CanvasSize, out var at, out var depth)) return false;
+        if (!camera.WorldToCanvas(canvas.Transform.Position, CanvasSize, out var at, out depth)) return false;
         var pixelsPerUnit = CanvasSize.Y / (2f * depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         var k = canvas.WorldUnitsPerPixel * canvas.Transform.LossyScale.X * pixelsPerUnit;
         root = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(at);

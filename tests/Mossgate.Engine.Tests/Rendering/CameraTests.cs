@@ -61,5 +61,11 @@ public class CameraTests
         Assert.Equal(near.Size.X / 2, far.Size.X, 2);
         // Not clickable.
         Assert.Null(world.UI.HitTest(Vector2.Zero));
+
+        // A floating label nearer the camera is drawn over the bar.
+        var floating = world.CreateEntity("damage", camera.Transform.Position + camera.Transform.Forward * 5f);
+        floating.AddComponent<Canvas>(c => c.Mode = CanvasMode.WorldSpace);
+        floating.AddComponent<UIText>(t => t.Text = "-12");
+        Assert.Equal(["bar", "damage"], world.UI.BuildDrawList().Select(i => i.Source.Name));
     }
 }
