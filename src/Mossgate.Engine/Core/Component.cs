@@ -29,6 +29,7 @@ public abstract class Component
     internal bool DestroyedFlag;
     internal bool PendingStart;
     internal bool Live;     // OnEnable delivered and not yet followed by OnDisable
+    internal bool Attached; // in its entity's list; an init callback runs before that
     internal List<Routine>? Routines;
     internal readonly HookSet Hooks;
 
@@ -51,7 +52,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Entity.World?.OnEnabledChanged(this);
+            if (Attached) Entity.World?.OnEnabledChanged(this);
         }
     }
 
@@ -109,6 +110,7 @@ public abstract class Component
     {
         Entity = owner;
         Created = Started = DestroyedFlag = PendingStart = Live = false;
+        Attached = true;
         Routines = null;
     }
 

@@ -96,6 +96,7 @@ public sealed class Entity
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Entity = this;
+        component.Attached = true;
         ComponentList.Add(component);
         World?.OnComponentAdded(component);
         return component;

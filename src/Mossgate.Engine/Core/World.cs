@@ -205,7 +205,8 @@ public sealed class World
     public void Destroy(Entity? entity, float delay)
     {
         if (entity is null || entity.IsDestroyed) return;
-        if (delay <= 0f) { Destroy(entity); return; }
+        if (!(delay > 0f)) { Destroy(entity); return; }
+        if (float.IsPositiveInfinity(delay)) return;
         _delayedDestroys.Add((entity, Time.TimeSinceStartPrecise + delay));
     }
 

@@ -15,7 +15,15 @@ internal static partial class DirectorySync
     {
         if (OperatingSystem.IsWindows() || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()))
             return null;
-        int fd = Open(directory, ReadOnly);
+        int fd;
+        try
+        {
+            fd = Open(directory, ReadOnly);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null; // no C library to ask: the rename stands as the file system commits it
+        }
         if (fd < 0) return $"cannot open the folder to sync it (errno {Marshal.GetLastPInvokeError()})";
         try
         {

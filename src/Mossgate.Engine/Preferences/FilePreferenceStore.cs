@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 using Mossgate.Engine.Diagnostics;
 
 namespace Mossgate.Engine.Preferences;
@@ -13,6 +14,7 @@ namespace Mossgate.Engine.Preferences;
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     private const string TempMarker = ".tmp-";
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly object _gate = new();
     private readonly Log _log;
@@ -207,6 +209,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // A key that is not valid text could never be written to the file.
+        if (key.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF'))
+        {
+            try { StrictUtf8.GetByteCount(key); }
+            catch (EncoderFallbackException) { throw new ArgumentException("The key is not valid Unicode text.", nameof(key)); }
+        }
         lock (_gate)
         {
             if (_values.TryGetValue(key, out var old) && old == value) return;

@@ -23,7 +23,7 @@ public sealed class DelayedCalls
     public int PendingCount => _calls.Count;
 
     internal void Schedule(Component owner, Action action, float delay) =>
-        _calls.Add(new Call { Owner = owner, Action = action, Due = _world.Time.TimeSinceStartPrecise + Math.Max(0f, delay), Order = _order++ });
+        _calls.Add(new Call { Owner = owner, Action = action, Due = _world.Time.TimeSinceStartPrecise + (delay > 0f ? delay : 0f), Order = _order++ });
 
     internal void Cancel(Component owner, Action action) =>
         _calls.RemoveAll(c => c.Owner == owner && c.Action.Equals(action));

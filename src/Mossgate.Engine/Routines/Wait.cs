@@ -20,10 +20,13 @@ public readonly struct Wait
     public static Wait NextFrame => default;
 
     /// <summary>Resume after this much scaled game time; stands still while the time scale is 0.</summary>
-    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, null);
+    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, NonNegative(seconds), null);
 
     /// <summary>Resume after this much real time, whatever the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, null);
+    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, NonNegative(seconds), null);
+
+    // A NaN would never compare as due and hold the routine for good.
+    private static float NonNegative(float seconds) => seconds > 0f ? seconds : 0f;
 
     /// <summary>Resume at the end of this frame, after every late update.</summary>
     public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0, null);

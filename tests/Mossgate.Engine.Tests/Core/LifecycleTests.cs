@@ -56,6 +56,15 @@ public class LifecycleTests
         world.Destroy(quiet.Entity);
         Assert.Equal(["quiet:create", "quiet:destroyed"], journal);
 
+        // Disabled by its init callback: created only once the callback is done, and not enabled.
+        journal.Clear();
+        var late = AddProbe(world.CreateEntity("late"), journal, p => { p.Enabled = false; p.WhenCreated = self => journal.Add($"created with enabled={self.Enabled}"); });
+        world.StepFrames(1);
+        late.Enabled = true;
+        world.StepFrames(1);
+        Assert.Equal(["late:create", "created with enabled=False", "late:enable", "late:start", "late:update", "late:late"], journal);
+        world.Destroy(late.Entity);
+
         journal.Clear();
         var hider = AddProbe(world.CreateEntity("hider"), journal, p => p.WhenStarted = self => self.Entity.SetActive(false));
         world.StepFrames(2);

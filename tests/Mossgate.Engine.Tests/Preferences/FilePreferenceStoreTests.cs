@@ -39,6 +39,7 @@ public class FilePreferenceStoreTests : IDisposable
             foreach (var (k, v) in keys) store.SetInt(k, v);
             store.SetInt("gone", 5);
             store.DeleteKey("gone");
+            Assert.Throws<ArgumentException>(() => store.SetInt("half \uD800 pair", 1));
         }
         using (var again = Open())
         {

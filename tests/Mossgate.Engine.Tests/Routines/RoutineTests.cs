@@ -176,6 +176,24 @@ public class RoutineTests
         Assert.Single(_journal, "resumed");
     }
 
+    public static TheoryData<string> BadDelays() => ["wait", "real wait", "delayed call", "delayed destroy"];
+
+    [Theory]
+    [MemberData(nameof(BadDelays))]
+    public void A_NaN_delay_counts_as_none_rather_than_forever(string kind)
+    {
+        var target = _world.CreateEntity("target");
+        switch (kind)
+        {
+            case "wait": _probe.StartRoutine(Once(Wait.Seconds(float.NaN))); break;
+            case "real wait": _probe.StartRoutine(Once(Wait.RealSeconds(float.NaN))); break;
+            case "delayed call": _probe.Invoke(() => _journal.Add("resumed"), float.NaN); break;
+            case "delayed destroy": _world.Destroy(target, float.NaN); break;
+        }
+        _world.StepFrames(1);
+        Assert.True(kind == "delayed destroy" ? target.IsDestroyed : _journal.Contains("resumed"));
+    }
+
     [Fact]
     public void Delayed_calls_run_in_due_order_on_scaled_time_and_can_be_cancelled()
     {
