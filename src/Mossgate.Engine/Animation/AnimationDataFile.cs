@@ -201,7 +201,7 @@ public static class AnimationDataFile
     {
         private readonly List<string> _problems = [];
 
-        public void Problem(string field, string what) => _problems.Add($"{fileName}: {(field.Length == 0 ? "(top level)" : field)}: {what}");
+        public void Problem(string field, string what) => _problems.Add(field.Length == 0 ? $"{fileName}: {what}" : $"{fileName}: {field}: {what}");
 
         public void ThrowIfAny()
         {
