@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Mossgate.Bench.Animation;
 using Mossgate.Bench.Core;
 using Mossgate.Bench.Physics;
 
@@ -6,6 +7,7 @@ using Mossgate.Bench.Physics;
 var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["physics"] = ColliderBench.Run,
+    ["animation"] = AnimatorBench.Run,
     ["core"] = CoreFrameBench.Run,
 };
 
