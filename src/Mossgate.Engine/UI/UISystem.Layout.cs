@@ -51,7 +51,7 @@ public sealed partial class UISystem
         return _drawList;
     }
 
-    /// <summary>The topmost entity that catches the pointer at a canvas point (as laid out in the last frame's input pass).</summary>
+    /// <summary>The topmost entity that catches the pointer at a canvas point, as the widgets are laid out now.</summary>
     public Entity? HitTest(Vector2 canvasPoint)
     {
         RebuildHits();
