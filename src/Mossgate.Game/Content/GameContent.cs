@@ -1,3 +1,4 @@
+using Mossgate.Game.Enemies;
 using Mossgate.Game.Game.Data;
 
 namespace Mossgate.Game.Content;
@@ -13,6 +14,9 @@ public sealed class GameContent
     public WaveData waveData = new();
     public GunData gunData = new();
     public SkinShopData skinShopData = new();
+
+    /// <summary>The stats of every zombie kind.</summary>
+    public ZombieCatalog zombies = new();
 
     /// <summary>Spawn templates by the names the data files use.</summary>
     public TemplateCatalog templates = new();
