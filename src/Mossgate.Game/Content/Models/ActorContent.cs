@@ -1,0 +1,244 @@
+using Mossgate.Engine.Rendering;
+using Mossgate.Game.Enemies;
+using Mossgate.Game.Game.Data;
+
+namespace Mossgate.Game.Content.Models;
+
+/// <summary>
+/// Reads and checks the actors' designer files: the zombie kinds (zombies.json) and the plant skins with the
+/// gun records (skins.json). Every problem is a <see cref="ContentException"/> naming the file and the field.
+/// </summary>
+public static class ActorContent
+{
+    public const string ZombiesFile = "zombies.json";
+    public const string SkinsFile = "skins.json";
+
+    public const int SkinCount = 9;
+
+    // ---- File layouts ----
+
+    public sealed class ZombiesDocument
+    {
+        public required List<ZombieEntry> kinds;
+    }
+
+    public sealed class ZombieEntry
+    {
+        public required string type;
+        public required float speed;
+        public required int hitPoints;
+        public required int damage;
+        public required float delayMove;
+        public required float attackRate;
+        public required LookEntry look;
+    }
+
+    public sealed class LookEntry
+    {
+        public required string skin;
+        public required string clothes;
+        public required string accent;
+        public required float scale;
+        public float girth = 1f;
+    }
+
+    public sealed class SkinsDocument
+    {
+        public required List<SkinLook> skins;
+        public required List<GunEntry> guns;
+    }
+
+    public sealed class GunEntry
+    {
+        public required string name;
+        public bool isEquip;
+        public bool isStraightShoot = true;
+        public required int damage;
+        public required float fireRate;
+        public required int speed;
+    }
+
+    // ---- Zombies ----
+
+    public static ZombieCatalog LoadZombies(string directory) => ParseZombies(ReadText(directory, ZombiesFile));
+
+    public static ZombieCatalog ParseZombies(string json)
+    {
+        var doc = DataFile.Parse<ZombiesDocument>(json, ZombiesFile);
+        var catalog = new ZombieCatalog();
+        var seen = new HashSet<Enemy.ZombieType>();
+        for (int i = 0; i < doc.kinds.Count; i++)
+        {
+            var e = doc.kinds[i];
+            string at = $"kinds[{i}]";
+            if (e is null) throw Zombies(at, "is null");
+            if (!Enum.TryParse<Enemy.ZombieType>(e.type, ignoreCase: false, out var type) || !Enum.IsDefined(type) || int.TryParse(e.type, out _))
+                throw Zombies($"{at}.type", $"unknown zombie kind \"{e.type}\"");
+            if (!seen.Add(type)) throw Zombies($"{at}.type", $"\"{e.type}\" is listed twice");
+            Positive(ZombiesFile, $"{at}.speed", e.speed);
+            Positive(ZombiesFile, $"{at}.hitPoints", e.hitPoints);
+            NotNegative(ZombiesFile, $"{at}.damage", e.damage);
+            NotNegative(ZombiesFile, $"{at}.delayMove", e.delayMove);
+            Positive(ZombiesFile, $"{at}.attackRate", e.attackRate);
+            if (e.look is null) throw Zombies($"{at}.look", "is null");
+            Colour(ZombiesFile, $"{at}.look.skin", e.look.skin);
+            Colour(ZombiesFile, $"{at}.look.clothes", e.look.clothes);
+            Colour(ZombiesFile, $"{at}.look.accent", e.look.accent);
+            InRange(ZombiesFile, $"{at}.look.scale", e.look.scale, 0.3f, 3f);
+            InRange(ZombiesFile, $"{at}.look.girth", e.look.girth, 0.5f, 2f);
+            catalog.kinds.Add(new ZombieStats
+            {
+                type = type, speed = e.speed, hitPoints = e.hitPoints, damage = e.damage,
+                delayMove = e.delayMove, attackRate = e.attackRate,
+                look = new ZombieLook
+                {
+                    skin = e.look.skin, clothes = e.look.clothes, accent = e.look.accent, scale = e.look.scale, girth = e.look.girth,
+                },
+            });
+        }
+        foreach (var type in Enum.GetValues<Enemy.ZombieType>())
+            if (!seen.Contains(type)) throw Zombies("kinds", $"zombie kind \"{type}\" is missing");
+        return catalog;
+    }
+
+    private static ContentException Zombies(string field, string problem) => new(ZombiesFile, field, problem);
+
+    // ---- Skins ----
+
+    public static SkinsDocument LoadSkins(string directory) => ParseSkins(ReadText(directory, SkinsFile));
+
+    public static SkinsDocument ParseSkins(string json)
+    {
+        var doc = DataFile.Parse<SkinsDocument>(json, SkinsFile);
+        var ids = new HashSet<int>();
+        for (int i = 0; i < doc.skins.Count; i++)
+        {
+            var s = doc.skins[i];
+            string at = $"skins[{i}]";
+            if (s is null) throw Skins(at, "is null");
+            if (!ids.Add(s.skinId)) throw Skins($"{at}.skinId", $"skin id {s.skinId} is listed twice");
+            NotNegative(SkinsFile, $"{at}.cost", s.cost);
+            if (s.heads is < 1 or > 3) throw Skins($"{at}.heads", $"must be 1 to 3, not {s.heads}");
+            if (s.crest is not ("petals" or "leaves" or "spikes" or "crown"))
+                throw Skins($"{at}.crest", $"unknown crest \"{s.crest}\" (petals, leaves, spikes or crown)");
+            Colour(SkinsFile, $"{at}.potColor", s.potColor);
+            Colour(SkinsFile, $"{at}.leafColor", s.leafColor);
+            Colour(SkinsFile, $"{at}.headColor", s.headColor);
+            Colour(SkinsFile, $"{at}.accentColor", s.accentColor);
+            Colour(SkinsFile, $"{at}.bulletColor", s.bulletColor);
+            Colour(SkinsFile, $"{at}.trailColor", s.trailColor);
+            Colour(SkinsFile, $"{at}.hitColor", s.hitColor);
+            Colour(SkinsFile, $"{at}.hitColor2", s.hitColor2);
+            InRange(SkinsFile, $"{at}.bulletSize", s.bulletSize, 0.05f, 1f);
+            InRange(SkinsFile, $"{at}.trailWidth", s.trailWidth, 0f, 1f);
+            InRange(SkinsFile, $"{at}.trailTime", s.trailTime, 0f, 2f);
+        }
+        for (int id = 0; id < SkinCount; id++)
+            if (!ids.Contains(id)) throw Skins("skins", $"skin id {id} is missing");
+        if (!doc.skins.Exists(s => s.skinId == 0 && s.isAlreadyBuy && s.isEquippted))
+            throw Skins("skins", "skin 0 must start owned and equipped");
+
+        var names = new HashSet<GunName>();
+        for (int i = 0; i < doc.guns.Count; i++)
+        {
+            var g = doc.guns[i];
+            string at = $"guns[{i}]";
+            if (g is null) throw Skins(at, "is null");
+            if (!Enum.TryParse<GunName>(g.name, ignoreCase: false, out var name) || !Enum.IsDefined(name) || int.TryParse(g.name, out _))
+                throw Skins($"{at}.name", $"unknown gun \"{g.name}\"");
+            if (!names.Add(name)) throw Skins($"{at}.name", $"\"{g.name}\" is listed twice");
+            Positive(SkinsFile, $"{at}.fireRate", g.fireRate);
+        }
+        foreach (var name in Enum.GetValues<GunName>())
+            if (!names.Contains(name)) throw Skins("guns", $"gun \"{name}\" is missing");
+        return doc;
+    }
+
+    private static ContentException Skins(string field, string problem) => new(SkinsFile, field, problem);
+
+    /// <summary>The skin table, each entry with its plant, bullet and hit-effect templates and its shop pictures.</summary>
+    public static SkinShopData BuildSkinTable(SkinsDocument doc)
+    {
+        var data = new SkinData[doc.skins.Count];
+        for (int i = 0; i < data.Length; i++)
+        {
+            var look = doc.skins[i];
+            var tint = Color.FromHex(look.headColor);
+            data[i] = new SkinData
+            {
+                skinId = look.skinId,
+                itemImage = new Engine.UI.Sprite($"plant{look.skinId}", tint, "rounded"),
+                itemIconImage = new Engine.UI.Sprite($"plant{look.skinId}-icon", tint, "circle"),
+                skinObj = PlantModels.BuildPlant(look),
+                bullet = PlantModels.BuildBullet(look),
+                hitEnemyVfx = PlantModels.BuildHitEnemy(look),
+                hitWallVfx = PlantModels.BuildHitWall(look),
+                cost = look.cost,
+                isAlreadyBuy = look.isAlreadyBuy,
+                isEquippted = look.isEquippted,
+            };
+        }
+        var table = new SkinShopData { data = data };
+        // Each plant looks its bullet and effects up in the table it came from.
+        foreach (var skin in data)
+            if (skin.skinObj?.GetComponent<Mossgate.Game.Player.Plant>() is { } plant) plant.skinShopData = table;
+        return table;
+    }
+
+    /// <summary>The gun table: each record takes the templates of the skin of its number (plant1 is skin 0).</summary>
+    public static GunData BuildGunTable(SkinsDocument doc, SkinShopData skins)
+    {
+        var guns = new Gun[doc.guns.Count];
+        for (int i = 0; i < guns.Length; i++)
+        {
+            var g = doc.guns[i];
+            var name = Enum.Parse<GunName>(g.name);
+            var skin = Array.Find(skins.data, s => s.skinId == (int)name);
+            guns[i] = new Gun
+            {
+                isEquip = g.isEquip, isStraightShoot = g.isStraightShoot, name = name,
+                gun = skin?.skinObj, damage = g.damage, fireRate = g.fireRate, speed = g.speed,
+                bullet = skin?.bullet, vfxBullet = skin?.hitEnemyVfx,
+            };
+        }
+        var first = skins.data.Length > 0 ? skins.data[0] : null;
+        return new GunData
+        {
+            data = guns,
+            wallVfx = first?.hitWallVfx,
+            critHitVfx = first?.hitEnemyVfx,
+            bomb = EffectModels.Explosion(Color.FromHex("#ffb347"), Color.FromHex("#5a4a40")),
+        };
+    }
+
+    // ---- Checks ----
+
+    private static string ReadText(string directory, string file)
+    {
+        try { return File.ReadAllText(Path.Combine(directory, file)); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "", $"cannot be read: {ex.Message}", ex);
+        }
+    }
+
+    private static void Positive(string file, string field, float v)
+    {
+        if (!(v > 0f) || !float.IsFinite(v)) throw new ContentException(file, field, $"must be above 0, not {v}");
+    }
+
+    private static void NotNegative(string file, string field, float v)
+    {
+        if (!(v >= 0f) || !float.IsFinite(v)) throw new ContentException(file, field, $"must not be negative, not {v}");
+    }
+
+    private static void InRange(string file, string field, float v, float min, float max)
+    {
+        if (!(v >= min && v <= max)) throw new ContentException(file, field, $"must be between {min} and {max}, not {v}");
+    }
+
+    private static void Colour(string file, string field, string? hex)
+    {
+        if (hex is null || !Color.TryParseHex(hex, out _)) throw new ContentException(file, field, $"\"{hex}\" is not a colour (#rrggbb)");
+    }
+}

@@ -1,0 +1,37 @@
+using Mossgate.Game.Enemies;
+
+namespace Mossgate.Game.Content.Models;
+
+/// <summary>
+/// Loads the actors' tables into the content and puts their spawn templates in the catalog the data files name
+/// them through: one zombie per kind under its kind's name ("standard", "imp", … as <see cref="ZombieCatalog.KeyOf"/>
+/// spells it), and each skin's plant, bullet and hit effects as "plant{id}", "bullet{id}", "hitEnemy{id}" and
+/// "hitWall{id}".
+/// </summary>
+public static class ActorTemplates
+{
+    /// <exception cref="ContentException">zombies.json or skins.json is missing, malformed or inconsistent.</exception>
+    public static void Register(TemplateCatalog catalog, GameContent content)
+    {
+        content.zombies = ActorContent.LoadZombies(content.DataDirectory);
+        var skins = ActorContent.LoadSkins(content.DataDirectory);
+        content.skinShopData = ActorContent.BuildSkinTable(skins);
+        content.gunData = ActorContent.BuildGunTable(skins, content.skinShopData);
+        RegisterTemplates(catalog, content);
+    }
+
+    /// <summary>Registers the templates of tables already in the content.</summary>
+    public static void RegisterTemplates(TemplateCatalog catalog, GameContent content)
+    {
+        foreach (var stats in content.zombies.kinds)
+            catalog.Register(ZombieCatalog.KeyOf(stats.type), ZombieModels.Build(stats));
+
+        foreach (var skin in content.skinShopData.data)
+        {
+            if (skin.skinObj is not null) catalog.Register($"plant{skin.skinId}", skin.skinObj);
+            if (skin.bullet is not null) catalog.Register($"bullet{skin.skinId}", skin.bullet);
+            if (skin.hitEnemyVfx is not null) catalog.Register($"hitEnemy{skin.skinId}", skin.hitEnemyVfx);
+            if (skin.hitWallVfx is not null) catalog.Register($"hitWall{skin.skinId}", skin.hitWallVfx);
+        }
+    }
+}
