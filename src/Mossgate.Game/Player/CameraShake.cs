@@ -1,0 +1,35 @@
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Routines;
+
+namespace Mossgate.Game.Player;
+
+/// <summary>Jolts the camera for hard hits. Runs on real time, so a shake finishes while the game is stopped.</summary>
+public sealed class CameraShake : Component
+{
+    public static CameraShake? instance;
+
+    static CameraShake() => World.RegisterStaticReset(() => instance = null);
+
+    protected override void OnCreate() => instance = this;
+
+    public void ShakeCamera(float duration, float magitude)
+    {
+        if (IsDestroyed || !Entity.ActiveInHierarchy) return;
+        StartRoutine(Shake(duration, magitude));
+    }
+
+    public IEnumerator<Wait> Shake(float duration, float magitude)
+    {
+        var start = Transform.LocalPosition;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            float x = Random.Range(-1f, 1f) * magitude;
+            float y = Random.Range(-1f, 1f) * magitude;
+            Transform.LocalPosition = new System.Numerics.Vector3(x, y, start.Z);
+            elapsed += Time.UnscaledDeltaTime;
+            yield return Wait.NextFrame;
+        }
+        Transform.LocalPosition = start;
+    }
+}

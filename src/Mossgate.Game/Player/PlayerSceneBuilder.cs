@@ -1,0 +1,164 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Physics;
+using Mossgate.Engine.Rendering;
+using Mossgate.Engine.UI;
+using Mossgate.Game.Bosses;
+using Mossgate.Game.Content.Models;
+using Mossgate.Game.Enemies;
+using Mossgate.Game.Game;
+using static Mossgate.Game.Content.Models.ModelKit;
+
+namespace Mossgate.Game.Player;
+
+/// <summary>
+/// The actors of a level scene: the player on its cart with the plant mount and hit-point widget, the camera rig,
+/// the wave spawner with its spawn points and enemy parent, and in some levels shields and breakable props.
+/// </summary>
+public static class PlayerSceneBuilder
+{
+    public const string PlayerTag = "Player";
+
+    /// <summary>Spawn points across the far end of the lane.</summary>
+    public static readonly Vector3[] SpawnPoints =
+    [
+        new(-2f, 0.5f, 22f), new(-1f, 0.5f, 23.5f), new(0f, 0.5f, 22.5f), new(1f, 0.5f, 24f), new(2f, 0.5f, 21.5f),
+    ];
+
+    public static readonly Vector3 BossPoint = new(0f, 0f, 13f);
+
+    /// <summary>Where the camera looks from, relative to the rig that follows the player sideways.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 7.4f, -6.2f);
+    public const float CameraPitch = 30f;
+
+    public static void Build(LevelSceneContext ctx)
+    {
+        var world = ctx.World;
+        var player = BuildPlayer(world, ctx);
+        BuildCamera(world, player.Transform);
+        BuildSpawner(world, ctx, player);
+        BuildProps(world, ctx.LevelNumber);
+    }
+
+    private static Player BuildPlayer(World world, LevelSceneContext ctx)
+    {
+        var root = world.CreateEntity("Player");
+        root.Tag = PlayerTag;
+        root.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.5f, Height = 2.6f, Center = new Vector3(0, 1.3f, 0) });
+        BuildCart(root);
+
+        var mount = world.CreateEntity("plantMount", root.Transform);
+        var widget = BuildHpWidget(world, root, out var bar, out var text);
+        var effects = world.CreateEntity("effects", root.Transform);
+
+        var player = root.AddComponent(new Player
+        {
+            skinData = ctx.Content.skinShopData,
+            plantParent = mount.Transform,
+            hitSmokeEffect = EffectModels.LandingSmoke(),
+            playerHpBar = bar,
+            playerHpUI = widget.Transform,
+            hpText = text,
+            resurrectionEffect = EffectModels.Glow(effects, "resurrection", new Vector3(0, 0.2f, 0), Hex("#fff3a0"), false, 0f, 60f),
+            recoveryHealthEffect = EffectModels.Glow(effects, "recovery", new Vector3(0, 0.3f, 0), Hex("#6cff8a"), false, 0f, 40f),
+            speedUpEffect = EffectModels.Glow(effects, "speed up", new Vector3(0, 1.2f, 0.4f), Hex("#7fd8ff"), true, 22f, 30f),
+            powerUpEffect = EffectModels.Glow(effects, "power up", new Vector3(0, 0.5f, 0), Hex("#ff6a3a"), true, 26f, 20f),
+        });
+        widget.SetActive(false);
+        return player;
+    }
+
+    /// <summary>A little wooden cart that carries the pot.</summary>
+    private static void BuildCart(Entity root)
+    {
+        var wood = Hex("#9a6a3f");
+        var cart = root.World!.CreateEntity("cart", root.Transform);
+        AddMesh(cart, "bed", PrimitiveShape.Box, V(0, 0.26f, 0), V(1.0f, 0.16f, 0.85f), wood, shadow: true);
+        AddMesh(cart, "rimL", PrimitiveShape.Box, V(-0.48f, 0.37f, 0), V(0.06f, 0.12f, 0.85f), Shade(wood, 0.8f));
+        AddMesh(cart, "rimR", PrimitiveShape.Box, V(0.48f, 0.37f, 0), V(0.06f, 0.12f, 0.85f), Shade(wood, 0.8f));
+        AddMesh(cart, "handle", PrimitiveShape.Cylinder, V(0, 0.42f, -0.62f), V(0.06f, 0.45f, 0.06f), Shade(wood, 0.7f), V(70, 0, 0));
+        foreach (var (x, z) in new[] { (-0.52f, 0.28f), (0.52f, 0.28f), (-0.52f, -0.28f), (0.52f, -0.28f) })
+        {
+            AddMesh(cart, "wheel", PrimitiveShape.Cylinder, V(x, 0.17f, z), V(0.34f, 0.08f, 0.34f), Hex("#3b3b40"), V(0, 0, 90));
+            AddMesh(cart, "hub", PrimitiveShape.Cylinder, V(x * 1.06f, 0.17f, z), V(0.12f, 0.04f, 0.12f), Hex("#d8b04a"), V(0, 0, 90));
+        }
+    }
+
+    /// <summary>The hit-point widget above the cart: a bar that shrinks from the right and the number beside it.</summary>
+    private static Entity BuildHpWidget(World world, Entity player, out Transform bar, out UIText text)
+    {
+        var widget = world.CreateEntity("hpWidget", new Vector3(0, 2.5f, 0), player.Transform);
+        AddMesh(widget, "frame", PrimitiveShape.Box, V(0, 0, 0), V(1.24f, 0.22f, 0.04f), Hex("#1d1f24"));
+        AddMesh(widget, "back", PrimitiveShape.Box, V(0, 0, -0.025f), V(1.14f, 0.13f, 0.02f), Hex("#5a1c1c"));
+        // Turned a quarter so that its y axis runs along the lane's x: scaling y shortens the bar from the right.
+        var pivot = world.CreateEntity("hpBar", new Vector3(-0.57f, 0, -0.04f), widget.Transform);
+        pivot.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+        AddMesh(pivot, "fill", PrimitiveShape.Box, V(0, 0.57f, 0), V(0.13f, 1.14f, 0.02f), Hex("#58d65c"), emission: 0.35f);
+        bar = pivot.Transform;
+
+        var labelCanvas = world.CreateEntity("hpLabel", new Vector3(0.95f, 0, 0), widget.Transform);
+        labelCanvas.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, WorldUnitsPerPixel = 0.01f });
+        var label = world.CreateEntity("hpText", labelCanvas.Transform);
+        label.AddComponent(new UIRect { Size = new Vector2(120, 50) });
+        text = label.AddComponent(new UIText { Text = "100", FontSize = 34f, Align = TextAlign.Left, Color = Color.White });
+        return widget;
+    }
+
+    private static void AddMesh(Entity parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Color color,
+        Vector3 euler = default, float emission = 0f, bool shadow = false)
+    {
+        var e = parent.World!.CreateEntity(name, at, parent.Transform);
+        if (euler != default) e.Transform.LocalEulerAngles = euler;
+        e.Transform.LocalScale = size;
+        e.AddComponent(new MeshRenderer
+        {
+            Shape = shape, Material = new Material(color) { Emission = emission }, CastShadow = shadow,
+        });
+    }
+
+    private static void BuildCamera(World world, Transform player)
+    {
+        var rig = world.CreateEntity("CameraRig");
+        rig.AddComponent(new CameraFollowPlayer { player = player, smooth = 3f });
+        var arm = world.CreateEntity("CameraArm", CameraOffset, rig.Transform);
+        arm.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
+        // The camera itself rests at the arm's origin: shakes write its local x and y directly.
+        var camera = world.CreateEntity("Main Camera", arm.Transform);
+        camera.AddComponent(new Camera { FieldOfView = 55f, Far = 120f, Depth = 1f });
+        camera.AddComponent<CameraShake>();
+    }
+
+    private static void BuildSpawner(World world, LevelSceneContext ctx, Player player)
+    {
+        var root = world.CreateEntity("SpawnEnemy");
+        var points = new List<Transform>();
+        for (int i = 0; i < SpawnPoints.Length; i++)
+            points.Add(world.CreateEntity($"spawnPoint{i}", SpawnPoints[i], root.Transform).Transform);
+        var boss = world.CreateEntity("bossPoint", BossPoint, root.Transform);
+        var enemies = world.CreateEntity("Enemies");
+        root.AddComponent(new SpawnEnemy
+        {
+            player = player,
+            waveData = ctx.Content.waveData,
+            listSpawnPos = points,
+            bossSpawnPos = boss.Transform,
+            enemiesParent = enemies.Transform,
+            finishWave = false,
+        });
+    }
+
+    /// <summary>From level 4, every third level puts barricades and crates in the lane.</summary>
+    public static bool HasProps(int level) => level >= 4 && level % 3 == 1;
+
+    private static void BuildProps(World world, int level)
+    {
+        if (!HasProps(level)) return;
+        int shieldHp = 60 + level * 8;
+        var shieldTemplate = PropModels.Barricade(shieldHp);
+        var crateTemplate = PropModels.Crate(15 + level * 2);
+        world.Spawn(shieldTemplate, new Vector3(-1.6f, 0, 9f), Quaternion.Identity);
+        world.Spawn(shieldTemplate, new Vector3(1.6f, 0, 11f), Quaternion.Identity);
+        world.Spawn(crateTemplate, new Vector3(0.2f, 0, 15f), Quaternion.Identity);
+        world.Spawn(crateTemplate, new Vector3(-0.9f, 0, 17f), Quaternion.Identity);
+    }
+}
