@@ -57,15 +57,28 @@ public static partial class DataFile
         var missing = MissingRequired().Match(message);
         if (missing.Success)
             return new ContentException(fileName, Join(field, missing.Groups[1].Value), "missing required field", ex);
-        var unmapped = Unmapped().Match(message);
-        if (unmapped.Success)
+        if (Unmapped().IsMatch(message))
             return new ContentException(fileName, field, "unknown field", ex);
-        if (ex.LineNumber is { } line && ex.Path is null or "$")
-            return new ContentException(fileName, "", $"malformed JSON at line {line + 1}", ex);
-        // The serializer's own text repeats the path and line; keep only its first sentence.
-        var first = message.Split(" Path:", 2)[0].Trim();
-        return new ContentException(fileName, field, first, ex);
+        if (ex.InnerException is JsonException { } reader && reader.GetType().Name == "JsonReaderException")
+            return new ContentException(fileName, "", $"malformed JSON at line {(ex.LineNumber ?? 0) + 1}", ex);
+        if (NullValue().IsMatch(message))
+            return new ContentException(fileName, field, "must not be null", ex);
+        var wrongType = WrongType().Match(message);
+        if (wrongType.Success)
+            return new ContentException(fileName, field, $"has the wrong type, expected {Friendly(wrongType.Groups[1].Value.TrimEnd('.'))}", ex);
+        // Anything else: the serializer's first sentence, without its own path and position.
+        return new ContentException(fileName, field, message.Split(" Path:", 2)[0].Trim(), ex);
     }
+
+    private static string Friendly(string type) => type switch
+    {
+        "System.Int32" => "an integer",
+        "System.Single" or "System.Double" => "a number",
+        "System.Boolean" => "true or false",
+        "System.String" => "a string",
+        _ when type.Contains("List", StringComparison.Ordinal) || type.EndsWith("[]", StringComparison.Ordinal) => "an array",
+        _ => "an object",
+    };
 
     /// <summary>"$.data[3].enemy" becomes "data[3].enemy".</summary>
     internal static string FieldPath(string? jsonPath)
@@ -82,4 +95,10 @@ public static partial class DataFile
 
     [GeneratedRegex("could not be mapped to any")]
     private static partial Regex Unmapped();
+
+    [GeneratedRegex("doesn't allow (setting|getting) null values")]
+    private static partial Regex NullValue();
+
+    [GeneratedRegex(@"could not be converted to ([\w.`\[\]]+)")]
+    private static partial Regex WrongType();
 }
