@@ -102,6 +102,11 @@ public abstract class Component
     public Entity Spawn(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         World.Spawn(template, position, rotation, parent);
 
+    public T Spawn<T>(T template, Transform? parent = null) where T : Component => World.Spawn(template, parent);
+
+    public T Spawn<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
+        World.Spawn(template, position, rotation, parent);
+
     public void Destroy(Entity entity) => World.Destroy(entity);
 
     public void Destroy(Entity entity, float delay) => World.Destroy(entity, delay);

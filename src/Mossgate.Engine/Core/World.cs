@@ -123,6 +123,13 @@ public sealed class World
         return copy;
     }
 
+    /// <summary>Copies the template a component sits on; returns that component's copy.</summary>
+    public T Spawn<T>(T templateComponent, Transform? parent = null) where T : Component
+    {
+        var copy = Spawn(templateComponent.Entity, parent);
+        return FindCopy(templateComponent, copy);
+    }
+
     public T Spawn<T>(T templateComponent, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
         var copy = Spawn(templateComponent.Entity, position, rotation, parent);
@@ -536,7 +543,7 @@ public sealed class World
         if (IsPaused == paused) return;
         IsPaused = paused;
         foreach (var c in FindAll<Component>())
-            if (c.Created && c.Enabled) SafeCall(c, x => x.OnPause(paused));
+            if (c.Live) SafeCall(c, x => x.OnPause(paused));
         if (paused) TryFlushPrefs();
     }
 

@@ -23,7 +23,7 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         // A message is one line: stray newlines would split it in files and confuse readers.
-        if (message.Contains('\n')) message = message.Replace("\r", "").Replace('\n', ' ');
+        if (message.AsSpan().ContainsAny('\r', '\n')) message = message.Replace("\r\n", " ").Replace('\r', ' ').Replace('\n', ' ');
         foreach (var sink in _sinks) sink.Write(level, message);
     }
 }
