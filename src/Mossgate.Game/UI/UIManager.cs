@@ -1,12 +1,16 @@
+using System.Numerics;
 using Mossgate.Engine.Core;
+using Mossgate.Engine.Tweening;
 using Mossgate.Engine.UI;
+using Mossgate.Game.Game;
 using Mossgate.Game.Game.Data;
 
 namespace Mossgate.Game.UI;
 
 /// <summary>
 /// The user interface of a level scene and the scene's event hub: gameplay, the shop and the panels
-/// tell each other what happened through its event slots. It also drives the heads-up display.
+/// tell each other what happened through its event slots. It also drives the heads-up display; the
+/// upgrade panel and the screens around a run live in the other parts of this class.
 /// </summary>
 public sealed partial class UIManager : Component
 {
@@ -47,16 +51,115 @@ public sealed partial class UIManager : Component
     public Entity? inGameUI;
     public Entity? finishUI;
 
+    private static readonly Vector3 IconShakeStrength = new(0.2f);
+
+    private static GameManager? Game => GameManager.instance;
+
+    private int CoinBalance => Game?.GetAmountCoin() ?? 0;
+
     protected override void OnCreate()
     {
         instance = this;
+        BossChangeHPEvent += BossChangeHp;
+        PlayerFinishLevel += ShowFinishTurnOnLevelUI;
+        UpdateCoinEvent += UpdateCoinText;
+        UpdateCoinEvent += CheckStatusUpgradeButton;
+        UpdateEnemyKillEvent += UpdateAmountEnemyKillText;
+        PlayerDieEvent += ShowPlayerDieUI;
+        RedScreenEvent += RedScreenEffect;
+    }
+
+    protected override void OnStart()
+    {
+        inGameUI?.SetActive(true);
+        finishUI?.SetActive(false);
+        AttachUpgradeButtons();
+        AttachScreenButtons();
+        if (amountKillText is not null) amountKillText.Text = "0";
+        if (cointText is not null) cointText.Text = CoinBalance.ToString();
+        CheckStatusUpgradeButton();
+        if (openCheatBtn is not null) openCheatBtn.OnClick.Add(OpenCheatUI);
+        if (adsBtn is not null) adsBtn.Interactable = false;
+        ActiveButton();
+    }
+
+    protected override void OnUpdate() => HandleShortcutKeys();
+
+    protected override void OnDestroyed()
+    {
+        BossChangeHPEvent -= BossChangeHp;
+        PlayerFinishLevel -= ShowFinishTurnOnLevelUI;
+        UpdateCoinEvent -= UpdateCoinText;
+        UpdateCoinEvent -= CheckStatusUpgradeButton;
+        UpdateEnemyKillEvent -= UpdateAmountEnemyKillText;
+        PlayerDieEvent -= ShowPlayerDieUI;
+        RedScreenEvent -= RedScreenEffect;
+        World.Tweens.Kill(this);
     }
 
     public FloatingJoystick? GetFloatingJoyStick() => floatingJoyStick;
 
-    /// <summary>Shows the wave banner for a wave.</summary>
+    public void UpdateAmountEnemyKillText()
+    {
+        amountEnemyKilled++;
+        if (amountKillText is not null) amountKillText.Text = amountEnemyKilled.ToString();
+    }
+
+    public void UpdateCoinText()
+    {
+        ShakeIcon(amountKillIcon);
+        ShakeIcon(cointIcon);
+        if (cointText is not null) cointText.Text = CoinBalance.ToString();
+    }
+
+    private static void ShakeIcon(Transform? icon)
+    {
+        if (icon is null || icon.Entity.IsDestroyed) return;
+        icon.KillTweens();
+        icon.LocalScale = Vector3.One;
+        icon.TweenShakeScale(0.1f, IconShakeStrength, vibrato: 10, randomness: 90f, fadeOut: true);
+    }
+
+    /// <summary>Slides the wave banner in from the left, then on out to the right.</summary>
     public void SetWaveText(LevelWave level)
     {
         if (waveText is not null) waveText.Text = string.Format("Wave {0}", (int)level);
+        if (waveBox is null) return;
+        var box = waveBox.Transform;
+        box.KillTweens();
+        box.LocalPosition = new Vector3(-World.Screen.Width, box.LocalPosition.Y, 0f);
+        box.TweenLocalMoveX(0f, 1f).SetEase(Ease.OutExpo).OnComplete(LeaveRight, box);
     }
+
+    private static void LeaveRight(Transform box) => box.TweenLocalMoveX(2000f, 1f).SetEase(Ease.InExpo);
+
+    public void BossChangeHp(int currentHP, int maxHp)
+    {
+        if (currentHP >= 0)
+        {
+            if (bossHpUI is { ActiveSelf: false }) bossHpUI.SetActive(true);
+            if (bossHpImage is null) return;
+            var fill = bossHpImage.Transform;
+            fill.KillTweens();
+            // A boss without hit points would divide by zero; show it empty rather than break the bar.
+            float ratio = maxHp > 0 ? Math.Clamp(currentHP / (float)maxHp, 0f, 1f) : 0f;
+            fill.TweenScaleX(ratio, 0.1f).SetEase(Ease.InBounce);
+        }
+        else
+        {
+            bossHpUI?.SetActive(false);
+            if (bossHpImage is null) return;
+            bossHpImage.Transform.KillTweens();
+            bossHpImage.Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    public void RedScreenEffect()
+    {
+        if (redScreenPanel is null) return;
+        World.Tweens.Kill(redScreenPanel);
+        World.Tweens.Alpha(redScreenPanel, 0.6f, 0.3f).OnComplete(FadeRedOut, redScreenPanel);
+    }
+
+    private void FadeRedOut(UIImage panel) => World.Tweens.Alpha(panel, 0f, 0.5f);
 }

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Rendering;
+
+namespace Mossgate.Game.UI.Layout;
+
+/// <summary>The death screen over the stopped game: try the level again (or revive, where that is offered).</summary>
+public static class DeathLayout
+{
+    public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
+    {
+        var root = f.Group("DieUI", canvas);
+        var t = root.Transform;
+        f.Backdrop("Die Backdrop", t, Theme.DeathDim);
+        var card = f.Card("Die Card", t, new Vector2(620f, 600f), new Vector2(0f, 20f), edge: Color.FromHex("#b8463f")).Transform;
+
+        f.Label("Die Title", card, "DEFEATED", 72f, Theme.Danger, new Vector2(0f, 200f), new Vector2(560f, 100f));
+        f.Label("Die Subtitle", card, "The zombies broke through.", Theme.Body, Theme.MutedText, new Vector2(0f, 100f), new Vector2(560f, 50f));
+        f.Label("Die Hint", card, "Upgrades you buy are kept.", Theme.Small, Theme.MutedText, new Vector2(0f, 50f), new Vector2(560f, 44f));
+
+        var (back, _) = f.Button("Back Button", card, "TRY AGAIN", Theme.Orange, new Vector2(380f, 124f), new Vector2(0f, -90f), fontSize: 50f);
+        back.Entity.AddComponent<Pulse>();
+        ui.backButton = back;
+        var (revive, _) = f.Button("Revive Button", card, "REVIVE", Theme.Green, new Vector2(300f, 96f), new Vector2(0f, -220f));
+        ui.restartButton = revive;
+
+        root.SetActive(false);
+        ui.dieUI = root;
+        return root;
+    }
+}

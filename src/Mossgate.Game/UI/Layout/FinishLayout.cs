@@ -1,0 +1,53 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Rendering;
+using Mossgate.Engine.UI;
+
+namespace Mossgate.Game.UI.Layout;
+
+/// <summary>The finish screen: the level, kills and reward, and the Next button that appears a moment later.</summary>
+public static class FinishLayout
+{
+    public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
+    {
+        var root = f.Group("FinishUI", canvas);
+        var t = root.Transform;
+        f.Backdrop("Finish Backdrop", t, Theme.Dim);
+        var card = f.Card("Finish Card", t, new Vector2(620f, 800f), new Vector2(0f, 20f)).Transform;
+
+        f.Label("Finish Title", card, "LEVEL COMPLETE!", 56f, Theme.Gold, new Vector2(0f, 320f), new Vector2(560f, 80f));
+        f.Label("Finish Stars", card, "★ ★ ★", 76f, Theme.Gold, new Vector2(0f, 225f), new Vector2(400f, 96f));
+        ui.levelTextFinishUI = f.Label("Finish Level Text", card, "Level 1", Theme.Heading, Theme.Text, new Vector2(0f, 140f), new Vector2(500f, 64f));
+
+        var kills = Row(f, card, "Kills Row", "Zombies", 30f);
+        f.Skull("Kills Row Icon", kills, 56f, new Vector2(56f, 0f), WidgetBuilder.Left);
+        ui.amountKillTextFinishUI = Value(f, kills, "Finish Kill Text", Theme.Text);
+
+        var reward = Row(f, card, "Reward Row", "Reward", -86f);
+        f.Coin("Reward Row Icon", reward, 56f, new Vector2(56f, 0f), WidgetBuilder.Left);
+        ui.cointTextFinishUI = Value(f, reward, "Finish Coin Text", Theme.Gold);
+
+        var (next, _) = f.Button("Next Button", card, "NEXT", Theme.Green, new Vector2(340f, 124f), new Vector2(0f, -270f), fontSize: 60f);
+        next.Entity.AddComponent<Pulse>();
+        next.Entity.SetActive(false);
+        ui.nextBtn = next;
+
+        var (ads, _) = f.Button("Ads Button", card, "x2 REWARD", Theme.Blue, new Vector2(300f, 90f), new Vector2(0f, -370f), fontSize: 34f);
+        ui.adsBtn = ads;
+
+        root.SetActive(false);
+        ui.finishUI = root;
+        return root;
+    }
+
+    private static Transform Row(WidgetBuilder f, Transform card, string name, string caption, float y)
+    {
+        var row = f.Image(name, card, new Vector2(500f, 96f), Theme.CardInset, new Vector2(0f, y), radius: 24f).Transform;
+        f.Label(name + " Caption", row, caption, Theme.Body, Theme.MutedText, new Vector2(104f, 0f), new Vector2(220f, 50f),
+            WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
+        return row;
+    }
+
+    private static UIText Value(WidgetBuilder f, Transform row, string name, Color color) =>
+        f.Label(name, row, "x0", 48f, color, new Vector2(-28f, 0f), new Vector2(180f, 64f), WidgetBuilder.Right, TextAlign.Right, new Vector2(1f, 0.5f));
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Rendering;
+using Mossgate.Engine.UI;
+
+namespace Mossgate.Game.UI.Layout;
+
+/// <summary>The heads-up display: counters, the settings button, the wave banner, the boss bar, the red flash and the joystick area.</summary>
+public static class HudLayout
+{
+    /// <summary>Where the wave banner waits until the first wave: far off to the right.</summary>
+    public const float BannerParkedX = 2000f;
+
+    public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
+    {
+        var root = f.Group("InGameUI", canvas);
+        var t = root.Transform;
+
+        // Lowest first: presses anywhere not taken by a widget above start a drag.
+        var area = f.Rect("Joystick Area", t, new Vector2(720f, 800f), anchor: WidgetBuilder.Bottom, pivot: new Vector2(0.5f, 0f));
+        area.AddComponent<ScreenFill>(s => { s.WidthShare = 1f; s.HeightShare = 0.62f; s.Bleed = 0f; });
+        ui.floatingJoyStick = area.AddComponent<FloatingJoystick>(j =>
+        {
+            j.Radius = 110f;
+            j.BaseColor = new Color(1f, 1f, 1f, 0.22f);
+            j.KnobColor = new Color(1f, 1f, 1f, 0.8f);
+        });
+
+        BuildCounters(f, t, ui);
+        BuildWaveBanner(f, t, ui);
+        BuildBossBar(f, t, ui);
+
+        var flash = f.Image("Red Screen", t, new Vector2(720f, 1280f), Theme.RedFlash);
+        flash.Entity.AddComponent<ScreenFill>();
+        ui.redScreenPanel = flash;
+
+        ui.inGameUI = root;
+        return root;
+    }
+
+    private static void BuildCounters(WidgetBuilder f, Transform t, UIManager ui)
+    {
+        var coins = f.Image("Coin Counter", t, new Vector2(240f, 76f), Theme.Pill, new Vector2(140f, -58f),
+            WidgetBuilder.TopLeft, radius: 38f, catchesPointer: true);
+        ui.cointIcon = f.Coin("Coin Icon", coins.Transform, 56f, new Vector2(40f, 0f), WidgetBuilder.Left).Transform;
+        ui.cointText = f.Label("Coin Text", coins.Transform, "0", 40f, Theme.Gold, new Vector2(80f, 0f),
+            new Vector2(150f, 60f), WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
+
+        var (add, addLabel) = f.Button("Add Coin Button", t, "+", Theme.Green, new Vector2(64f, 64f),
+            new Vector2(304f, -58f), WidgetBuilder.TopLeft, fontSize: 48f);
+        addLabel.Entity.GetComponent<UIRect>()!.Size = new Vector2(64f, 64f);
+        ui.addCoinBtn = add;
+
+        var kills = f.Image("Kill Counter", t, new Vector2(200f, 76f), Theme.Pill, new Vector2(-120f, -58f),
+            WidgetBuilder.TopRight, radius: 38f, catchesPointer: true);
+        ui.amountKillIcon = f.Skull("Kill Icon", kills.Transform, 52f, new Vector2(40f, 2f), WidgetBuilder.Left).Transform;
+        ui.amountKillText = f.Label("Kill Text", kills.Transform, "0", 40f, Theme.Text, new Vector2(80f, 0f),
+            new Vector2(110f, 60f), WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
+
+        // The settings button also pauses the game, so it wears the pause sign.
+        var (settings, label) = f.Button("Setting Button", t, "", Theme.Slate, new Vector2(76f, 76f),
+            new Vector2(-58f, -146f), WidgetBuilder.TopRight);
+        label.Entity.SetActive(false);
+        f.Image("Pause Bar L", settings.Transform, new Vector2(13f, 36f), Theme.Text, new Vector2(-11f, 0f), radius: 4f);
+        f.Image("Pause Bar R", settings.Transform, new Vector2(13f, 36f), Theme.Text, new Vector2(11f, 0f), radius: 4f);
+        ui.settingBtn = settings;
+    }
+
+    private static void BuildWaveBanner(WidgetBuilder f, Transform t, UIManager ui)
+    {
+        var lane = f.Rect("Wave Banner", t, new Vector2(10f, 10f), new Vector2(0f, -300f), WidgetBuilder.Top);
+        var box = f.Image("Wave Box", lane.Transform, new Vector2(460f, 112f), Color.FromHex("#1b2330e6"),
+            new Vector2(BannerParkedX, 0f), radius: 34f);
+        f.Image("Wave Stripe", box.Transform, new Vector2(440f, 6f), Theme.Gold, new Vector2(0f, -40f), radius: 3f);
+        ui.waveText = f.Label("Wave Text", box.Transform, "Wave 1", 64f, Theme.Gold, size: new Vector2(440f, 90f));
+        ui.waveBox = box.Entity;
+    }
+
+    private static void BuildBossBar(WidgetBuilder f, Transform t, UIManager ui)
+    {
+        var bar = f.Rect("Boss HP", t, new Vector2(540f, 80f), new Vector2(0f, -200f), WidgetBuilder.Top);
+        f.Label("Boss Label", bar.Transform, "BOSS", Theme.Small, Theme.Danger, new Vector2(0f, 24f), new Vector2(300f, 36f));
+        var back = f.Image("Boss HP Back", bar.Transform, new Vector2(520f, 36f), Theme.Ink, new Vector2(0f, -14f), radius: 18f);
+        ui.bossHpImage = f.Image("Boss HP Fill", back.Transform, new Vector2(508f, 24f), Theme.BossFill,
+            new Vector2(6f, 0f), WidgetBuilder.Left, new Vector2(0f, 0.5f), radius: 12f);
+        bar.SetActive(false);
+        ui.bossHpUI = bar;
+    }
+}

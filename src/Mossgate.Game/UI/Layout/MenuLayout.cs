@@ -1,0 +1,93 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Rendering;
+using Mossgate.Engine.UI;
+
+namespace Mossgate.Game.UI.Layout;
+
+/// <summary>The menu over the running level: title, level map, Play, the shop entry and the upgrade panel.</summary>
+public static class MenuLayout
+{
+    public static readonly Sprite NodeSprite = new("Level Node", Theme.NodeIdle, "circle");
+    public static readonly Sprite NodeDoneSprite = new("Level Node Done", Theme.NodeDone, "circle");
+
+    public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
+    {
+        var root = f.Group("MenuGameUI", canvas);
+        var t = root.Transform;
+
+        ui.menuLevelText = f.Label("Menu Level Text", t, "Level 1", 70f, Theme.Gold, new Vector2(0f, -250f),
+            new Vector2(560f, 96f), WidgetBuilder.Top);
+        ui.map = BuildMap(f, t);
+
+        var (play, _) = f.Button("Play Button", t, "PLAY", Theme.Green, new Vector2(380f, 132f), new Vector2(0f, 10f), fontSize: 76f);
+        play.Entity.AddComponent<Pulse>();
+        ui.playButton = play;
+        f.Label("Play Hint", t, "Hold and drag to slide your plant", Theme.Small, Theme.MutedText, new Vector2(0f, -96f), new Vector2(620f, 44f));
+
+        var (skins, _) = f.Button("Skin Shop Button", t, "SKINS", Theme.Purple, new Vector2(240f, 84f), new Vector2(0f, -190f));
+        ui.openShopSkinBtn = skins;
+        var (noAds, _) = f.Button("No Ads Button", t, "NO ADS", Theme.Blue, new Vector2(200f, 84f), new Vector2(-250f, -190f), fontSize: 32f);
+        ui.noAdsBtn = noAds;
+        var (spin, _) = f.Button("Spin Button", t, "SPIN", Theme.Orange, new Vector2(200f, 84f), new Vector2(250f, -190f));
+        ui.openSpinBtn = spin;
+
+        BuildUpgradePanel(f, t, ui);
+        ui.menuGameUI = root;
+        return root;
+    }
+
+    private static Map BuildMap(WidgetBuilder f, Transform t)
+    {
+        var e = f.Rect("Level Map", t, new Vector2(600f, 100f), new Vector2(0f, -370f), WidgetBuilder.Top);
+        f.Image("Map Track", e.Transform, new Vector2(480f, 10f), Theme.NodeIdle, radius: 5f);
+        var links = new Entity[4];
+        for (int i = 0; i < links.Length; i++)
+        {
+            links[i] = f.Image($"Map Link {i + 1}", e.Transform, new Vector2(60f, 14f), Theme.NodeDone,
+                new Vector2(-180f + 120f * i, 0f), radius: 7f).Entity;
+            links[i].SetActive(false);
+        }
+        var nodes = new UIImage[5];
+        var labels = new UIText[5];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            nodes[i] = f.Image($"Map Node {i + 1}", e.Transform, new Vector2(76f), Color.White, new Vector2(-240f + 120f * i, 0f));
+            nodes[i].Sprite = NodeSprite;
+            labels[i] = f.Label($"Map Node {i + 1} Label", nodes[i].Transform, (i + 1).ToString(), 32f, Theme.Text, size: new Vector2(70f, 50f));
+        }
+        return e.AddComponent<Map>(m =>
+        {
+            m.finishLevel = NodeDoneSprite;
+            m.allLevel = nodes;
+            m.levelFinishImage = links;
+            m.levelLabels = labels;
+        });
+    }
+
+    private static void BuildUpgradePanel(WidgetBuilder f, Transform t, UIManager ui)
+    {
+        var panel = f.Image("Upgrade Panel", t, new Vector2(690f, 330f), Theme.Pill, new Vector2(0f, 189f),
+            WidgetBuilder.Bottom, radius: 30f, catchesPointer: true);
+        var p = panel.Transform;
+        f.Label("Upgrade Title", p, "UPGRADES", Theme.Small, Theme.MutedText, new Vector2(0f, -30f), new Vector2(400f, 40f), WidgetBuilder.Top);
+
+        (ui.damageUpgradeButton, ui.damageUpgradeLevel, ui.damageUpgradeCoin) = Card(f, p, "Damage", "★", Theme.Attack, -222f);
+        (ui.fireRateUpgradeButton, ui.fireRateUpgradeLevel, ui.fireRateUpgradeCoin) = Card(f, p, "Fire Rate", "»", Theme.Speed, 0f);
+        (ui.hpUpgradeButton, ui.playerHPTextUpgradeLevel, ui.playerHPTextUpgradeCoin) = Card(f, p, "HP", "♥", Theme.Health, 222f);
+    }
+
+    private static (UIButton, UIText, UIText) Card(WidgetBuilder f, Transform panel, string name, string glyph, Color color, float x)
+    {
+        var (button, label) = f.Button(name + " Upgrade Button", panel, glyph, color, new Vector2(206f, 250f), new Vector2(x, -24f), fontSize: 64f);
+        var lt = label.Entity.Transform;
+        lt.LocalPosition = new Vector3(0f, 72f, 0f);
+        label.Entity.GetComponent<UIRect>()!.Size = new Vector2(180f, 80f);
+        var level = f.Label(name + " Upgrade Level", button.Transform, "Lv1", 32f, Theme.Text, new Vector2(0f, 4f), new Vector2(190f, 44f));
+        var price = f.Image(name + " Price", button.Transform, new Vector2(180f, 60f), Color.FromHex("#00000066"), new Vector2(0f, -72f), radius: 30f);
+        f.Coin(name + " Price Coin", price.Transform, 36f, new Vector2(30f, 0f), WidgetBuilder.Left);
+        var coin = f.Label(name + " Upgrade Coin", price.Transform, "0", 32f, Theme.Gold, new Vector2(54f, 0f),
+            new Vector2(118f, 48f), WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
+        return (button, level, coin);
+    }
+}

@@ -1,0 +1,33 @@
+using Mossgate.Engine.Core;
+using Mossgate.Engine.UI;
+using Mossgate.Game.Game;
+
+namespace Mossgate.Game.UI;
+
+/// <summary>The menu's level map: the current level's place among its group of five.</summary>
+public sealed class Map : Component
+{
+    public const int GroupSize = 5;
+
+    public Sprite? finishLevel;
+    public UIImage[] allLevel = [];
+    public Entity[] levelFinishImage = [];
+
+    /// <summary>Optional labels of the nodes, numbered with the levels of the current group.</summary>
+    public UIText[] levelLabels = [];
+
+    protected override void OnStart() => UpdateLevelMap();
+
+    public void UpdateLevelMap()
+    {
+        int n = GameManager.instance?.GetCurrenLevelMap() ?? 1;
+        int p = ((n - 1) % GroupSize + GroupSize) % GroupSize;
+        for (int i = 0; i <= p && i < allLevel.Length; i++)
+        {
+            allLevel[i].Sprite = finishLevel;
+            if (i > 0 && i - 1 < levelFinishImage.Length) levelFinishImage[i - 1].SetActive(true);
+        }
+        int first = n - p;
+        for (int i = 0; i < levelLabels.Length; i++) levelLabels[i].Text = (first + i).ToString();
+    }
+}

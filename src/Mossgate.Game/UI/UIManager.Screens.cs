@@ -1,0 +1,264 @@
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Routines;
+using Mossgate.Engine.Tweening;
+using Mossgate.Engine.UI;
+using Mossgate.Game.Game;
+using Mossgate.Game.Game.Data;
+using Mossgate.Game.Publisher;
+using Mossgate.Game.UI.Sound;
+
+namespace Mossgate.Game.UI;
+
+/// <summary>The screens around one run of a level: menu, finish, death and the settings panel.</summary>
+public sealed partial class UIManager
+{
+    public const string EscapeKey = "Escape";
+
+    public Entity? menuGameUI;
+    public UIButton? playButton;
+    public Map? map;
+    public Entity? shopSkinUI;
+    public UIButton? openShopSkinBtn;
+    public UIButton? addCoinBtn;
+    public UIButton? noAdsBtn;
+    public Entity? spinUI;
+    public UIButton? openSpinBtn;
+    public Entity? cheatUI;
+    public UIButton? openCheatBtn;
+    public LevelManager? levelData;
+    public UIText? levelTextFinishUI;
+    public UIText? cointTextFinishUI;
+    public UIText? amountKillTextFinishUI;
+    public UIButton? adsBtn;
+    public UIButton? nextBtn;
+    public Entity? dieUI;
+    public UIButton? restartButton;
+    public UIButton? backButton;
+    public Entity? settingUI;
+    public UIButton? settingBtn;
+    public UIButton? quitBtn;
+    public UIButton? muteBtn;
+    public UIText? muteTxt;
+    public UIButton? policyBtn;
+    public bool isSettingUIOn;
+    public bool isMute;
+
+    /// <summary>The menu's level title ("Level 7"); optional.</summary>
+    public UIText? menuLevelText;
+
+    /// <summary>A second way to close the settings panel, inside the panel itself; optional.</summary>
+    public UIButton? settingCloseBtn;
+
+    /// <summary>The privacy-policy address, an application setting.</summary>
+    public string privacyPolicyUrl = GameOptions.DefaultPrivacyPolicyUrl;
+
+    private const float SettingSlideSeconds = 0.3f;
+
+    private int CurrentLevel => Game?.GetCurrenLevelMap() ?? 0;
+
+    private LevelManager? Levels => levelData ?? Game?.levelMaps;
+
+    private void AttachScreenButtons()
+    {
+        Attach(adsBtn, OnAdButtonClick, PlayerButtonClickSound);
+        Attach(nextBtn, OnNextLevelButtonClick, PlayerButtonClickSound);
+        Attach(restartButton, OnReviveButtonClick, PlayerButtonClickSound);
+        Attach(playButton, OnPlayButtonClick, PlayerButtonClickSound);
+        Attach(backButton, OnRestartButtonClick, PlayerButtonClickSound);
+        Attach(openSpinBtn, OpenSpinUIBtnClick, PlayerButtonClickSound);
+        Attach(openShopSkinBtn, SkinShopOpenBtnClick, PlayerButtonClickSound);
+        Attach(noAdsBtn, PackageShopOpenBtnClick, PlayerButtonClickSound);
+        Attach(addCoinBtn, CurrencyShopOpenBtnClick, PlayerButtonClickSound);
+        Attach(settingBtn, OpenSettingBtnClick, PlayerButtonClickSound);
+        Attach(settingCloseBtn, OpenSettingBtnClick, PlayerButtonClickSound);
+        Attach(quitBtn, OnRestartButtonClick);
+        Attach(muteBtn, TurnOnOffSound);
+        Attach(policyBtn, Policy);
+        if (menuLevelText is not null) menuLevelText.Text = string.Format("Level {0}", CurrentLevel);
+    }
+
+    private static void Attach(UIButton? button, params Action[] handlers)
+    {
+        if (button is null) return;
+        foreach (var h in handlers) button.OnClick.Add(h);
+    }
+
+    public void PlayerButtonClickSound() => SoundManager.Instance?.PlaySound(SoundName.buttonClick);
+
+    /// <summary>Hides the buttons that lead to ads, revives and the spin wheel.</summary>
+    public void ActiveButton()
+    {
+        adsBtn?.Entity.SetActive(false);
+        noAdsBtn?.Entity.SetActive(false);
+        restartButton?.Entity.SetActive(false);
+        openSpinBtn?.Entity.SetActive(false);
+    }
+
+    public void OnPlayButtonClick()
+    {
+        int level = CurrentLevel;
+        World.Log.Info("Play game: level : " + level);
+        VantorSDK.TrackLevelEvents(VantorSDK.LevelEvents.Start, level);
+        ResumeDirectly();
+        PlayBtnClickEvent?.Invoke();
+        menuGameUI?.SetActive(false);
+        map?.Entity.SetActive(false);
+        if (addCoinBtn is not null) addCoinBtn.Interactable = false;
+    }
+
+    public void ShowFinishTurnOnLevelUI()
+    {
+        int level = CurrentLevel;
+        World.Log.Info("complete level : " + level);
+        VantorSDK.TrackLevelEvents(VantorSDK.LevelEvents.Complete, level);
+        inGameUI?.SetActive(false);
+        finishUI?.SetActive(true);
+        if (amountKillTextFinishUI is not null) amountKillTextFinishUI.Text = "x" + amountEnemyKilled;
+        if (levelTextFinishUI is not null) levelTextFinishUI.Text = string.Format("Level {0}", level);
+        if (cointTextFinishUI is not null) cointTextFinishUI.Text = "x" + (Levels?.GetRewardCoinAtLevel(level) ?? 0);
+        StartRoutine(ShowNextBtnAtFinishUI());
+    }
+
+    /// <summary>Lets the results stand alone for a moment before offering the way on; real time, so a stopped game cannot hold it.</summary>
+    public IEnumerator<Wait> ShowNextBtnAtFinishUI()
+    {
+        yield return Wait.RealSeconds(3f);
+        nextBtn?.Entity.SetActive(true);
+    }
+
+    public void OnNextLevelButtonClick()
+    {
+        if (World.Prefs.GetInt("NoAds") == 1) World.Log.Info("Buy NoAds");
+        OnCompleteNextLevel();
+    }
+
+    public void OnCompleteNextLevel()
+    {
+        var gm = Game;
+        if (gm is null) return;
+        int reward = Levels?.GetRewardCoinAtLevel(CurrentLevel) ?? 0;
+        gm.AddAmountCoin(reward);
+        gm.SetGameState(GameManager.GameState.Win);
+    }
+
+    /// <summary>Pays twice the level's reward and moves on; no control leads here yet.</summary>
+    public void WhatchAdsDuobleCoin()
+    {
+        var gm = Game;
+        if (gm is null) return;
+        gm.AddAmountCoin((Levels?.GetRewardCoinAtLevel(CurrentLevel) ?? 0) * 2);
+        gm.SetGameState(GameManager.GameState.Win);
+    }
+
+    public void OnAdButtonClick() => World.Log.Info("ShowRewardAds OnAdButtonClick");
+
+    public void ShowPlayerDieUI()
+    {
+        int level = CurrentLevel;
+        World.Log.Info("fail level : " + level);
+        VantorSDK.TrackLevelEvents(VantorSDK.LevelEvents.Fail, level);
+        World.Log.Info("ShowPlayerDieUI");
+        dieUI?.SetActive(true);
+    }
+
+    public void OnRestartButtonClick() => Game?.SetGameState(GameManager.GameState.Restart);
+
+    public void OnReviveButtonClick() => PlayerRevire();
+
+    public void PlayerRevire()
+    {
+        dieUI?.SetActive(false);
+        restartButton?.Entity.SetActive(false);
+        ReviveEvent?.Invoke();
+    }
+
+    /// <summary>Opens or closes the settings panel; the game stops once the panel is in and runs again as it leaves.</summary>
+    public void OpenSettingBtnClick()
+    {
+        if (settingUI is null) return;
+        var panel = settingUI.Transform;
+        panel.KillTweens();
+        if (!isSettingUIOn)
+        {
+            panel.LocalPosition = new System.Numerics.Vector3(0f, -World.Screen.Height, 0f);
+            panel.TweenMoveY(0f, SettingSlideSeconds).OnComplete(StopWhenSettingsIn, this);
+            addCoinBtn?.Entity.SetActive(false);
+            isSettingUIOn = true;
+        }
+        else
+        {
+            ResumeDirectly();
+            panel.TweenMoveY(-World.Screen.Height, SettingSlideSeconds);
+            addCoinBtn?.Entity.SetActive(true);
+            isSettingUIOn = false;
+        }
+    }
+
+    private static void StopWhenSettingsIn(UIManager ui) => GameManager.instance?.SetGameState(GameManager.GameState.StopGame);
+
+    private void ResumeDirectly()
+    {
+        if (Game is { } gm) gm.gameState = GameManager.GameState.InGame;
+        World.Time.TimeScale = 1f;
+    }
+
+    /// <summary>The caption names what the next press does: while sound is on it offers to switch it off.</summary>
+    public void TurnOnOffSound()
+    {
+        isMute = !isMute;
+        var sound = SoundManager.Instance;
+        if (!isMute)
+        {
+            if (muteTxt is not null) muteTxt.Text = "Sound: Off";
+            if (sound is not null) sound.isMute = false;
+            SoundManager.SetMusicVolume(SoundManager.MusicVolume);
+        }
+        else
+        {
+            if (muteTxt is not null) muteTxt.Text = "Sound: On";
+            if (sound is not null) sound.isMute = true;
+            SoundManager.SetMusicVolume(0f);
+        }
+    }
+
+    /// <summary>Opens the privacy policy in the browser; only an http or https address is ever handed on, never to a shell.</summary>
+    public void Policy() => WebAddress.Open(World, privacyPolicyUrl);
+
+    public void OpenSpinUIBtnClick()
+    {
+        settingBtn?.Entity.SetActive(false);
+        spinUI?.SetActive(true);
+    }
+
+    public void SkinShopOpenBtnClick() => OpenShop(1);
+
+    public void CurrencyShopOpenBtnClick() => OpenShop(2);
+
+    public void PackageShopOpenBtnClick() => OpenShop(3);
+
+    private void OpenShop(int tab)
+    {
+        OpenShopBtnEvent?.Invoke(tab);
+        if (shopSkinUI is { ActiveSelf: false }) shopSkinUI.SetActive(true);
+        if (settingBtn is { Entity.ActiveSelf: true }) settingBtn.Entity.SetActive(false);
+    }
+
+    public void OpenCheatUI() => cheatUI?.SetActive(true);
+
+    /// <summary>Esc closes an open side panel, or else opens and closes the settings, as the buttons would.</summary>
+    private void HandleShortcutKeys()
+    {
+        if (!World.Input.KeysPressed.Contains(EscapeKey)) return;
+        if (shopSkinUI is { ActiveInHierarchy: true } && shopSkinUI.GetComponent<SidePanel>() is { } shop)
+        {
+            shop.Close();
+            return;
+        }
+        if (dieUI is { ActiveInHierarchy: true } || finishUI is { ActiveInHierarchy: true }) return;
+        if (settingBtn is { IsActiveAndEnabled: true } || isSettingUIOn)
+        {
+            OpenSettingBtnClick();
+            PlayerButtonClickSound();
+        }
+    }
+}

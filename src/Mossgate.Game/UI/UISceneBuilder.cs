@@ -1,0 +1,50 @@
+using Mossgate.Engine.Core;
+using Mossgate.Engine.UI;
+using Mossgate.Game.Game;
+using Mossgate.Game.UI.Layout;
+using Mossgate.Game.UI.Sound;
+
+namespace Mossgate.Game.UI;
+
+/// <summary>Builds the interface of a level scene, and the closing screen of the "End" scene.</summary>
+public static class UISceneBuilder
+{
+    public static UIManager Build(LevelSceneContext ctx)
+    {
+        var world = ctx.World;
+        BuildSoundManager(world);
+        var canvas = world.CreateEntity("UI Canvas");
+        canvas.AddComponent<Canvas>();
+        var f = new WidgetBuilder(world);
+        var ui = new UIManager();
+
+        HudLayout.Build(f, canvas.Transform, ui);
+        MenuLayout.Build(f, canvas.Transform, ui);
+        FinishLayout.Build(f, canvas.Transform, ui);
+        DeathLayout.Build(f, canvas.Transform, ui);
+        ui.shopSkinUI = SidePanelLayout.Build(f, canvas.Transform, "ShopSkinUI", "SKIN SHOP",
+            "New plants are still growing.", "Check back soon!", Theme.Purple);
+        ui.spinUI = SidePanelLayout.Build(f, canvas.Transform, "SpinUI", "LUCKY SPIN",
+            "The wheel is being oiled.", "Come back later for a spin.", Theme.Orange);
+        SettingsLayout.Build(f, canvas.Transform, ui);
+
+        ui.levelData = ctx.Content.levelMaps;
+        ui.privacyPolicyUrl = ctx.Options.PrivacyPolicyUrl;
+        return canvas.AddComponent(ui);
+    }
+
+    public static EndScreen BuildEndScreen(LevelSceneContext ctx)
+    {
+        var world = ctx.World;
+        BuildSoundManager(world);
+        var canvas = world.CreateEntity("UI Canvas");
+        canvas.AddComponent<Canvas>();
+        return EndScreenLayout.Build(new WidgetBuilder(world), canvas.Transform, ctx.Content.levelMaps);
+    }
+
+    private static void BuildSoundManager(World world)
+    {
+        var e = world.CreateEntity("Sound Manager");
+        e.AddComponent<SoundManager>(s => s.SoundAudioClipArray = SoundBank.CreateClipList());
+    }
+}

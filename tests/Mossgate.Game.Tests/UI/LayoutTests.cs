@@ -1,0 +1,56 @@
+using Mossgate.Engine.UI;
+
+namespace Mossgate.Game.Tests.UI;
+
+/// <summary>Every control of every screen is on screen and takes a press, on tall and wide windows alike.</summary>
+[Collection("World")]
+public sealed class LayoutTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Each_screens_buttons_are_visible_and_pressable(int width, int height)
+    {
+        var w = new UITestWorld(prefs: p => p.SetInt("Money", 100000));
+        w.World.UI.SetWindowSize(width, height);
+        w.Frames(1);
+        var ui = w.UI;
+
+        UIButton[] menu = [ui.playButton!, ui.damageUpgradeButton!, ui.fireRateUpgradeButton!, ui.hpUpgradeButton!,
+            ui.openShopSkinBtn!, ui.addCoinBtn!, ui.settingBtn!];
+        foreach (var b in menu) w.AssertReachable(b);
+        w.AssertOnScreen(ui.cointText!);
+        w.AssertOnScreen(ui.amountKillText!);
+
+        ui.OpenSettingBtnClick();
+        w.Seconds(0.4f);
+        foreach (var b in new[] { ui.muteBtn!, ui.quitBtn!, ui.policyBtn!, ui.settingCloseBtn! }) w.AssertReachable(b);
+        ui.OpenSettingBtnClick();
+        w.Seconds(0.4f);
+
+        ui.PlayerDieEvent?.Invoke();
+        w.Frames(1);
+        w.AssertReachable(ui.backButton!);
+        ui.dieUI!.SetActive(false);
+
+        ui.PlayerFinishLevel?.Invoke();
+        w.Seconds(3.1f);
+        w.AssertReachable(ui.nextBtn!);
+        w.AssertOnScreen(ui.cointTextFinishUI!);
+    }
+
+    [Fact]
+    public void The_joystick_takes_presses_on_the_lower_screen_but_not_through_the_menus_buttons()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        var joystick = ui.GetFloatingJoyStick()!;
+        var area = joystick.Entity;
+
+        Assert.Equal(area, w.World.UI.HitTest(new System.Numerics.Vector2(300f, -150f)));
+        w.AssertReachable(ui.playButton!);
+        w.AssertReachable(ui.damageUpgradeButton!);
+    }
+}

@@ -1,0 +1,239 @@
+using Mossgate.Game.Game;
+using Mossgate.Game.UI;
+using Mossgate.Game.UI.Sound;
+
+namespace Mossgate.Game.Tests.UI;
+
+[Collection("World")]
+public sealed class ScreenTests
+{
+    private static void WinLevels(Engine.Preferences.MemoryPreferenceStore p, int upTo)
+    {
+        for (int i = 1; i <= upTo; i++) p.SetInt(i.ToString(), 1);
+    }
+
+    [Fact]
+    public void At_start_the_menu_and_hud_show_and_the_ad_revive_and_spin_buttons_are_hidden()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        Assert.True(ui.inGameUI!.ActiveSelf && ui.menuGameUI!.ActiveSelf);
+        Assert.False(ui.finishUI!.ActiveSelf || ui.dieUI!.ActiveSelf || ui.shopSkinUI!.ActiveSelf);
+        Assert.False(ui.adsBtn!.Interactable);
+        Assert.All(new[] { ui.adsBtn, ui.noAdsBtn!, ui.restartButton!, ui.openSpinBtn! }, b => Assert.False(b.Entity.ActiveSelf));
+        Assert.Equal("Level 1", ui.menuLevelText!.Text);
+    }
+
+    [Fact]
+    public void Play_logs_the_level_starts_the_run_and_clears_the_menu_away()
+    {
+        var w = new UITestWorld(prefs: p => WinLevels(p, 2));
+        var ui = w.UI;
+        int raised = 0;
+        ui.PlayBtnClickEvent += () => raised++;
+        w.World.Time.TimeScale = 0f;
+
+        w.Click(ui.playButton!);
+
+        Assert.Equal(1, raised);
+        Assert.Contains("Play game: level : 3", w.Log.Messages);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        Assert.Equal(GameManager.GameState.InGame, w.Game.gameState);
+        Assert.False(ui.menuGameUI!.ActiveSelf);
+        Assert.False(ui.map!.Entity.ActiveInHierarchy);
+        Assert.False(ui.addCoinBtn!.Interactable);
+        Assert.Contains(w.World.Audio.History, s => s.Clip.Name == nameof(SoundName.buttonClick));
+    }
+
+    [Fact]
+    public void The_finish_screen_shows_the_results_then_Next_after_three_real_seconds_and_Next_pays_and_moves_on()
+    {
+        var w = new UITestWorld(prefs: p => { WinLevels(p, 3); p.SetInt("Money", 1000); });
+        var ui = w.UI;
+        Assert.Equal("4", w.World.ActiveSceneName);
+
+        ui.PlayerFinishLevel?.Invoke();
+        Assert.Contains("complete level : 4", w.Log.Messages);
+        Assert.False(ui.inGameUI!.ActiveSelf);
+        Assert.True(ui.finishUI!.ActiveSelf);
+        Assert.Equal("x0", ui.amountKillTextFinishUI!.Text);
+        Assert.Equal("Level 4", ui.levelTextFinishUI!.Text);
+        Assert.Equal("x200", ui.cointTextFinishUI!.Text);
+
+        // A stopped game does not hold the button back.
+        w.World.Time.TimeScale = 0f;
+        w.Seconds(2.9f);
+        Assert.False(ui.nextBtn!.Entity.ActiveSelf);
+        w.Seconds(0.15f);
+        Assert.True(ui.nextBtn.Entity.ActiveSelf);
+
+        w.Click(ui.nextBtn);
+        Assert.Equal(1200, w.Prefs.GetInt("Money"));
+        Assert.Equal(1, w.Prefs.GetInt("4"));
+        Assert.Equal("5", w.World.ActiveSceneName);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_death_screen_replays_the_same_level_from_scratch()
+    {
+        var w = new UITestWorld(prefs: p => p.SetInt("Money", 75));
+        var ui = w.UI;
+        for (int i = 0; i < 3; i++) { ui.UpdateEnemyKillEvent?.Invoke(); ui.UpdateCoinEvent?.Invoke(); }
+        ui.PlayerDieEvent?.Invoke();
+        w.World.Time.TimeScale = 0f;
+        Assert.True(ui.dieUI!.ActiveSelf);
+        Assert.Contains("fail level : 1", w.Log.Messages);
+        Assert.Contains("ShowPlayerDieUI", w.Log.Messages);
+
+        w.Click(ui.backButton!);
+
+        Assert.NotSame(ui, w.UI);
+        Assert.Equal("1", w.World.ActiveSceneName);
+        w.Frames(1);
+        Assert.Equal(0, w.UI.amountEnemyKilled);
+        Assert.Equal("0", w.UI.amountKillText!.Text);
+        Assert.Equal("75", w.UI.cointText!.Text);
+        Assert.Equal(0, w.Prefs.GetInt("1"));
+    }
+
+    [Fact]
+    public void Revive_hides_the_death_screen_and_its_button_and_reaches_the_player()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        int revived = 0;
+        ui.ReviveEvent += () => revived++;
+        ui.PlayerDieEvent?.Invoke();
+        ui.restartButton!.Entity.SetActive(true);
+
+        ui.OnReviveButtonClick();
+
+        Assert.Equal(1, revived);
+        Assert.False(ui.dieUI!.ActiveSelf);
+        Assert.False(ui.restartButton.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void Settings_stop_the_game_once_slid_in_and_closing_runs_it_again_by_button_or_Esc()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        var panel = ui.settingUI!.Transform;
+
+        w.Click(ui.settingBtn!);
+        Assert.True(ui.isSettingUIOn);
+        Assert.False(ui.addCoinBtn!.Entity.ActiveSelf);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        w.Seconds(0.35f);
+        Assert.Equal(0f, panel.Position.Y);
+        Assert.Equal(0f, w.World.Time.TimeScale);
+        Assert.Equal(GameManager.GameState.StopGame, w.Game.gameState);
+
+        w.Click(ui.settingCloseBtn!);
+        Assert.False(ui.isSettingUIOn);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        Assert.Equal(GameManager.GameState.InGame, w.Game.gameState);
+        w.Seconds(0.35f);
+        Assert.Equal(-w.World.Screen.Height, panel.Position.Y);
+        Assert.True(ui.addCoinBtn.Entity.ActiveSelf);
+
+        // Esc toggles the same way; closing before the panel is in never stops the game.
+        w.PressKey(UIManager.EscapeKey);
+        Assert.True(ui.isSettingUIOn);
+        w.Seconds(0.1f);
+        w.PressKey(UIManager.EscapeKey);
+        w.Seconds(0.5f);
+        Assert.False(ui.isSettingUIOn);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Esc_does_nothing_over_the_death_screen()
+    {
+        var w = new UITestWorld();
+        w.UI.PlayerDieEvent?.Invoke();
+        w.PressKey(UIManager.EscapeKey);
+        Assert.False(w.UI.isSettingUIOn);
+    }
+
+    [Theory]
+    [InlineData(1, "Sound: On", true, 0f)]
+    [InlineData(2, "Sound: Off", false, 0.3f)]
+    public void The_sound_switch_names_the_next_state_and_silences_effects_and_music(int presses, string caption, bool muted, float volume)
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        Assert.Equal("Sound: Off", ui.muteTxt!.Text);
+        SoundManager.Instance!.PlayBGSound(SoundName.bgSound1);
+
+        for (int i = 0; i < presses; i++) ui.TurnOnOffSound();
+
+        Assert.Equal(caption, ui.muteTxt.Text);
+        Assert.Equal(muted, SoundManager.Instance.isMute);
+        Assert.Equal(volume, SoundManager.BackgroundSource!.Volume, 3);
+    }
+
+    [Theory]
+    [InlineData("https://mossgate.example/privacy", true)]
+    [InlineData("http://example.org/p?x=1", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("calc.exe", false)]
+    [InlineData("", false)]
+    public void The_privacy_policy_opens_only_web_addresses(string url, bool opened)
+    {
+        var w = new UITestWorld(privacyUrl: url);
+        w.UI.Policy();
+        Assert.Equal(opened ? [url] : [], w.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void The_shop_entry_raises_its_tab_and_shows_a_panel_that_gives_the_settings_button_back()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        var tabs = new List<int>();
+        ui.OpenShopBtnEvent += tabs.Add;
+
+        w.Click(ui.openShopSkinBtn!);
+        Assert.Equal([1], tabs);
+        Assert.True(ui.shopSkinUI!.ActiveSelf);
+        Assert.False(ui.settingBtn!.Entity.ActiveSelf);
+
+        w.PressKey(UIManager.EscapeKey);
+        Assert.False(ui.shopSkinUI.ActiveSelf);
+        Assert.True(ui.settingBtn.Entity.ActiveSelf);
+        Assert.False(ui.isSettingUIOn);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 0)]
+    [InlineData(7, 2, 1)]
+    [InlineData(10, 5, 4)]
+    [InlineData(11, 1, 0)]
+    public void The_level_map_lights_the_current_levels_place_in_its_group_of_five(int level, int nodes, int links)
+    {
+        var w = new UITestWorld(levels: 12, prefs: p => WinLevels(p, level - 1));
+        var map = w.UI.map!;
+        Assert.Equal(nodes, map.allLevel.Count(n => n.Sprite == map.finishLevel));
+        Assert.Equal(links, map.levelFinishImage.Count(l => l.ActiveSelf));
+        Assert.Equal((level - (level - 1) % 5).ToString(), map.levelLabels[0].Text);
+    }
+
+    [Fact]
+    public void The_closing_screen_shows_the_totals_and_replays_the_last_level()
+    {
+        var w = new UITestWorld(levels: 3, prefs: p => { WinLevels(p, 3); p.SetInt("Money", 4321); p.SetInt("DamageLevel", 4); });
+        w.World.LoadScene("End");
+        w.Frames(1);
+        var end = w.World.FindFirst<EndScreen>()!;
+        Assert.Equal("3 / 3", end.levelsText!.Text);
+        Assert.Equal("4321", end.coinsText!.Text);
+        Assert.Contains("ATK Lv4", end.upgradesText!.Text);
+        Assert.Equal("REPLAY LEVEL 3", end.replayLabel!.Text);
+
+        w.Click(end.replayButton!);
+        Assert.Equal("3", w.World.ActiveSceneName);
+    }
+}
