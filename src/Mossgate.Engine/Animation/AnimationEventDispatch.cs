@@ -8,14 +8,26 @@ namespace Mossgate.Engine.Animation;
 /// <summary>
 /// Calls an animation event's operation on the components of an entity. A component receives an event through
 /// a method of that name taking nothing or one int; the method is looked up once per type and name and called
-/// through a compiled delegate, so firing costs a dictionary lookup.
+/// through a compiled delegate, so firing costs a dictionary lookup. Models are often child entities of the
+/// thing they show: when no component of the animated entity has the operation, the nearest ancestor that
+/// has it receives the event.
 /// </summary>
 internal static class AnimationEventDispatch
 {
     private static readonly ConcurrentDictionary<(Type, string, bool), Action<Component, int>?> Bindings = new();
 
-    /// <summary>Calls the operation on every component of <paramref name="entity"/> that has it; returns how many did.</summary>
+    /// <summary>Calls the operation on the components of <paramref name="entity"/> or its nearest ancestor that has it; returns how many did.</summary>
     public static int Fire(Entity entity, AnimationEvent ev, World world)
+    {
+        for (var e = entity; e is not null && !e.IsDestroyed; e = e.Parent)
+        {
+            int receivers = FireOn(e, ev, world);
+            if (receivers > 0) return receivers;
+        }
+        return 0;
+    }
+
+    private static int FireOn(Entity entity, AnimationEvent ev, World world)
     {
         int receivers = 0;
         var components = entity.ComponentList;

@@ -75,6 +75,19 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_animated_model_child_passes_its_events_to_the_nearest_ancestor_that_has_the_operation()
+    {
+        var world = new World();
+        var boss = world.CreateEntity("boss");
+        var receiver = boss.AddComponent<Receiver>();
+        var model = world.CreateEntity("model", boss.Transform);
+        var animator = model.AddComponent<Animator>(a => a.Controller = Boss());
+        animator.Play("attack");
+        world.StepSeconds(1f);
+        Assert.Equal(2, receiver.Calls.Count);
+    }
+
+    [Fact]
     public void Looping_state_fires_its_event_every_cycle_even_over_one_long_frame()
     {
         var world = new World();
