@@ -2,6 +2,7 @@ using System.Globalization;
 using Mossgate.Engine.Core;
 using Mossgate.Game.Autoplay;
 using Mossgate.Game.Content;
+using Mossgate.Game.Content.Models;
 using Mossgate.Game.Game.Data;
 
 namespace Mossgate.Game.Game;
@@ -25,9 +26,7 @@ public static class GameBootstrap
     public static GameContent LoadContent(string? directory = null) => GameContent.Load(directory, RegisterTemplates);
 
     /// <summary>The actors' templates and tables, which the wave table names.</summary>
-    public static void RegisterTemplates(TemplateCatalog catalog, GameContent content)
-    {
-    }
+    public static void RegisterTemplates(TemplateCatalog catalog, GameContent content) => ActorTemplates.Register(catalog, content);
 
     /// <summary>Level n at build index n − 1, then "End".</summary>
     public static void RegisterScenes(World world, GameContent content, GameOptions options)

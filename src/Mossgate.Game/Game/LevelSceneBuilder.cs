@@ -1,4 +1,5 @@
 using Mossgate.Engine.Core;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Game;
 
@@ -11,6 +12,7 @@ public static class LevelSceneBuilder
     {
         LevelEnvironment.Build(ctx.World, ctx.IsEndScene ? 40 : ctx.LevelNumber);
         BuildGameManager(ctx);
+        if (!ctx.IsEndScene) PlayerSceneBuilder.Build(ctx);
     }
 
     /// <summary>Every scene carries one; only the first of the run stays.</summary>
