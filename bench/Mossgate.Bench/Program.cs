@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using Mossgate.Bench.Animation;
 using Mossgate.Bench.Core;
 using Mossgate.Bench.Physics;
+using Mossgate.Bench.Tweening;
 
 // Frame benchmarks by name; anything else goes to BenchmarkDotNet.
 var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
@@ -9,6 +10,7 @@ var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCa
     ["physics"] = ColliderBench.Run,
     ["animation"] = AnimatorBench.Run,
     ["core"] = CoreFrameBench.Run,
+    ["tweens"] = TweenBench.Run,
 };
 
 if (args.Length > 0 && frameBenches.TryGetValue(args[0], out var bench))
