@@ -59,7 +59,11 @@ public readonly struct Sequence
 
     public Sequence SetDelay(float seconds)
     {
-        if (Live is { Begun: false } n) n.Delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        if (Live is { Begun: false } n)
+        {
+            n.Delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+            n.Changed();
+        }
         return this;
     }
 
@@ -70,6 +74,7 @@ public readonly struct Sequence
         {
             n.Loops = count < 0 ? -1 : Math.Max(1, count);
             n.Yoyo = mode == LoopMode.Yoyo;
+            n.Changed();
         }
         return this;
     }
@@ -82,11 +87,15 @@ public readonly struct Sequence
     /// <summary>Ties the sequence to an entity: when the entity is destroyed the sequence stops quietly.</summary>
     public Sequence SetLink(Core.Entity entity) { if (Live is { } n) n.Owner = entity; return this; }
 
-    public Sequence OnComplete(Action callback) { if (Live is { } n) n.OnComplete = CallbackSlot.Of(callback); return this; }
+    public Sequence OnComplete(Action callback)
+    {
+        if (Live is { } n) { n.OnComplete = CallbackSlot.Of(callback); n.Changed(); }
+        return this;
+    }
 
     public Sequence OnComplete<TState>(Action<TState> callback, TState state) where TState : class
     {
-        if (Live is { } n) n.OnComplete = CallbackSlot.Of(callback, state);
+        if (Live is { } n) { n.OnComplete = CallbackSlot.Of(callback, state); n.Changed(); }
         return this;
     }
 

@@ -45,6 +45,9 @@ internal sealed class SequenceNode
     public CallbackSlot OnComplete;
     public object? Id;
     public Entity? Owner;
+    public SequenceNode? Parent;
+    /// <summary>Root time before which no callback is due: frames that end earlier skip the search for one.</summary>
+    public double QuietUntil = double.NegativeInfinity;
 
     /// <summary>Seconds from start to end, delay and every round included; infinite when endless.</summary>
     public double Total => Loops < 0 ? double.PositiveInfinity : Delay + Duration * Loops;
@@ -62,10 +65,19 @@ internal sealed class SequenceNode
         OnComplete = default;
         Id = null;
         Owner = null;
+        Parent = null;
+        QuietUntil = double.NegativeInfinity;
+    }
+
+    /// <summary>The timeline changed: forget what is known about its callbacks, up to the root.</summary>
+    public void Changed()
+    {
+        for (var n = this; n is not null; n = n.Parent) n.QuietUntil = double.NegativeInfinity;
     }
 
     public ref SequenceItem Add(SequenceItemKind kind, double start, double length)
     {
+        Changed();
         if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
         ref var item = ref Items[Count++];
         item = default;

@@ -30,12 +30,13 @@ public sealed partial class TweenEngine
             case TweenKind.LocalMoveY: c.From.X = t!.LocalPosition.Y; break;
             case TweenKind.LocalMoveZ: c.From.X = t!.LocalPosition.Z; break;
             case TweenKind.MoveBy: c.From = Vector3.Zero; break;
-            case TweenKind.Rotate: k.RotFrom = t!.Rotation; break;
-            case TweenKind.LocalRotate: k.RotFrom = t!.LocalRotation; break;
+            case TweenKind.Rotate: k.RotFrom = t!.Rotation; PrepareArc(ref k); break;
+            case TweenKind.LocalRotate: k.RotFrom = t!.LocalRotation; PrepareArc(ref k); break;
             case TweenKind.LookAt:
                 k.RotFrom = t!.Rotation;
                 var dir = c.To - t.Position;
                 k.RotTo = dir.LengthSquared() < 1e-12f ? k.RotFrom : MathUtil.LookRotation(dir, Vector3.UnitY);
+                PrepareArc(ref k);
                 break;
             case TweenKind.Scale: case TweenKind.PunchScale: case TweenKind.ShakeScale: c.From = t!.LocalScale; break;
             case TweenKind.ScaleX: c.From.X = t!.LocalScale.X; break;
@@ -76,9 +77,9 @@ public sealed partial class TweenEngine
             }
             case TweenKind.Jump: t.Position = JumpPoint(ref c, ref k, u, p); break;
             case TweenKind.LocalJump: t.LocalPosition = JumpPoint(ref c, ref k, u, p); break;
-            case TweenKind.Rotate: t.Rotation = Slerp(k.RotFrom, k.RotTo, p); break;
-            case TweenKind.LocalRotate: t.LocalRotation = Slerp(k.RotFrom, k.RotTo, p); break;
-            case TweenKind.LookAt: t.Rotation = Slerp(k.RotFrom, k.RotTo, p); break;
+            case TweenKind.Rotate: t.Rotation = Arc(ref k, p); break;
+            case TweenKind.LocalRotate: t.LocalRotation = Arc(ref k, p); break;
+            case TweenKind.LookAt: t.Rotation = Arc(ref k, p); break;
             case TweenKind.Scale: t.LocalScale = Lerp(c.From, c.To, p); break;
             case TweenKind.ScaleX: { var v = t.LocalScale; v.X = Lerp(c.From.X, c.To.X, p); t.LocalScale = v; break; }
             case TweenKind.ScaleY: { var v = t.LocalScale; v.Y = Lerp(c.From.X, c.To.X, p); t.LocalScale = v; break; }
@@ -107,8 +108,29 @@ public sealed partial class TweenEngine
 
     private static Vector3 Lerp(Vector3 a, Vector3 b, float p) => a * (1f - p) + b * p;
 
-    private static Quaternion Slerp(Quaternion a, Quaternion b, float p) =>
-        p <= 0f ? a : p >= 1f ? b : Quaternion.Slerp(a, b, p);
+    /// <summary>Fixes the short way round and the arc's angle once, so each frame costs two sines.</summary>
+    private static void PrepareArc(ref TweenCold k)
+    {
+        var dot = Quaternion.Dot(k.RotFrom, k.RotTo);
+        var to = dot < 0f ? -k.RotTo : k.RotTo;
+        dot = MathF.Abs(dot);
+        var angle = dot > 0.9999f ? 0f : MathF.Acos(MathF.Min(dot, 1f));
+        // Param holds the far end (sign-fixed) in RotTo's place for the arc; the true target stays for the end.
+        k.Param = new Vector4(to.X, to.Y, to.Z, to.W);
+        k.ArcAngle = angle;
+        k.ArcInvSin = angle == 0f ? 0f : 1f / MathF.Sin(angle);
+    }
+
+    private static Quaternion Arc(ref TweenCold k, float p)
+    {
+        if (p <= 0f) return k.RotFrom;
+        if (p >= 1f) return k.RotTo;
+        var to = new Quaternion(k.Param.X, k.Param.Y, k.Param.Z, k.Param.W);
+        var angle = k.ArcAngle;
+        if (angle == 0f) return Quaternion.Normalize(Quaternion.Lerp(k.RotFrom, to, p));
+        var inv = k.ArcInvSin;
+        return k.RotFrom * (MathF.Sin((1f - p) * angle) * inv) + to * (MathF.Sin(p * angle) * inv);
+    }
 
     internal void InitTransform(int s, Entity owner, Vector3 to, Vector4 param)
     {

@@ -46,6 +46,7 @@ public sealed partial class TweenEngine
         var child = sequence.Node;
         if (child is null || child.InParent || IsSelfOrAncestor(child, n)) return;
         child.InParent = true;
+        child.Parent = n;
         double length = child.LengthInParent;
         ref var item = ref n.Add(SequenceItemKind.Sequence, PlaceStart(n, place, atTime), length);
         item.Child = child;
@@ -76,12 +77,14 @@ public sealed partial class TweenEngine
     {
         n.LastStart = n.Duration;
         n.Duration += Sanitize(seconds);
+        n.Changed();
     }
 
     internal static void PrependInterval(SequenceNode n, float seconds)
     {
         var s = Sanitize(seconds);
         for (var i = 0; i < n.Count; i++) n.Items[i].Start += s;
+        n.Changed();
         n.Duration += s;
         n.LastStart += s;
     }
@@ -285,10 +288,20 @@ public sealed partial class TweenEngine
     {
         var from = n.Elapsed;
         var inclusive = !n.Begun;
+        if (!inclusive && to < n.QuietUntil)
+        {
+            // No callback is due before the frame ends: one pass places the tweens.
+            n.Elapsed = to;
+            Walk(n, from, to, false, probe: false, 0, 1);
+            return !n.Dead;
+        }
         for (var guard = 0; guard < 100_000; guard++)
         {
-            var next = Walk(n, from, to, inclusive, probe: true, 0, 1);
+            // Look a little past the frame so the next frames can skip the search.
+            var horizon = Math.Min(n.Total, Math.Max(to, from + 1.0));
+            var next = Walk(n, from, horizon, inclusive, probe: true, 0, 1);
             var last = !(next < to) || (!inclusive && next <= from);
+            if (last) n.QuietUntil = next <= to ? double.NegativeInfinity : Math.Min(next, horizon);
             var stop = last ? to : next;
             n.Elapsed = stop;
             if (stop >= n.Delay) n.Begun = true;
@@ -320,6 +333,12 @@ public sealed partial class TweenEngine
             // The whole timeline is one instant.
             if (!forward || b < 0 || a > 0 || (a == 0 && !inclusive)) return double.PositiveInfinity;
             return WalkRound(n, 0, 0, true, true, probe, offset + sign * n.Delay, sign);
+        }
+        if (n.Loops == 1 && forward)
+        {
+            // One round, played forward: the common case needs no round arithmetic.
+            if (b < 0 || a > d || (a == d && !inclusive)) return double.PositiveInfinity;
+            return WalkRound(n, a < 0 ? 0 : a, b > d ? d : b, a < 0 || inclusive, true, probe, offset + sign * n.Delay, sign);
         }
         var rounds = n.Loops < 0 ? long.MaxValue : n.Loops;
         var end = n.Loops < 0 ? double.PositiveInfinity : d * rounds;
@@ -383,41 +402,40 @@ public sealed partial class TweenEngine
         {
             for (var i = 0; i < n.Count; i++)
             {
-                var kind = n.Items[i].Kind;
-                var start = n.Items[i].Start;
-                var length = n.Items[i].Length;
-                var endAt = start + length;
+                // Re-read per item: a callback may add to this timeline and move its items.
+                ref var item = ref n.Items[i];
+                var start = item.Start;
+                var endAt = start + item.Length;
                 var endsHere = (inclusive ? endAt >= la : endAt > la) && endAt <= lb;
-                switch (kind)
+                switch (item.Kind)
                 {
                     case SequenceItemKind.Callback:
                         if (!endsHere) break;
                         if (probe) best = Math.Min(best, offset + sign * start);
                         else
                         {
-                            SafeInvoke(n.Items[i].Callback);
+                            SafeInvoke(item.Callback);
                             if (n.Dead) return best;
                         }
                         break;
                     case SequenceItemKind.Tween:
                     {
-                        var slot = n.Items[i].Slot;
-                        var generation = n.Items[i].Generation;
-                        if (!IsLive(slot, generation)) break;
+                        var slot = item.Slot;
+                        var generation = item.Generation;
                         if (probe)
                         {
-                            if (endsHere && HasCompletion(slot)) best = Math.Min(best, offset + sign * endAt);
+                            if (endsHere && IsLive(slot, generation) && HasCompletion(slot)) best = Math.Min(best, offset + sign * endAt);
                             break;
                         }
                         var local = lb - start;
                         if (local < 0) break;
-                        var at = Math.Min(local, length);
-                        if (at != n.Items[i].Last)
+                        var at = Math.Min(local, item.Length);
+                        if (at != item.Last)
                         {
-                            n.Items[i].Last = at;
+                            item.Last = at;
                             RenderAt(slot, generation, (float)at, rewinding: false);
                         }
-                        if (endsHere)
+                        if (endsHere && IsLive(slot, generation) && HasCompletion(slot))
                         {
                             InvokeCompletion(slot);
                             if (n.Dead) return best;
@@ -426,8 +444,10 @@ public sealed partial class TweenEngine
                     }
                     case SequenceItemKind.Sequence:
                     {
-                        var child = n.Items[i].Child!;
-                        if (child.Generation != n.Items[i].Generation) break;
+                        var child = item.Child!;
+                        var length = item.Length;
+                        var generation = item.Generation;
+                        if (child.Generation != generation) break;
                         var ca = la - start;
                         var cb = lb - start;
                         if (cb < 0 || ca > length || (ca == length && !inclusive)) break;
@@ -439,7 +459,7 @@ public sealed partial class TweenEngine
                             break;
                         }
                         if (n.Dead) return best;
-                        if (endsHere && child.Generation == n.Items[i].Generation)
+                        if (endsHere && child.Generation == generation)
                         {
                             SafeInvoke(child.OnComplete);
                             if (n.Dead) return best;

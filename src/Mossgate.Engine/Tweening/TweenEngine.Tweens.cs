@@ -48,13 +48,13 @@ public sealed partial class TweenEngine
         c.Target = target;
         c.Kind = kind;
         c.Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
-        c.Loops = 1;
         c.Flags = TweenFlags.Listed;
-        c.Ease = kind is >= TweenKind.PunchPosition and <= TweenKind.ShakeScale ? Ease.Linear : DefaultEase;
+        c.Ease = (byte)(kind is >= TweenKind.PunchPosition and <= TweenKind.ShakeScale ? Ease.Linear : DefaultEase);
         ref var k = ref _cold[s];
         var generation = k.Generation;
         k = default;
         k.Generation = generation;
+        k.Loops = 1;
         if (_runCount == _run.Length) Array.Resize(ref _run, _run.Length * 2);
         _run[_runCount++] = s;
         _liveTweens++;
@@ -93,28 +93,48 @@ public sealed partial class TweenEngine
     internal bool IsLive(int s, int generation) =>
         (uint)s < (uint)_slotCount && _cold[s].Generation == generation && (_core[s].Flags & TweenFlags.Dead) == 0;
 
+    private int _cursor;
+    private int _kept;
+
     private void StepTweens(float scaled, float unscaled)
     {
         var n = _runCount;
-        var w = 0;
-        for (var i = 0; i < n; i++)
+        _cursor = _kept = 0;
+        while (true)
         {
-            var s = _run[i];
-            bool keep;
-            try { keep = Tick(s, scaled, unscaled); }
+            // One protected region around the whole loop keeps the loop body free of exception bookkeeping.
+            try
+            {
+                RunTweens(n, scaled, unscaled);
+                break;
+            }
             catch (Exception ex)
             {
                 // A getter or setter threw: that tween stops, the others run on.
                 ReportCallbackFailure(ex);
+                var s = _run[_cursor];
                 Retire(s);
-                Unlist(s);
-                keep = false;
+                if ((_core[s].Flags & TweenFlags.Listed) != 0) Unlist(s);
+                _cursor++;
             }
-            if (keep) _run[w++] = s;
         }
+        var w = _kept;
         // Tweens started by callbacks during the loop were appended past n; they move down behind the survivors.
         for (var i = n; i < _runCount; i++) _run[w++] = _run[i];
         _runCount = w;
+    }
+
+    private void RunTweens(int n, float scaled, float unscaled)
+    {
+        var w = _kept;
+        for (var i = _cursor; i < n; i++)
+        {
+            _cursor = i;
+            var s = _run[i];
+            if (Tick(s, scaled, unscaled)) _run[w++] = s;
+            _kept = w;
+        }
+        _cursor = n;
     }
 
     /// <summary>One frame of one listed tween; false when it leaves the run list.</summary>
@@ -123,34 +143,63 @@ public sealed partial class TweenEngine
     {
         ref var c = ref _core[s];
         var f = c.Flags;
-        if ((f & (TweenFlags.Dead | TweenFlags.InSequence)) != 0) { Unlist(s); return false; }
-        if ((f & TweenFlags.Paused) != 0) return true;
-        var dt = (f & TweenFlags.RealTime) != 0 ? unscaled : scaled;
+        float dt;
+        if ((f & (TweenFlags.Dead | TweenFlags.InSequence | TweenFlags.Paused | TweenFlags.RealTime)) == 0) dt = scaled;
+        else if ((f & (TweenFlags.Dead | TweenFlags.InSequence)) != 0) { Unlist(s); return false; }
+        else if ((f & TweenFlags.Paused) != 0) return true;
+        else dt = unscaled;
         // Nothing moves on a stopped clock, not even a tween's first frame.
         if (dt <= 0f) return true;
-        c.Elapsed += dt;
-        if (c.Elapsed < 0f) return true;
+        var e = c.Elapsed + dt;
+        c.Elapsed = e;
+        if (e < 0f) return true;
         if ((f & TweenFlags.Started) == 0) { Begin(s); c = ref _core[s]; }
-        if (!Render(s, ref c)) return true;
+        var done = false;
+        float u;
+        if (e < c.Duration) u = e / c.Duration;
+        else { done = NextRound(s, ref c); u = done || c.Duration <= 0f ? 1f : c.Elapsed / c.Duration; }
+        if ((c.Flags & TweenFlags.Reversed) != 0) u = 1f - u;
+        Apply(s, ref c, u);
+        if (!done) return true;
         Finish(s);
         return false;
     }
 
-    /// <summary>Writes the tween's value at its current time; true when it has run its course.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Render(int s, ref TweenCore c)
+    /// <summary>The clock passed the end of a round: starts the next ones, or reports the last one ended.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool NextRound(int s, ref TweenCore c)
     {
-        float u;
-        bool done;
-        if (c.Loops == 1)
+        var d = c.Duration;
+        ref var k = ref _cold[s];
+        if ((c.Flags & TweenFlags.Looping) == 0 || d <= 0f)
         {
-            var d = c.Duration;
-            if (c.Elapsed >= d) { u = 1f; done = true; }
-            else { u = c.Elapsed / d; done = false; }
+            c.Elapsed = d;
+            return true;
         }
-        else done = LoopPhase(ref c, out u);
+        var passed = (int)MathF.Min(c.Elapsed / d, int.MaxValue / 2);
+        if (k.Loops > 0 && k.Round + passed >= k.Loops)
+        {
+            // The last round ended: stop at its end, in the direction it was going.
+            if ((c.Flags & TweenFlags.Yoyo) != 0 && ((k.Loops - 1 - k.Round) & 1) == 1) c.Flags ^= TweenFlags.Reversed;
+            k.Round = k.Loops - 1;
+            c.Elapsed = d;
+            return true;
+        }
+        var e = c.Elapsed - passed * d;
+        c.Elapsed = e < 0f ? 0f : e >= d ? 0f : e;
+        k.Round = k.Loops < 0 ? (k.Round + passed) & 1 : k.Round + passed;
+        if ((c.Flags & TweenFlags.Yoyo) != 0 && (passed & 1) == 1) c.Flags ^= TweenFlags.Reversed;
+        return false;
+    }
 
-        var p = Easing.Evaluate(c.Ease, u);
+    /// <summary>Writes the tween's value at round fraction <paramref name="u"/> (already reversed on a yoyo's way back).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Apply(int s, ref TweenCore c, float u)
+    {
+        // The default and the plain curves inline; the rest take the call.
+        var p = c.Ease == (byte)Ease.OutQuad ? (u >= 1f ? 1f : u * (2f - u))
+            : c.Ease == (byte)Ease.Linear ? u
+            : Easing.Evaluate((Ease)c.Ease, u);
         switch (c.Kind)
         {
             case TweenKind.Float:
@@ -163,36 +212,6 @@ public sealed partial class TweenEngine
                 ApplyOther(s, ref c, u, p);
                 break;
         }
-        return done;
-    }
-
-    /// <summary>Where a looping tween stands: the fraction of its current round, yoyo rounds reversed.</summary>
-    private static bool LoopPhase(ref TweenCore c, out float u)
-    {
-        var d = c.Duration;
-        var yoyo = (c.Flags & TweenFlags.Yoyo) != 0;
-        if (d <= 0f)
-        {
-            u = yoyo && c.Loops > 0 && (c.Loops - 1) % 2 == 1 ? 0f : 1f;
-            return c.Loops >= 0;
-        }
-        var e = c.Elapsed;
-        if (c.Loops < 0 && e >= 2f * d)
-        {
-            // Endless: fold the clock back by whole pairs of rounds so it never loses precision.
-            e -= MathF.Floor(e / (2f * d)) * 2f * d;
-            c.Elapsed = e;
-        }
-        var round = (int)(e / d);
-        if (c.Loops > 0 && round >= c.Loops)
-        {
-            u = yoyo && (c.Loops - 1) % 2 == 1 ? 0f : 1f;
-            return true;
-        }
-        u = (e - round * d) / d;
-        if (u > 1f) u = 1f;
-        if (yoyo && (round & 1) == 1) u = 1f - u;
-        return false;
     }
 
     /// <summary>The tween ran its course: it goes back to the pool, then its completion runs.</summary>
@@ -215,30 +234,53 @@ public sealed partial class TweenEngine
             if (!rewinding || (c.Flags & TweenFlags.Started) == 0) return;
             e = 0f;
         }
-        c.Elapsed = e;
         if ((c.Flags & TweenFlags.Started) == 0) { Begin(s); c = ref _core[s]; }
-        var loops = c.Loops;
-        if (loops < 0) c.Loops = 1; // an endless tween plays one round inside a sequence
-        try { Render(s, ref c); }
-        finally { _core[s].Loops = loops; }
+        if ((c.Flags & TweenFlags.Looping) == 0)
+        {
+            var d = c.Duration;
+            c.Elapsed = e < d ? e : d;
+            Apply(s, ref c, d <= 0f || e >= d ? 1f : e / d);
+            return;
+        }
+        Apply(s, ref c, Place(s, ref c, e, RoundsInSequence(s)));
     }
+
+    /// <summary>Sets round and clock for <paramref name="e"/> seconds after the delay; returns the (reversed) round fraction.</summary>
+    private float Place(int s, ref TweenCore c, float e, int rounds)
+    {
+        var d = c.Duration;
+        ref var k = ref _cold[s];
+        int round;
+        float inRound;
+        if (d <= 0f) { round = rounds - 1; inRound = 0f; }
+        else
+        {
+            round = (int)MathF.Min(e / d, rounds);
+            if (round >= rounds) { round = rounds - 1; inRound = d; }
+            else inRound = MathF.Max(0f, e - round * d);
+        }
+        k.Round = round;
+        c.Elapsed = inRound;
+        var reversed = (c.Flags & TweenFlags.Yoyo) != 0 && (round & 1) == 1;
+        c.Flags = reversed ? c.Flags | TweenFlags.Reversed : c.Flags & ~TweenFlags.Reversed;
+        var u = d <= 0f ? 1f : MathF.Min(1f, inRound / d);
+        return reversed ? 1f - u : u;
+    }
+
+    // An endless tween plays one round inside a sequence.
+    private int RoundsInSequence(int s) => _cold[s].Loops < 0 ? 1 : _cold[s].Loops;
 
     /// <summary>Length a tween takes in a sequence: its delay and every round (one round if endless).</summary>
-    internal float LengthInSequence(int s)
-    {
-        ref var c = ref _core[s];
-        return _cold[s].Delay + c.Duration * (c.Loops < 0 ? 1 : c.Loops);
-    }
+    internal float LengthInSequence(int s) => _cold[s].Delay + _core[s].Duration * RoundsInSequence(s);
 
+    /// <summary>Jumps to the tween's end: the end of its last round, or of the current round when endless.</summary>
     internal void Complete(int s)
     {
         ref var c = ref _core[s];
         if ((c.Flags & TweenFlags.Started) == 0) { Begin(s); c = ref _core[s]; }
-        var loops = c.Loops;
-        if (loops < 0) c.Loops = 1;
-        c.Elapsed = c.Duration * c.Loops;
-        Render(s, ref c);
-        c.Loops = loops;
+        ref var k = ref _cold[s];
+        var rounds = k.Loops < 0 ? k.Round + 1 : k.Loops;
+        Apply(s, ref c, Place(s, ref c, c.Duration * rounds, rounds));
     }
 
     // ---- Handle operations ----
@@ -246,7 +288,7 @@ public sealed partial class TweenEngine
     internal void SetEase(int s, int g, Ease ease)
     {
         if (!IsLive(s, g)) return;
-        _core[s].Ease = ease;
+        _core[s].Ease = (byte)ease;
         _core[s].Flags |= TweenFlags.EaseSet;
     }
 
@@ -264,9 +306,10 @@ public sealed partial class TweenEngine
     {
         if (!IsLive(s, g)) return;
         ref var c = ref _core[s];
-        c.Loops = count < 0 ? -1 : Math.Max(1, count);
-        if (mode == LoopMode.Yoyo) c.Flags |= TweenFlags.Yoyo;
-        else c.Flags &= ~TweenFlags.Yoyo;
+        var loops = count < 0 ? -1 : Math.Max(1, count);
+        _cold[s].Loops = loops;
+        c.Flags = loops == 1 ? c.Flags & ~TweenFlags.Looping : c.Flags | TweenFlags.Looping;
+        c.Flags = mode == LoopMode.Yoyo ? c.Flags | TweenFlags.Yoyo : c.Flags & ~TweenFlags.Yoyo;
     }
 
     internal void SetFlag(int s, int g, TweenFlags flag, bool on)
@@ -316,8 +359,9 @@ public sealed partial class TweenEngine
         if (!IsLive(s, g)) return false;
         ref var c = ref _core[s];
         if ((c.Flags & TweenFlags.InSequence) != 0) return false;
-        c.Flags = (c.Flags | TweenFlags.InSequence) & ~(TweenFlags.Started | TweenFlags.Paused);
+        c.Flags = (c.Flags | TweenFlags.InSequence) & ~(TweenFlags.Started | TweenFlags.Paused | TweenFlags.Reversed);
         c.Elapsed = 0f;
+        _cold[s].Round = 0;
         return true;
     }
 

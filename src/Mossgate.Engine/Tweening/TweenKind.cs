@@ -26,6 +26,10 @@ internal enum TweenFlags : ushort
     Listed = 64,
     /// <summary>The ease was chosen explicitly, so effects honour it.</summary>
     EaseSet = 128,
+    /// <summary>A yoyo tween on a way back.</summary>
+    Reversed = 256,
+    /// <summary>More than one round.</summary>
+    Looping = 512,
 }
 
 /// <summary>The fields every frame reads, kept together so the run loop streams through one small block per tween.</summary>
@@ -36,13 +40,11 @@ internal struct TweenCore
     public FloatAccess? Access;
     public System.Numerics.Vector3 From;
     public System.Numerics.Vector3 To;
-    /// <summary>Seconds since the start delay ended; negative while the delay runs.</summary>
+    /// <summary>Seconds into the current round; negative while the start delay runs.</summary>
     public float Elapsed;
     public float Duration;
-    /// <summary>Rounds in all; −1 without end.</summary>
-    public int Loops;
     public TweenKind Kind;
-    public Ease Ease;
+    public byte Ease;
     public TweenFlags Flags;
 }
 
@@ -55,9 +57,16 @@ internal struct TweenCold
     public CallbackSlot OnComplete;
     public System.Numerics.Quaternion RotFrom;
     public System.Numerics.Quaternion RotTo;
+    /// <summary>Angle of a rotation's arc, fixed when it starts.</summary>
+    public float ArcAngle;
+    public float ArcInvSin;
     /// <summary>Kind parameters: jump power and count; punch vibrato and elasticity; shake vibrato, randomness, fade and seed.</summary>
     public System.Numerics.Vector4 Param;
     public float Delay;
     public int Generation;
     public uint Seed;
+    /// <summary>Rounds in all; −1 without end.</summary>
+    public int Loops;
+    /// <summary>The current round, from 0.</summary>
+    public int Round;
 }
