@@ -121,18 +121,19 @@ public sealed partial class TweenEngine
         }
     }
 
+    /// <summary>Pools a finished node that has left the root list, and with it the children it owns.</summary>
     private void ReleaseNode(SequenceNode n)
     {
         for (var i = 0; i < n.Count; i++)
         {
             ref var item = ref n.Items[i];
-            if (item.Kind == SequenceItemKind.Sequence)
-            {
-                var child = item.Child!;
-                if (!child.Dead) RetireNode(child);
-                // The child may have been killed through its own handle; it is still ours to pool.
-                if (child.InParent) ReleaseNode(child);
-            }
+            if (item.Kind != SequenceItemKind.Sequence || item.Child!.Parent != n) continue;
+            var child = item.Child;
+            if (!child.Dead) RetireNode(child);
+            child.Parent = null;
+            child.InParent = false;
+            // A child still in the root list (made this frame) is pooled when the list drops it.
+            if (!child.Listed) ReleaseNode(child);
         }
         n.Reset();
         _nodePool.Push(n);

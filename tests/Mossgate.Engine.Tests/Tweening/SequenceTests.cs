@@ -250,4 +250,23 @@ public class SequenceTests
         Assert.Equal(["first"], _w.Calls);
         Assert.Equal(0, Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void Pooled_sequences_come_back_clean_after_parents_and_children_end()
+    {
+        // Parents made before their children, ended in the same frame: the nodes must return to the pool once each.
+        for (var round = 0; round < 3; round++)
+        {
+            var parent = Tweens.Sequence();
+            parent.Append(Tweens.Sequence().AppendCallback(() => _w.Calls.Add($"child {round}")));
+            if (round == 1) parent.Kill();
+            _w.World.Step(0.1f);
+        }
+        var counted = 0;
+        for (var i = 0; i < 4; i++) Tweens.Sequence().AppendCallback(() => counted++).AppendInterval(0.2f);
+        _w.RunTo(2f);
+        Assert.Equal(["child 0", "child 2"], _w.Calls);
+        Assert.Equal(4, counted);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
 }
