@@ -43,7 +43,12 @@ internal static class App
 
             try
             {
-                if (options.Headless)
+                if (options.BenchFrames is { } benchFrames)
+                {
+                    var size = ToWindowSettings(options);
+                    Bench.FrameBenchmark.Run(world, size with { Width = options.Width ?? 1280, Height = options.Height ?? 720 }, benchFrames, quit);
+                }
+                else if (options.Headless)
                 {
                     GameLauncher.Install(world, options);
                     HeadlessLoop.Run(world, options.QuitAfterSeconds, quit);

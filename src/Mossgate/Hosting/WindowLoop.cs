@@ -27,7 +27,10 @@ internal sealed class WindowLoop
         _quit = quit;
     }
 
-    /// <summary>Called after every drawn frame with the seconds it took to step and draw (benchmarks listen here).</summary>
+    /// <summary>Milliseconds from process start to the first frame on screen.</summary>
+    public double FirstFrameMilliseconds { get; private set; }
+
+    /// <summary>Called after every frame with the seconds it took, input to buffer swap (benchmarks listen here).</summary>
     public Action<double>? FrameDrawn { get; init; }
 
     /// <summary>Frames to draw before quitting, when set.</summary>
@@ -114,12 +117,14 @@ internal sealed class WindowLoop
             scene.Draw(_world.Effects);
             ui.Draw(_world.UI);
             if (shot) Screenshots.Save(Screenshots.NextUserPath(), log.Info, log.Error);
-            Rlgl.DrawRenderBatchActive();
-            double work = clock.Elapsed.TotalSeconds - start;
             Raylib.EndDrawing();
             frames++;
-            if (frames == 1) log.Info($"First frame drawn {StartupMilliseconds():0} ms after start.");
-            FrameDrawn?.Invoke(work);
+            if (frames == 1)
+            {
+                FirstFrameMilliseconds = StartupMilliseconds();
+                log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start.");
+            }
+            FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - start);
         }
 
         if (_settings.ScreenshotPath is { } path)

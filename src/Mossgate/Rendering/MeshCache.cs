@@ -18,10 +18,9 @@ internal sealed class MeshCache : IDisposable
     {
         for (int i = 0; i < _offsets.Length; i++) _offsets[i] = Matrix4x4.Identity;
         _meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 18);
-        _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 18);
-        _offsets[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0, -1f, 0);
-        _meshes[(int)PrimitiveShape.Capsule] = CapsuleMesh.Build(0.5f, 0.5f, 16, 6);
+        _meshes[(int)PrimitiveShape.Sphere] = PrimitiveMeshes.Capsule(0.5f, 0f, 16, 5);
+        _meshes[(int)PrimitiveShape.Cylinder] = PrimitiveMeshes.Cylinder(0.5f, 2f, 16);
+        _meshes[(int)PrimitiveShape.Capsule] = PrimitiveMeshes.Capsule(0.5f, 0.5f, 14, 4);
         _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _meshes[(int)PrimitiveShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }

@@ -8,15 +8,11 @@ namespace Mossgate.Desktop.Rendering;
 /// </summary>
 internal static class RenderSpace
 {
+    /// <summary>
+    /// Meshes are drawn with Mirror · mesh · model · Mirror: for shapes symmetric in x that is the same shape
+    /// mirrored, with its triangle winding intact, so back-face culling still works.
+    /// </summary>
     public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     public static Vector3 Point(Vector3 p) => new(-p.X, p.Y, p.Z);
-
-    /// <summary>
-    /// The model matrix for a mesh that is symmetric in x: mirroring before and after the game transform
-    /// draws the same shape with its triangle winding intact, so back-face culling still works.
-    /// Returned transposed, as raylib reads matrices.
-    /// </summary>
-    public static Matrix4x4 ModelMatrix(in Matrix4x4 localToWorld, in Matrix4x4 meshOffset) =>
-        Matrix4x4.Transpose(Mirror * meshOffset * localToWorld * Mirror);
 }

@@ -10,14 +10,11 @@ namespace Mossgate.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly GameColor DefaultBackground = new(0.45f, 0.7f, 0.9f);
-    private static readonly Comparison<(float Distance, MeshRenderer Mesh)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly MeshCache _meshes = new();
-    private readonly LitShader _shader = new();
+    private readonly InstancedMeshes _meshes = new();
     private readonly ShapeTextures _textures = new();
     private readonly ShadowRenderer _shadows = new();
     private readonly EffectRenderer _effects;
-    private readonly List<(float Distance, MeshRenderer Mesh)> _transparent = new(128);
 
     public SceneRenderer() => _effects = new EffectRenderer(_textures);
 
@@ -33,45 +30,11 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(ToRaylibCamera(cam));
 
         SetLight(effects.Light);
-        var meshes = effects.MeshRenderers;
-        _transparent.Clear();
-        for (int i = 0; i < meshes.Count; i++)
-        {
-            var m = meshes[i];
-            float alpha = m.Material.Color.A;
-            if (alpha < 0.999f)
-            {
-                if (alpha > 0.002f) _transparent.Add((Vector3.DistanceSquared(m.Transform.Position, eye), m));
-                continue;
-            }
-            DrawMesh(m);
-        }
-
-        _shadows.Draw(meshes, _textures.SoftDisc);
-
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(FarFirst);
-            foreach (var (_, m) in _transparent) DrawMesh(m);
-        }
+        _meshes.Draw(effects.MeshRenderers, eye);
+        _shadows.Draw(effects.MeshRenderers, _textures.SoftDisc);
 
         _effects.Draw(effects, RenderSpace.Point(t.Right), RenderSpace.Point(t.Up), RenderSpace.Point(eye));
         Raylib.EndMode3D();
-    }
-
-    private void DrawMesh(MeshRenderer m)
-    {
-        var shape = m.Shape;
-        var model = RenderSpace.ModelMatrix(m.Transform.LocalToWorld, _meshes.Offset(shape));
-        // Markers are flat colour, lifted clear of the ground they lie on.
-        bool marker = shape == PrimitiveShape.Quad;
-        if (marker) model.M24 += 0.01f;
-        _shader.SetSurface(m.Material.Color.ToRaylib(), marker ? 1f : m.Material.Emission);
-        // Flat shapes are seen from both sides.
-        bool flat = marker || shape == PrimitiveShape.Plane;
-        if (flat) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_meshes.Get(shape), _shader.Material, model);
-        if (flat) Rlgl.EnableBackfaceCulling();
     }
 
     private void SetLight(DirectionalLight? light)
@@ -82,7 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         var c = light?.Color ?? GameColor.White;
         float k = light?.Intensity ?? 1f;
         var amb = light?.Ambient ?? new GameColor(0.45f, 0.45f, 0.5f);
-        _shader.SetLight(toward, new Vector3(c.R, c.G, c.B) * k * 0.75f, new Vector3(amb.R, amb.G, amb.B));
+        _meshes.SetLight(toward, new Vector3(c.R, c.G, c.B) * k * 0.75f, new Vector3(amb.R, amb.G, amb.B));
     }
 
     private static Camera3D ToRaylibCamera(GameCamera cam)
@@ -102,7 +65,6 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _shader.Dispose();
         _textures.Dispose();
     }
 }

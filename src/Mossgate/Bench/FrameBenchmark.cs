@@ -1,0 +1,32 @@
+using System.Globalization;
+using Mossgate.Desktop.Hosting;
+using Mossgate.Engine.Core;
+
+namespace Mossgate.Desktop.Bench;
+
+/// <summary>Draws the stress scene uncapped and prints frame-time figures.</summary>
+internal static class FrameBenchmark
+{
+    private const int WarmupFrames = 60;
+
+    public static void Run(World world, WindowSettings settings, int frames, QuitSignal quit)
+    {
+        var stats = new FrameStats(frames);
+        int seen = 0;
+        var loop = new WindowLoop(world, settings with { QuitAfterSeconds = null, ScreenshotPath = settings.ScreenshotPath }, quit)
+        {
+            Uncapped = true,
+            FrameLimit = WarmupFrames + frames,
+            FrameDrawn = seconds => { if (++seen > WarmupFrames) stats.Add(seconds); },
+        };
+        loop.Run(StressScene.Install);
+
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(ci,
+            "Frame benchmark: {0} enemies, {1} bullets with trails, {2} burst emitters, HUD; {3}x{4}; {5} frames after {6} warm-up",
+            StressScene.Enemies, StressScene.Bullets, StressScene.Bursts, settings.Width, settings.Height, stats.Count, WarmupFrames));
+        Console.WriteLine(string.Format(ci, "  median {0:0.00} ms   p99 {1:0.00} ms   max {2:0.00} ms   mean {3:0.00} ms   {4:0.0} fps",
+            stats.Percentile(0.5) * 1000, stats.Percentile(0.99) * 1000, stats.Max * 1000, stats.Mean * 1000, stats.FramesPerSecond));
+        Console.WriteLine(string.Format(ci, "  first frame drawn {0:0} ms after start", loop.FirstFrameMilliseconds));
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Mossgate.Engine.Rendering;
+using Raylib_cs;
+
+namespace Mossgate.Desktop.Rendering;
+
+/// <summary>
+/// Draws every mesh renderer with one instanced draw per primitive shape: a software rasteriser pays dearly per
+/// draw call, far less per triangle. Each instance carries its model matrix, colour and emission; the directional
+/// light is worked out per vertex, which primitive shapes have enough of for smooth shading.
+/// </summary>
+internal sealed unsafe class InstancedMeshes : IDisposable
+{
+    private const uint ModelLocation = 8;   // a mat4 takes four slots: 8 … 11
+    private const uint ColorLocation = 12;
+    private const uint EmissionLocation = 13;
+
+    private const string Vertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in float instanceEmission;
+        uniform mat4 viewProj;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 fragColor;
+        void main()
+        {
+            // The cofactor matrix turns normals as the inverse transpose does, up to a scale normalize removes.
+            mat3 m = mat3(instanceModel);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 n = normalize(cof * vertexNormal);
+            float diffuse = max(dot(n, lightDir), 0.0);
+            // Sky above, ground bounce below: shapes read as round even away from the light.
+            vec3 lit = ambient * (0.85 + 0.15 * n.y) + lightColor * diffuse;
+            fragColor = vec4(instanceColor.rgb * mix(lit, vec3(1.0), instanceEmission), instanceColor.a);
+            gl_Position = viewProj * instanceModel * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Instance
+    {
+        public Matrix4x4 Model; // row-vector form: its rows are the columns GL reads
+        public Vector4 Color;
+        public float Emission;
+        private Vector3 _pad;
+    }
+
+    private sealed class Batch
+    {
+        public Mesh Mesh;
+        public Matrix4x4 Offset;
+        public bool TwoSided;
+        public uint Buffer;
+        public int Capacity;
+        public Instance[] Items = new Instance[64];
+        public int Count;
+    }
+
+    private static readonly int Stride = sizeof(Instance);
+    private static readonly Comparison<(float Distance, MeshRenderer Mesh)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly MeshCache _meshes = new();
+    private readonly Batch[] _batches;
+    private readonly Batch _single;
+    private readonly Shader _shader;
+    private readonly int _viewProj, _lightDir, _lightColor, _ambient;
+    private readonly List<(float Distance, MeshRenderer Mesh)> _transparent = new(64);
+
+    public InstancedMeshes()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _viewProj = Raylib.GetShaderLocation(_shader, "viewProj");
+        _lightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        _batches = new Batch[shapes.Length];
+        foreach (var shape in shapes)
+            _batches[(int)shape] = new Batch
+            {
+                Mesh = _meshes.Get(shape),
+                Offset = _meshes.Offset(shape),
+                TwoSided = shape is PrimitiveShape.Plane or PrimitiveShape.Quad,
+            };
+        _single = new Batch();
+    }
+
+    public void SetLight(Vector3 towardLight, Vector3 color, Vector3 ambient)
+    {
+        Raylib.SetShaderValue(_shader, _lightDir, towardLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _lightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Draws opaque meshes first, then see-through ones far to near. Call inside 3D mode.</summary>
+    public void Draw(IReadOnlyList<MeshRenderer> meshes, Vector3 eye)
+    {
+        foreach (var b in _batches) b.Count = 0;
+        _transparent.Clear();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i];
+            float alpha = m.Material.Color.A;
+            if (alpha >= 0.999f) Add(_batches[(int)m.Shape], m);
+            else if (alpha > 0.002f) _transparent.Add((Vector3.DistanceSquared(m.Transform.Position, eye), m));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        // raylib's view and projection for the camera set by BeginMode3D.
+        var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_viewProj, viewProj);
+        foreach (var b in _batches) Submit(b, b.Mesh, b.TwoSided);
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(FarFirst);
+            Rlgl.DisableDepthMask();
+            foreach (var (_, m) in _transparent)
+            {
+                var shape = _batches[(int)m.Shape];
+                _single.Count = 0;
+                _single.Offset = shape.Offset;
+                Add(_single, m);
+                Submit(_single, shape.Mesh, shape.TwoSided);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableShader();
+    }
+
+    private static void Add(Batch b, MeshRenderer m)
+    {
+        if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+        ref var item = ref b.Items[b.Count++];
+        var model = RenderSpace.Mirror * b.Offset * m.Transform.LocalToWorld * RenderSpace.Mirror;
+        var c = m.Material.Color;
+        float emission = m.Material.Emission;
+        if (m.Shape == PrimitiveShape.Quad)
+        {
+            // Markers are flat colour, lifted clear of the ground they lie on.
+            model.M42 += 0.01f;
+            emission = 1f;
+        }
+        item.Model = model;
+        item.Color = new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
+        item.Emission = Math.Clamp(emission, 0f, 1f);
+    }
+
+    private static void Submit(Batch b, Mesh mesh, bool twoSided)
+    {
+        if (b.Count == 0 || mesh.VaoId == 0) return;
+        EnsureBuffer(b, mesh);
+        fixed (Instance* data = b.Items) RlglNative.UpdateVertexBuffer(b.Buffer, data, b.Count * Stride, 0);
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) RlglNative.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, b.Count);
+        else RlglNative.DrawVertexArrayInstanced(0, mesh.VertexCount, b.Count);
+        Rlgl.DisableVertexArray();
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    // The instance buffer is attached to the mesh's vertex array; it is remade (and re-attached) when it grows.
+    private static void EnsureBuffer(Batch b, Mesh mesh)
+    {
+        if (b.Buffer != 0 && b.Capacity >= b.Count && b.Mesh.VaoId == mesh.VaoId) return;
+        if (b.Buffer != 0) RlglNative.UnloadVertexBuffer(b.Buffer);
+        b.Mesh = mesh;
+        b.Capacity = Math.Max(b.Items.Length, 64);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        b.Buffer = RlglNative.LoadVertexBuffer(null, b.Capacity * Stride, true);
+        Rlgl.EnableVertexBuffer(b.Buffer);
+        for (uint i = 0; i < 4; i++) Attribute(ModelLocation + i, 4, (int)(i * 16));
+        Attribute(ColorLocation, 4, 64);
+        Attribute(EmissionLocation, 1, 80);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void Attribute(uint location, int components, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, components, RlglNative.Float, false, Stride, offset);
+        Rlgl.EnableVertexAttribute(location);
+        RlglNative.SetVertexAttributeDivisor(location, 1);
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _batches)
+            if (b.Buffer != 0) RlglNative.UnloadVertexBuffer(b.Buffer);
+        if (_single.Buffer != 0) RlglNative.UnloadVertexBuffer(_single.Buffer);
+        Raylib.UnloadShader(_shader);
+        _meshes.Dispose();
+    }
+}
