@@ -1,19 +1,180 @@
+using System.Numerics;
 using Mossgate.Engine.Core;
+using Mossgate.Engine.UI;
+using Mossgate.Game.Enemies;
+using Mossgate.Game.UI;
 
 namespace Mossgate.Game.Autoplay;
 
+using PlayerController = Mossgate.Game.Player.Player;
+
 /// <summary>
-/// Plays the game through its own buttons and joystick: pointer presses and drags go through the input,
-/// exactly as a player's would. Kept across scene loads.
+/// Plays the game through its own screens: on the menu it buys what it can afford (attack, speed, hit points,
+/// round and round) and presses Play; in play it drags the joystick to line the plant up with the nearest
+/// living zombie; it presses Next on the finish screen and Back on the death screen. Every action is a pointer
+/// press or drag fed to the input, exactly as a player's would be. Kept across scene loads.
 /// </summary>
 public sealed class AutoplayPlayer : Component
 {
     public const string EntityName = "Autoplay";
+
+    /// <summary>Frames to wait after a click, so the screens can react before the next one.</summary>
+    public int framesBetweenClicks = 6;
+
+    /// <summary>How close (world units) to the target's x counts as lined up.</summary>
+    public float aimTolerance = 0.05f;
+
+    private enum Pointer { Free, Pressing, Dragging }
+
+    private Pointer _pointer;
+    private Vector2 _pressAt;
+    private int _cooldown;
+    private int _nextUpgrade;
+
+    // Where the current drag began: the joystick measures from its base, the player from its x at that moment.
+    private Vector2 _dragBase;
+    private float _dragStartX;
+
+    public int Clicks { get; private set; }
+    public int UpgradesBought { get; private set; }
 
     public static AutoplayPlayer Attach(World world)
     {
         var e = world.CreateEntity(EntityName);
         e.KeepAcrossLoads();
         return e.AddComponent<AutoplayPlayer>();
+    }
+
+    // Late in the frame, so what it decides reaches the input at the start of the next one.
+    protected override void OnLateUpdate()
+    {
+        if (_pointer == Pointer.Pressing)
+        {
+            World.Input.SetPointer(_pressAt, false);
+            _pointer = Pointer.Free;
+            _cooldown = framesBetweenClicks;
+            return;
+        }
+        if (_cooldown > 0)
+        {
+            _cooldown--;
+            return;
+        }
+
+        var ui = UIManager.instance;
+        if (ui is null || ui.IsDestroyed)
+        {
+            Release();
+            return;
+        }
+
+        if (Shown(ui.dieUI)) { Click(ui.backButton); return; }
+        if (Shown(ui.finishUI)) { if (Shown(ui.nextBtn)) Click(ui.nextBtn); else Release(); return; }
+        if (Shown(ui.menuGameUI)) { OnMenu(ui); return; }
+        Steer(ui);
+    }
+
+    private void OnMenu(UIManager ui)
+    {
+        UIButton?[] upgrades = [ui.damageUpgradeButton, ui.fireRateUpgradeButton, ui.hpUpgradeButton];
+        for (int i = 0; i < upgrades.Length; i++)
+        {
+            int k = (_nextUpgrade + i) % upgrades.Length;
+            if (!Click(upgrades[k])) continue;
+            UpgradesBought++;
+            _nextUpgrade = (k + 1) % upgrades.Length;
+            return;
+        }
+        Click(ui.playButton);
+    }
+
+    private void Steer(UIManager ui)
+    {
+        var player = World.FindFirst<PlayerController>();
+        var stick = ui.GetFloatingJoyStick();
+        if (player is null || player.playerDie || stick is null || !stick.IsActiveAndEnabled)
+        {
+            Release();
+            return;
+        }
+        var target = NearestLivingEnemy(player.Transform.Position);
+        float x = player.Transform.Position.X;
+        if (target is null)
+        {
+            Release();
+            return;
+        }
+        float aim = Math.Clamp(target.Value.X, -2.5f, 2.5f);
+        if (_pointer == Pointer.Free)
+        {
+            if (MathF.Abs(aim - x) <= aimTolerance) return;
+            if (!World.UI.TryGetPointerPosition(stick.Entity, out var start)) return;
+            _dragBase = start;
+            _dragStartX = x;
+            _pointer = Pointer.Dragging;
+            World.Input.SetPointer(start, true);
+            return;
+        }
+        // Deflection maps to an offset from where the drag began, not to a speed.
+        float h = Math.Clamp((aim - _dragStartX) / MathF.Max(0.01f, player.playerSpeed), -1f, 1f);
+        // Pointer y grows downwards, canvas x and pointer x agree.
+        World.Input.SetPointer(_dragBase + new Vector2(h * stick.Radius, 0f), true);
+    }
+
+    private Vector3? NearestLivingEnemy(Vector3 from)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var enemy in World.FindAll<Enemy>())
+        {
+            if (enemy.isDead) continue;
+            var p = enemy.Transform.Position;
+            float d = Vector3.DistanceSquared(p, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
+    }
+
+    private void Release()
+    {
+        if (_pointer == Pointer.Free) return;
+        World.Input.SetPointer(World.Input.PointerPosition, false);
+        _pointer = Pointer.Free;
+    }
+
+    /// <summary>Presses the button where it is drawn; the release comes next frame. False when it cannot be pressed.</summary>
+    private bool Click(UIButton? button)
+    {
+        if (!Clickable(button) || !World.UI.TryGetPointerPosition(button!.Entity, out var at)) return false;
+        if (_pointer == Pointer.Dragging)
+        {
+            Release();
+            return false;
+        }
+        // Only press what a player could: the button must be the topmost thing under the pointer.
+        var top = World.UI.HitTest(World.UI.PointerToCanvas(at));
+        if (top is null || !IsSelfOrChild(top, button.Entity)) return false;
+        World.Input.SetPointer(at, true);
+        _pressAt = at;
+        _pointer = Pointer.Pressing;
+        Clicks++;
+        return true;
+    }
+
+    private static bool Clickable(UIButton? b) => b is not null && !b.IsDestroyed && b.Interactable && b.IsActiveAndEnabled;
+
+    private static bool Shown(Entity? e) => e is not null && !e.IsDestroyed && e.ActiveInHierarchy;
+
+    private static bool Shown(UIButton? b) => b is not null && !b.IsDestroyed && b.Entity.ActiveInHierarchy;
+
+    private static bool IsSelfOrChild(Entity e, Entity ancestor)
+    {
+        for (var cur = e; cur is not null; cur = cur.Parent)
+            if (cur == ancestor) return true;
+        return false;
     }
 }

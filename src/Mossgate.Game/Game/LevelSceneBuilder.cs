@@ -1,5 +1,6 @@
 using Mossgate.Engine.Core;
 using Mossgate.Game.Player;
+using Mossgate.Game.UI;
 
 namespace Mossgate.Game.Game;
 
@@ -12,7 +13,13 @@ public static class LevelSceneBuilder
     {
         LevelEnvironment.Build(ctx.World, ctx.IsEndScene ? 40 : ctx.LevelNumber);
         BuildGameManager(ctx);
-        if (!ctx.IsEndScene) PlayerSceneBuilder.Build(ctx);
+        if (ctx.IsEndScene)
+        {
+            UISceneBuilder.BuildEndScreen(ctx);
+            return;
+        }
+        PlayerSceneBuilder.Build(ctx);
+        UISceneBuilder.Build(ctx);
     }
 
     /// <summary>Every scene carries one; only the first of the run stays.</summary>

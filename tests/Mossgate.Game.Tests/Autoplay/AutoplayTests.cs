@@ -1,0 +1,56 @@
+using Mossgate.Game.Game;
+using Mossgate.Game.Tests.Support;
+
+namespace Mossgate.Game.Tests.Autoplay;
+
+[Collection("World")]
+public sealed class AutoplayTests
+{
+    private static void RunUntil(TestGame game, string line, float maxSeconds)
+    {
+        for (int i = 0; i < 60 * maxSeconds && !game.Log.Contains(line); i++) game.Frames(1);
+    }
+
+    [Fact]
+    public void From_a_fresh_install_it_wins_level_one_through_the_buttons_and_goes_on_to_level_two()
+    {
+        var prefs = TestGame.PrefsWith();
+        var game = TestGame.Start(prefs, new GameOptions { Autoplay = true });
+
+        RunUntil(game, "Play game: level : 2", 300);
+
+        Assert.True(game.Log.Contains("load level 1"));
+        Assert.True(game.Log.Contains("Play game: level : 1"));
+        Assert.True(game.Log.Contains("complete level : 1"));
+        Assert.True(game.Log.Contains("Play game: level : 2"));
+        Assert.Equal("2", game.World.ActiveSceneName);
+        Assert.Equal(1, prefs.GetInt("1"));
+        // The reward was paid; whatever the menu of level 2 then bought is its price less.
+        var gm = game.Manager!;
+        int spent = 0;
+        foreach (var level in new[] { gm.damageLevel, gm.fireRateLevel, gm.playerHpLevel })
+            for (int l = 2; l <= level; l++) spent += gm.GetRequireCoinUpgrade(l);
+        Assert.Equal(game.Content.levelMaps.GetRewardCoinAtLevel(1), prefs.GetInt("Money") + spent);
+        Assert.True(spent > 0, "the reward buys at least one upgrade");
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void After_a_death_it_presses_back_and_plays_the_level_again()
+    {
+        var content = TestGame.LoadContent();
+        foreach (var row in content.upgradeData.data) (row.playerHp, row.damage) = (1, 1);
+        var prefs = TestGame.PrefsWith();
+        var game = TestGame.Start(prefs, new GameOptions { Autoplay = true }, content: content);
+
+        RunUntil(game, "fail level : 1", 120);
+        Assert.True(game.Log.Contains("fail level : 1"));
+        game.Log.Clear();
+        RunUntil(game, "Play game: level : 1", 10);
+
+        Assert.True(game.Log.Contains("Play game: level : 1"));
+        Assert.Equal("1", game.World.ActiveSceneName);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.False(prefs.GetInt("1") > 0);
+    }
+}
