@@ -71,6 +71,24 @@ public class RoutineTests
                       "p:update", "first", "until", "p:late", "end"], _journal);
     }
 
+    [Fact]
+    public void A_routine_that_waits_for_the_end_of_frame_in_a_loop_steps_once_a_frame()
+    {
+        int steps = 0;
+        IEnumerator<Wait> EveryFrameEnd()
+        {
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                steps++;
+            }
+        }
+        _probe.StartRoutine(EveryFrameEnd());
+        _world.Time.TimeScale = 0;
+        _world.StepFrames(5);
+        Assert.Equal(5, steps);
+    }
+
     private IEnumerator<Wait> Guarded()
     {
         try
