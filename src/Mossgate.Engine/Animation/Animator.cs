@@ -117,8 +117,9 @@ public sealed class Animator : Component
     {
         if (!Ready() || _state < 0) return;
         Settle();
-        // Entered this frame: its start is this frame's time, so this frame's step does not count.
-        if (_enteredFrame == FrameNow) return;
+        // Entered this frame: its start is this frame's time, so this frame's step does not count. Frozen time
+        // (time scale 0) plays nothing, not even events at a state's start.
+        if (_enteredFrame == FrameNow || !(deltaTime * Speed > 0f)) return;
 
         var state = _runtime!.States[_state];
         double before = Normalized(state.Def);

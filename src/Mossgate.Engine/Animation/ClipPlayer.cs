@@ -89,7 +89,7 @@ public sealed class ClipPlayer : Component
     {
         var clip = _current;
         if (!_playing || clip is null) return;
-        if (_startedFrame == (Entity.World?.Time.FrameCount ?? 0)) return;
+        if (_startedFrame == (Entity.World?.Time.FrameCount ?? 0) || !(deltaTime * Speed > 0f)) return;
         _time += (double)deltaTime * Speed;
         double now = Normalized(clip);
         if (!clip.Loop && now >= 1.0 - Epsilon)

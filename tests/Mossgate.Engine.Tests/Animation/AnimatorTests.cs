@@ -173,12 +173,16 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Disabled_animator_holds_its_time_and_a_copy_has_its_own_parameters()
+    public void Frozen_time_or_a_disabled_animator_holds_its_time_and_a_copy_has_its_own_parameters()
     {
         var (world, animator, receiver, _) = Make();
         animator.Play("Base Layer.attack");
         world.StepFrames(6);
         float held = animator.NormalizedTime;
+        world.Time.TimeScale = 0;
+        world.StepSeconds(1f);
+        Assert.Equal(held, animator.NormalizedTime);
+        world.Time.TimeScale = 1;
         animator.Enabled = false;
         world.StepSeconds(1f);
         Assert.Equal(held, animator.NormalizedTime);
