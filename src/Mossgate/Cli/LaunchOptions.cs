@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     public bool Mute { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Hidden: the front end's own demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Hidden: draw this many frames of the stress scene and print frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 }

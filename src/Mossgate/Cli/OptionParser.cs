@@ -17,7 +17,7 @@ public static class OptionParser
     public const int MaxSide = 16384;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h"];
+        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo"];
 
     private static readonly HashSet<string> Valued =
         ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames"];
@@ -46,6 +46,7 @@ public static class OptionParser
                     "--autoplay" => o with { Autoplay = true },
                     "--fullscreen" => o with { Fullscreen = true },
                     "--mute" => o with { Mute = true },
+                    "--demo" => o with { Demo = true },
                     _ => o with { Help = true },
                 };
                 continue;

@@ -4,6 +4,7 @@ using Mossgate.Desktop.Platform;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.Preferences;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Desktop.Hosting;
 
@@ -79,6 +80,5 @@ internal static class App
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks & 0x7FFF_FFFF_FFFF_FFFFUL;
 
-    // Switch point: the game's content loader raises its own exception type naming file and field.
-    private static bool IsContentError(Exception ex) => false;
+    private static bool IsContentError(Exception ex) => ex is ContentException;
 }

@@ -1,6 +1,7 @@
 using Mossgate.Desktop.Cli;
 using Mossgate.Desktop.Demo;
 using Mossgate.Engine.Core;
+using Mossgate.Game.Game;
 
 namespace Mossgate.Desktop.Hosting;
 
@@ -9,9 +10,11 @@ internal static class GameLauncher
 {
     public static void Install(World world, LaunchOptions options)
     {
-        // Switch point: once the game exposes its bootstrap, it is installed here instead of the demo.
-        if (options.StartLevel is not null || options.Autoplay)
-            world.Log.Info("The game is not part of this build yet: --level and --autoplay have no effect on the demo scene.");
-        DemoScene.Install(world);
+        if (options.Demo)
+        {
+            DemoScene.Install(world);
+            return;
+        }
+        GameBootstrap.Install(world, new GameOptions { StartLevel = options.StartLevel, Autoplay = options.Autoplay });
     }
 }

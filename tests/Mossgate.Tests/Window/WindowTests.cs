@@ -6,8 +6,11 @@ namespace Mossgate.Tests.Window;
 [Collection("Raylib")]
 public class WindowTests
 {
-    [SkippableFact]
-    public void The_program_draws_a_window_and_saves_a_screenshot_of_it()
+    // The game itself, and the front end's own demo scene with its panel, button, trail and particles.
+    [SkippableTheory]
+    [InlineData("540x960")]
+    [InlineData("1280x720", "--demo")]
+    public void The_program_draws_a_window_and_saves_a_screenshot_of_it(string size, params string[] extra)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is unset); run under xvfb-run.");
         using var runner = new ProgramRunner();
@@ -15,13 +18,13 @@ public class WindowTests
         var prefs = runner.PathOf("prefs.json");
 
         var (exit, stdout, stderr) = runner.Run(TimeSpan.FromSeconds(120),
-            "--quit-after", "3", "--screenshot", png, "--prefs", prefs, "--size", "540x960", "--seed", "7");
+            ["--quit-after", "3", "--screenshot", png, "--prefs", prefs, "--size", size, "--seed", "7", .. extra]);
 
         Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
         Assert.Contains("First frame drawn", stdout);
         Assert.True(File.Exists(png), "no screenshot written\n" + stdout);
         var (width, height, colours) = CountColours(png);
-        Assert.Equal((540, 960), (width, height));
+        Assert.Equal(size, $"{width}x{height}");
         // A blank or single-colour frame has a handful; lit shapes, shadows and anti-aliased text have hundreds.
         Assert.True(colours > 300, $"only {colours} distinct colours");
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(runner.StateHome, "mossgate"), "mossgate-*.log"));
