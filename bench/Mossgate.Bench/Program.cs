@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 using Mossgate.Bench.Animation;
 using Mossgate.Bench.Core;
+using Mossgate.Bench.Game;
 using Mossgate.Bench.Physics;
 using Mossgate.Bench.Tweening;
 
@@ -11,6 +12,8 @@ var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCa
     ["animation"] = AnimatorBench.Run,
     ["core"] = CoreFrameBench.Run,
     ["tweens"] = TweenBench.Run,
+    ["game"] = () => GameBench.Run(args[1..]),
+    ["balance"] = () => BalanceRun.Run(args[1..]),
 };
 
 if (args.Length > 0 && frameBenches.TryGetValue(args[0], out var bench))

@@ -35,6 +35,11 @@ public sealed class AutoplayPlayer : Component
     private Vector2 _dragBase;
     private float _dragStartX;
 
+    // Looked up once per scene: the interface hub changes with every load.
+    private UIManager? _sceneOf;
+    private PlayerController? _player;
+    private SpawnEnemy? _spawner;
+
     public int Clicks { get; private set; }
     public int UpgradesBought { get; private set; }
 
@@ -90,9 +95,15 @@ public sealed class AutoplayPlayer : Component
 
     private void Steer(UIManager ui)
     {
-        var player = World.FindFirst<PlayerController>();
+        if (_sceneOf != ui)
+        {
+            _sceneOf = ui;
+            _player = World.FindFirst<PlayerController>();
+            _spawner = World.FindFirst<SpawnEnemy>();
+        }
+        var player = _player;
         var stick = ui.GetFloatingJoyStick();
-        if (player is null || player.playerDie || stick is null || !stick.IsActiveAndEnabled)
+        if (player is null || player.IsDestroyed || player.playerDie || stick is null || !stick.IsActiveAndEnabled)
         {
             Release();
             return;
@@ -125,9 +136,12 @@ public sealed class AutoplayPlayer : Component
     {
         Vector3? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var enemy in World.FindAll<Enemy>())
+        var parent = _spawner?.enemiesParent;
+        if (parent is null) return null;
+        for (int i = 0; i < parent.ChildCount; i++)
         {
-            if (enemy.isDead) continue;
+            var enemy = parent.GetChild(i).Entity.GetComponent<Enemy>();
+            if (enemy is null || enemy.isDead) continue;
             var p = enemy.Transform.Position;
             float d = Vector3.DistanceSquared(p, from);
             if (d < bestDistance)
