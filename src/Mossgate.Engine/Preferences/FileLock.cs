@@ -28,7 +28,16 @@ internal sealed partial class FileLock : IDisposable
         }
         if (OperatingSystem.IsWindows()) return new FileLock(stream);
         // Take it explicitly too, so the lock holds even where the runtime's own locking is disabled.
-        if (Flock(stream.SafeFileHandle, LockExclusive | LockNonBlocking) == 0) return new FileLock(stream);
+        int result;
+        try
+        {
+            result = Flock(stream.SafeFileHandle, LockExclusive | LockNonBlocking);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new FileLock(stream); // no C library to ask: the runtime's lock is all there is
+        }
+        if (result == 0) return new FileLock(stream);
         int errno = Marshal.GetLastPInvokeError();
         stream.Dispose();
         if (errno == WouldBlock) return null;

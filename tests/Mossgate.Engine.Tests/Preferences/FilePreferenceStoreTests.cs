@@ -240,6 +240,14 @@ public class FilePreferenceStoreTests : IDisposable
         Assert.Equal(expected, path.Replace('\\', '/'));
     }
 
+    [SkippableFact]
+    public void The_folder_sync_reaches_the_C_library()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "folders are synced on Unix only");
+        Assert.Null(DirectorySync.Sync(_dir.Path));
+        Assert.Contains("errno", DirectorySync.Sync(_dir.File("missing")));
+    }
+
     internal static Dictionary<string, int> ReadBack(string path)
     {
         Assert.True(PreferenceFileFormat.TryRead(File.ReadAllBytes(path), out var values, out var problem), problem);
