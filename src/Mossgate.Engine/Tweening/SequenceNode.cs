@@ -1,28 +1,32 @@
+using System.Runtime.CompilerServices;
 using Mossgate.Engine.Core;
 
 namespace Mossgate.Engine.Tweening;
 
 internal enum SequenceItemKind : byte { Tween, Sequence, Callback }
 
-/// <summary>One entry of a timeline, at <see cref="Start"/> seconds into one round of its sequence.</summary>
+/// <summary>One entry of a timeline, at <see cref="Start"/> seconds into one round of its sequence. Kept small: starting a sequence writes a few of these.</summary>
 internal struct SequenceItem
 {
-    public SequenceItemKind Kind;
+    // Doubles, as the sequence's own clock is: an item must never land past the end of the timeline it ends.
     public double Start;
     public double Length;
+    /// <summary>The tween time last written, NaN before the timeline first reached it.</summary>
+    public float Last;
     public int Slot;
     public int Generation;
-    public SequenceNode? Child;
+    public SequenceItemKind Kind;
+    /// <summary>The callback; for a nested sequence its state holds the child.</summary>
     public CallbackSlot Callback;
-    /// <summary>The tween time last written, NaN before the timeline first reached it.</summary>
-    public double Last;
+
+    public readonly SequenceNode? Child => Kind == SequenceItemKind.Sequence ? Unsafe.As<SequenceNode>(Callback.State) : null;
 }
 
 /// <summary>A pooled sequence: its timeline and its clock. Handles hold it with a generation.</summary>
 internal sealed class SequenceNode
 {
     public int Generation = 1;
-    public SequenceItem[] Items = new SequenceItem[8];
+    public SequenceItem[] Items = new SequenceItem[4];
     public int Count;
     /// <summary>Seconds of one round.</summary>
     public double Duration;
@@ -84,7 +88,7 @@ internal sealed class SequenceNode
         item.Kind = kind;
         item.Start = start;
         item.Length = length;
-        item.Last = double.NaN;
+        item.Last = float.NaN;
         return ref item;
     }
 }

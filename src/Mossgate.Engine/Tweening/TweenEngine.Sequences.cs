@@ -49,7 +49,7 @@ public sealed partial class TweenEngine
         child.Parent = n;
         double length = child.LengthInParent;
         ref var item = ref n.Add(SequenceItemKind.Sequence, PlaceStart(n, place, atTime), length);
-        item.Child = child;
+        item.Callback.State = child;
         item.Generation = child.Generation;
         Grow(n, item.Start, length, place);
         n.Owner ??= child.Owner;
@@ -430,11 +430,11 @@ public sealed partial class TweenEngine
                         }
                         var local = lb - start;
                         if (local < 0) break;
-                        var at = Math.Min(local, item.Length);
+                        var at = (float)Math.Min(local, item.Length);
                         if (at != item.Last)
                         {
                             item.Last = at;
-                            RenderAt(slot, generation, (float)at, rewinding: false);
+                            RenderAt(slot, generation, at, rewinding: false);
                         }
                         if (endsHere && IsLive(slot, generation) && HasCompletion(slot))
                         {
@@ -490,14 +490,14 @@ public sealed partial class TweenEngine
                         break;
                     case SequenceItemKind.Tween:
                     {
-                        if (probe || double.IsNaN(n.Items[i].Last)) break;
+                        if (probe || float.IsNaN(n.Items[i].Last)) break;
                         var slot = n.Items[i].Slot;
                         var generation = n.Items[i].Generation;
                         if (!IsLive(slot, generation)) break;
-                        var at = Math.Clamp(lb - start, 0, length);
+                        var at = (float)Math.Clamp(lb - start, 0, length);
                         if (at == n.Items[i].Last) break;
                         n.Items[i].Last = at;
-                        RenderAt(slot, generation, (float)at, rewinding: true);
+                        RenderAt(slot, generation, at, rewinding: true);
                         break;
                     }
                     case SequenceItemKind.Sequence:
@@ -526,7 +526,7 @@ public sealed partial class TweenEngine
             ref var item = ref n.Items[i];
             if (item.Kind == SequenceItemKind.Tween)
             {
-                if (double.IsNaN(item.Last) || item.Last == 0 || !IsLive(item.Slot, item.Generation)) continue;
+                if (float.IsNaN(item.Last) || item.Last == 0 || !IsLive(item.Slot, item.Generation)) continue;
                 item.Last = 0;
                 RenderAt(item.Slot, item.Generation, 0f, rewinding: true);
             }

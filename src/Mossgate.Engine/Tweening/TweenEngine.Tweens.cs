@@ -32,7 +32,7 @@ public sealed partial class TweenEngine
         if (_run.Length < capacity) Array.Resize(ref _run, capacity);
     }
 
-    private Tween Handle(int s) => new(this, s, _cold[s].Generation);
+    private Tween Handle(int s) => new(this, s, _core[s].Generation);
 
     internal int Allocate(TweenKind kind, object? target, float duration)
     {
@@ -44,17 +44,23 @@ public sealed partial class TweenEngine
             s = _slotCount++;
         }
         ref var c = ref _core[s];
+        var generation = c.Generation;
         c = default;
+        c.Generation = generation;
         c.Target = target;
         c.Kind = kind;
         c.Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
         c.Flags = TweenFlags.Listed;
         c.Ease = (byte)(kind is >= TweenKind.PunchPosition and <= TweenKind.ShakeScale ? Ease.Linear : DefaultEase);
+        // Only what every kind reads is reset; the kinds that use the rest write it before they run.
         ref var k = ref _cold[s];
-        var generation = k.Generation;
-        k = default;
-        k.Generation = generation;
+        k.Getter = null;
+        k.Id = null;
+        k.Owner = null;
+        k.OnComplete = default;
+        k.Delay = 0f;
         k.Loops = 1;
+        k.Round = 0;
         if (_runCount == _run.Length) Array.Resize(ref _run, _run.Length * 2);
         _run[_runCount++] = s;
         _liveTweens++;
@@ -67,7 +73,7 @@ public sealed partial class TweenEngine
         ref var c = ref _core[s];
         if ((c.Flags & TweenFlags.Dead) != 0) return;
         c.Flags |= TweenFlags.Dead;
-        _cold[s].Generation++;
+        c.Generation++;
         _liveTweens--;
         if ((c.Flags & TweenFlags.Listed) == 0) Release(s);
     }
@@ -91,7 +97,7 @@ public sealed partial class TweenEngine
     }
 
     internal bool IsLive(int s, int generation) =>
-        (uint)s < (uint)_slotCount && _cold[s].Generation == generation && (_core[s].Flags & TweenFlags.Dead) == 0;
+        (uint)s < (uint)_slotCount && _core[s].Generation == generation && (_core[s].Flags & TweenFlags.Dead) == 0;
 
     private int _cursor;
     private int _kept;
@@ -395,7 +401,7 @@ public sealed partial class TweenEngine
             var s = _run[i];
             if ((_core[s].Flags & (TweenFlags.Dead | TweenFlags.InSequence)) != 0 || !Matches(s, target)) continue;
             killed++;
-            KillTween(s, _cold[s].Generation, complete);
+            KillTween(s, _core[s].Generation, complete);
         }
         return killed;
     }

@@ -43,6 +43,8 @@ internal struct TweenCore
     /// <summary>Seconds into the current round; negative while the start delay runs.</summary>
     public float Elapsed;
     public float Duration;
+    /// <summary>Bumped when the tween ends, so older handles to the slot go stale.</summary>
+    public int Generation;
     public TweenKind Kind;
     public byte Ease;
     public TweenFlags Flags;
@@ -63,7 +65,6 @@ internal struct TweenCold
     /// <summary>Kind parameters: jump power and count; punch vibrato and elasticity; shake vibrato, randomness, fade and seed.</summary>
     public System.Numerics.Vector4 Param;
     public float Delay;
-    public int Generation;
     public uint Seed;
     /// <summary>Rounds in all; −1 without end.</summary>
     public int Loops;
