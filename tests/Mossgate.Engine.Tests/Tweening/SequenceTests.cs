@@ -20,7 +20,7 @@ public class SequenceTests
         var seq = Tweens.Sequence()
             .Append(Ramp(v, 0, 1))          // 0 … 1
             .Join(Ramp(v, 1, 2))            // 0 … 2, with the one before
-            .Append(Ramp(v, 2, 1))          // 2 … 3, after the longer of the two
+            .Append(Ramp(v, 2, 1).OnComplete(() => _w.Calls.Add($"C done {_w.World.Time.TimeSinceStart}")))  // 2 … 3, after the longer of the two
             .Insert(0.5f, Ramp(v, 3, 1))    // 0.5 … 1.5
             .AppendInterval(1)              // 3 … 4
             .AppendCallback(() => _w.Calls.Add($"end {_w.World.Time.TimeSinceStart}"));
@@ -36,9 +36,9 @@ public class SequenceTests
             _w.RunTo(time);
             Assert.Equal([a, b, c, d], v.Select(x => MathF.Round(x, 4)));
         }
-        Assert.Empty(_w.Calls);
+        Assert.Equal(["C done 3"], _w.Calls);
         _w.RunTo(4f);
-        Assert.Equal(["end 4"], _w.Calls);
+        Assert.Equal(["C done 3", "end 4"], _w.Calls);
         Assert.False(seq.IsActive);
     }
 
