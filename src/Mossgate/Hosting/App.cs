@@ -76,7 +76,7 @@ internal static class App
     }
 
     private static WindowSettings ToWindowSettings(LaunchOptions o) =>
-        new(o.Width, o.Height, o.Fullscreen, o.Mute, o.QuitAfterSeconds, o.ScreenshotPath);
+        new(o.Width, o.Height, o.Fullscreen, o.Mute, o.QuitAfterSeconds, o.ScreenshotPath, o.Autoplay);
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks & 0x7FFF_FFFF_FFFF_FFFFUL;
 

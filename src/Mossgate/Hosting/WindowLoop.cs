@@ -106,7 +106,9 @@ internal sealed class WindowLoop
             if (minimized != paused) { paused = minimized; _world.SetPaused(paused); }
 
             TellWindowSize();
-            DesktopInput.Feed(_world.Input, _world.UI);
+            // The built-in player drives the pointer itself; the mouse would fight it.
+            if (!_settings.Autoplay) DesktopInput.Feed(_world.Input, _world.UI);
+            else DesktopInput.FeedKeys(_world.Input);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
 

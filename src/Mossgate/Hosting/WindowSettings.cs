@@ -7,4 +7,5 @@ internal sealed record WindowSettings(
     bool Fullscreen,
     bool Mute,
     double? QuitAfterSeconds,
-    string? ScreenshotPath);
+    string? ScreenshotPath,
+    bool Autoplay = false);

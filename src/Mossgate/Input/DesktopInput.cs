@@ -26,7 +26,12 @@ internal static class DesktopInput
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         input.SetPointer(ui.WindowToPointer(window), held);
+        FeedKeys(input);
+    }
 
+    /// <summary>The keys alone: steering and Esc.</summary>
+    public static void FeedKeys(InputState input)
+    {
         float axis = 0f;
         if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) axis += 1f;
         if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) axis -= 1f;
