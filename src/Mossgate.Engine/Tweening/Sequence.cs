@@ -37,6 +37,9 @@ public readonly struct Sequence
 
     public Sequence AppendInterval(float seconds) { if (Live is { } n) TweenEngine.AppendInterval(n, seconds); return this; }
 
+    /// <summary>A pause placed at <paramref name="atTime"/>: the timeline lasts at least until it ends.</summary>
+    public Sequence InsertInterval(float atTime, float seconds) { if (Live is { } n) TweenEngine.InsertInterval(n, atTime, seconds); return this; }
+
     public Sequence PrependInterval(float seconds) { if (Live is { } n) TweenEngine.PrependInterval(n, seconds); return this; }
 
     public Sequence AppendCallback(Action callback) =>

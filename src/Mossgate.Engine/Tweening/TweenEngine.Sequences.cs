@@ -80,6 +80,14 @@ public sealed partial class TweenEngine
         n.Changed();
     }
 
+    internal static void InsertInterval(SequenceNode n, float atTime, float seconds)
+    {
+        var start = Sanitize(atTime);
+        n.LastStart = start;
+        n.Duration = Math.Max(n.Duration, start + Sanitize(seconds));
+        n.Changed();
+    }
+
     internal static void PrependInterval(SequenceNode n, float seconds)
     {
         var s = Sanitize(seconds);
@@ -298,6 +306,12 @@ public sealed partial class TweenEngine
         }
         for (var guard = 0; guard < 100_000; guard++)
         {
+            if (n.Owner is { IsDestroyed: true })
+            {
+                // Destroyed by a callback this frame: the rest of the timeline is dropped quietly.
+                RetireNode(n);
+                return false;
+            }
             // Look a little past the frame so the next frames can skip the search.
             var horizon = Math.Min(n.Total, Math.Max(to, from + 1.0));
             var next = Walk(n, from, horizon, inclusive, probe: true, 0, 1);

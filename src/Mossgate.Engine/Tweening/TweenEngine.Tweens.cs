@@ -224,9 +224,11 @@ public sealed partial class TweenEngine
     private void Finish(int s)
     {
         var callback = _cold[s].OnComplete;
+        // Its entity may have been destroyed earlier this frame, by another tween's callback: then it ends quietly.
+        var quiet = _cold[s].Owner is { IsDestroyed: true };
         _core[s].Flags &= ~TweenFlags.Listed;
         Retire(s);
-        SafeInvoke(callback);
+        if (!quiet) SafeInvoke(callback);
     }
 
     /// <summary>Places a tween that a sequence drives at <paramref name="local"/> seconds into it (its start delay included).</summary>

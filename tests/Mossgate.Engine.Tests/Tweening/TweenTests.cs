@@ -337,6 +337,19 @@ public class TweenTests
         Assert.False(e.Transform.TweenMoveX(1, 1).IsActive);
     }
 
+    [Fact]
+    public void A_target_destroyed_by_another_callback_in_the_same_frame_stays_quiet()
+    {
+        var doomed = _w.Entity("doomed");
+        var calls = 0;
+        _w.Entity("killer").Transform.TweenMoveX(1, 0.25f).OnComplete(() => _w.World.Destroy(doomed));
+        doomed.Transform.TweenMoveX(1, 0.25f).OnComplete(() => calls++);
+        Tweens.Sequence().Append(doomed.Transform.TweenScale(2, 0.25f)).AppendCallback(() => calls++);
+        _w.RunTo(1f);
+        Assert.Equal(0, calls);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
