@@ -79,12 +79,12 @@ public static class MenuLayout
 
     private static (UIButton, UIText, UIText) Card(WidgetBuilder f, Transform panel, string name, string glyph, Color color, float x)
     {
-        var (button, label) = f.Button(name + " Upgrade Button", panel, glyph, color, new Vector2(206f, 250f), new Vector2(x, -24f), fontSize: 64f);
+        var (button, label) = f.Button(name + " Upgrade Button", panel, glyph, color, new Vector2(206f, 240f), new Vector2(x, -18f), fontSize: 64f);
         var lt = label.Entity.Transform;
-        lt.LocalPosition = new Vector3(0f, 72f, 0f);
+        lt.LocalPosition = new Vector3(0f, 68f, 0f);
         label.Entity.GetComponent<UIRect>()!.Size = new Vector2(180f, 80f);
         var level = f.Label(name + " Upgrade Level", button.Transform, "Lv1", 32f, Theme.Text, new Vector2(0f, 4f), new Vector2(190f, 44f));
-        var price = f.Image(name + " Price", button.Transform, new Vector2(180f, 60f), Color.FromHex("#00000066"), new Vector2(0f, -72f), radius: 30f);
+        var price = f.Image(name + " Price", button.Transform, new Vector2(180f, 60f), Color.FromHex("#00000066"), new Vector2(0f, -68f), radius: 30f);
         f.Coin(name + " Price Coin", price.Transform, 36f, new Vector2(30f, 0f), WidgetBuilder.Left);
         var coin = f.Label(name + " Upgrade Coin", price.Transform, "0", 32f, Theme.Gold, new Vector2(54f, 0f),
             new Vector2(118f, 48f), WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
