@@ -46,6 +46,9 @@ public sealed partial class UIManager
     /// <summary>The menu's level title ("Level 7"); optional.</summary>
     public UIText? menuLevelText;
 
+    /// <summary>The heads-up display's small level caption; optional.</summary>
+    public UIText? hudLevelText;
+
     /// <summary>A second way to close the settings panel, inside the panel itself; optional.</summary>
     public UIButton? settingCloseBtn;
 
@@ -75,6 +78,7 @@ public sealed partial class UIManager
         Attach(muteBtn, TurnOnOffSound);
         Attach(policyBtn, Policy);
         if (menuLevelText is not null) menuLevelText.Text = string.Format("Level {0}", CurrentLevel);
+        if (hudLevelText is not null) hudLevelText.Text = string.Format("LEVEL {0}", CurrentLevel);
     }
 
     private static void Attach(UIButton? button, params Action[] handlers)

@@ -57,6 +57,9 @@ public static class HudLayout
         ui.amountKillText = f.Label("Kill Text", kills.Transform, "0", 40f, Theme.Text, new Vector2(80f, 0f),
             new Vector2(110f, 60f), WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
 
+        var level = f.Image("Level Pill", t, new Vector2(190f, 56f), Theme.Pill, new Vector2(0f, -146f), WidgetBuilder.Top, radius: 28f);
+        ui.hudLevelText = f.Label("Level Text", level.Transform, "LEVEL 1", Theme.Small, Theme.Text, size: new Vector2(176f, 44f));
+
         // The settings button also pauses the game, so it wears the pause sign.
         var (settings, label) = f.Button("Setting Button", t, "", Theme.Slate, new Vector2(76f, 76f),
             new Vector2(-58f, -146f), WidgetBuilder.TopRight);
@@ -68,7 +71,7 @@ public static class HudLayout
 
     private static void BuildWaveBanner(WidgetBuilder f, Transform t, UIManager ui)
     {
-        var lane = f.Rect("Wave Banner", t, new Vector2(10f, 10f), new Vector2(0f, -300f), WidgetBuilder.Top);
+        var lane = f.Rect("Wave Banner", t, new Vector2(10f, 10f), new Vector2(0f, -470f), WidgetBuilder.Top);
         var box = f.Image("Wave Box", lane.Transform, new Vector2(460f, 112f), Color.FromHex("#1b2330e6"),
             new Vector2(BannerParkedX, 0f), radius: 34f);
         f.Image("Wave Stripe", box.Transform, new Vector2(440f, 6f), Theme.Gold, new Vector2(0f, -40f), radius: 3f);

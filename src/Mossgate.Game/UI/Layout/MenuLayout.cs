@@ -23,7 +23,7 @@ public static class MenuLayout
         var (play, _) = f.Button("Play Button", t, "PLAY", Theme.Green, new Vector2(380f, 132f), new Vector2(0f, 10f), fontSize: 76f);
         play.Entity.AddComponent<Pulse>();
         ui.playButton = play;
-        f.Label("Play Hint", t, "Hold and drag to slide your plant", Theme.Small, Theme.MutedText, new Vector2(0f, -96f), new Vector2(620f, 44f));
+        f.Label("Play Hint", t, "Hold and drag to slide your plant", Theme.Small, Theme.Text, new Vector2(0f, -96f), new Vector2(620f, 44f));
 
         var (skins, _) = f.Button("Skin Shop Button", t, "SKINS", Theme.Purple, new Vector2(240f, 84f), new Vector2(0f, -190f));
         ui.openShopSkinBtn = skins;
