@@ -13,13 +13,25 @@ internal static class FrameBenchmark
     {
         var stats = new FrameStats(frames);
         int seen = 0;
+        long allocatedAtStart = 0;
+        int gcAtStart = 0;
         var loop = new WindowLoop(world, settings with { QuitAfterSeconds = null, ScreenshotPath = settings.ScreenshotPath }, quit)
         {
             Uncapped = true,
             FrameLimit = WarmupFrames + frames,
-            FrameDrawn = seconds => { if (++seen > WarmupFrames) stats.Add(seconds); },
+            FrameDrawn = seconds =>
+            {
+                if (++seen == WarmupFrames)
+                {
+                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    gcAtStart = GC.CollectionCount(0);
+                }
+                else if (seen > WarmupFrames) stats.Add(seconds);
+            },
         };
         loop.Run(StressScene.Install);
+        double bytesPerFrame = stats.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)stats.Count;
+        int collections = GC.CollectionCount(0) - gcAtStart;
 
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci,
@@ -28,5 +40,6 @@ internal static class FrameBenchmark
         Console.WriteLine(string.Format(ci, "  median {0:0.00} ms   p99 {1:0.00} ms   max {2:0.00} ms   mean {3:0.00} ms   {4:0.0} fps",
             stats.Percentile(0.5) * 1000, stats.Percentile(0.99) * 1000, stats.Max * 1000, stats.Mean * 1000, stats.FramesPerSecond));
         Console.WriteLine(string.Format(ci, "  first frame drawn {0:0} ms after start", loop.FirstFrameMilliseconds));
+        Console.WriteLine(string.Format(ci, "  {0:0} bytes allocated per frame, {1} gen-0 collections", bytesPerFrame, collections));
     }
 }

@@ -61,7 +61,6 @@ internal sealed unsafe class InstancedMeshes : IDisposable
     private sealed class Batch
     {
         public Mesh Mesh;
-        public Matrix4x4 Offset;
         public bool TwoSided;
         public uint Buffer;
         public int Capacity;
@@ -87,14 +86,13 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(_shader, "ambient");
         var shapes = Enum.GetValues<PrimitiveShape>();
-        _batches = new Batch[shapes.Length];
+        _batches = new Batch[shapes.Length * MeshCache.Levels];
         foreach (var shape in shapes)
-            _batches[(int)shape] = new Batch
+            for (int level = 0; level < MeshCache.Levels; level++)
             {
-                Mesh = _meshes.Get(shape),
-                Offset = _meshes.Offset(shape),
-                TwoSided = shape is PrimitiveShape.Plane or PrimitiveShape.Quad,
-            };
+                int slot = MeshCache.Slot(shape, level);
+                _batches[slot] = new Batch { Mesh = _meshes.Get(slot), TwoSided = shape is PrimitiveShape.Plane or PrimitiveShape.Quad };
+            }
         _single = new Batch();
     }
 
@@ -105,8 +103,11 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Draws opaque meshes first, then see-through ones far to near. Call inside 3D mode.</summary>
-    public void Draw(IReadOnlyList<MeshRenderer> meshes, Vector3 eye)
+    /// <summary>
+    /// Draws opaque meshes first, then see-through ones far to near. Call inside 3D mode.
+    /// <paramref name="pixelsPerUnitAtOne"/> is how many pixels tall one world unit looks one unit from the eye.
+    /// </summary>
+    public void Draw(IReadOnlyList<MeshRenderer> meshes, Vector3 eye, float pixelsPerUnitAtOne)
     {
         foreach (var b in _batches) b.Count = 0;
         _transparent.Clear();
@@ -114,7 +115,7 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         {
             var m = meshes[i];
             float alpha = m.Material.Color.A;
-            if (alpha >= 0.999f) Add(_batches[(int)m.Shape], m);
+            if (alpha >= 0.999f) Add(_batches[SlotFor(m, eye, pixelsPerUnitAtOne)], m);
             else if (alpha > 0.002f) _transparent.Add((Vector3.DistanceSquared(m.Transform.Position, eye), m));
         }
 
@@ -131,9 +132,8 @@ internal sealed unsafe class InstancedMeshes : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (_, m) in _transparent)
             {
-                var shape = _batches[(int)m.Shape];
+                var shape = _batches[MeshCache.Slot(m.Shape, 0)];
                 _single.Count = 0;
-                _single.Offset = shape.Offset;
                 Add(_single, m);
                 Submit(_single, shape.Mesh, shape.TwoSided);
             }
@@ -142,11 +142,25 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         Rlgl.DisableShader();
     }
 
+    // Round shapes under this many pixels across use the coarse mesh: the difference does not show.
+    private const float CoarseBelowPixels = 48f;
+
+    private static int SlotFor(MeshRenderer m, Vector3 eye, float pixelsPerUnitAtOne)
+    {
+        if (!MeshCache.HasCoarse(m.Shape)) return MeshCache.Slot(m.Shape, 0);
+        var t = m.Transform;
+        var s = t.LossyScale;
+        float size = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        float distance = MathF.Max(0.1f, Vector3.Distance(t.Position, eye));
+        bool small = size * pixelsPerUnitAtOne / distance < CoarseBelowPixels;
+        return MeshCache.Slot(m.Shape, small ? 1 : 0);
+    }
+
     private static void Add(Batch b, MeshRenderer m)
     {
         if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
         ref var item = ref b.Items[b.Count++];
-        var model = RenderSpace.Mirror * b.Offset * m.Transform.LocalToWorld * RenderSpace.Mirror;
+        var model = RenderSpace.Mirror * m.Transform.LocalToWorld * RenderSpace.Mirror;
         var c = m.Material.Color;
         float emission = m.Material.Emission;
         if (m.Shape == PrimitiveShape.Quad)

@@ -9,7 +9,7 @@ namespace Mossgate.Desktop.Rendering;
 internal static class RenderSpace
 {
     /// <summary>
-    /// Meshes are drawn with Mirror · mesh · model · Mirror: for shapes symmetric in x that is the same shape
+    /// Meshes are drawn with Mirror · model · Mirror: for shapes symmetric in x that is the same shape
     /// mirrored, with its triangle winding intact, so back-face culling still works.
     /// </summary>
     public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);

@@ -30,7 +30,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(ToRaylibCamera(cam));
 
         SetLight(effects.Light);
-        _meshes.Draw(effects.MeshRenderers, eye);
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
+        float pixelsPerUnit = Raylib.GetScreenHeight() / (2f * MathF.Tan(fov * MathF.PI / 360f));
+        _meshes.Draw(effects.MeshRenderers, eye, pixelsPerUnit);
         _shadows.Draw(effects.MeshRenderers, _textures.SoftDisc);
 
         _effects.Draw(effects, RenderSpace.Point(t.Right), RenderSpace.Point(t.Up), RenderSpace.Point(eye));
