@@ -21,6 +21,9 @@ internal sealed class RaylibAudio : IDisposable
 
     public bool IsReady { get; }
 
+    /// <summary>Voices started so far (diagnostics).</summary>
+    public int VoicesStarted { get; private set; }
+
     /// <summary>Opens the device; logs one line and stays silent when there is none.</summary>
     public static RaylibAudio Open(Action<string> log)
     {
@@ -31,6 +34,7 @@ internal sealed class RaylibAudio : IDisposable
             log("No audio device: the game runs silent.");
             return new RaylibAudio(false);
         }
+        log("Sound device open.");
         return new RaylibAudio(true);
     }
 
@@ -41,6 +45,7 @@ internal sealed class RaylibAudio : IDisposable
     public void Play(int voiceId, AudioClip clip, float volume, bool loop)
     {
         if (!IsReady || clip.Samples.Length == 0) return;
+        VoicesStarted++;
         if (loop)
         {
             Stop(voiceId);

@@ -129,6 +129,8 @@ internal sealed class WindowLoop
             FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - start);
         }
 
+        if (device.IsReady) log.Info($"Sounds played: {device.VoicesStarted}.");
+
         if (_settings.ScreenshotPath is { } path)
         {
             // One more frame of the state the run ended in, read back before it is shown.

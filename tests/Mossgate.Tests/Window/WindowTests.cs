@@ -22,6 +22,10 @@ public class WindowTests
 
         Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
         Assert.Contains("First frame drawn", stdout);
+        Assert.DoesNotContain("[error]", stdout);
+        // With a sound device (CI sets up a null one) the game's music really goes to it.
+        if (stdout.Contains("Sound device open.") && extra.Length == 0)
+            Assert.Matches(@"Sounds played: [1-9]", stdout);
         Assert.True(File.Exists(png), "no screenshot written\n" + stdout);
         var (width, height, colours) = CountColours(png);
         Assert.Equal(size, $"{width}x{height}");
