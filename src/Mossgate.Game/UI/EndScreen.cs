@@ -10,6 +10,7 @@ namespace Mossgate.Game.UI;
 public sealed class EndScreen : Component
 {
     public LevelManager? levels;
+    public UIText? titleText;
     public UIText? levelsText;
     public UIText? coinsText;
     public UIText? upgradesText;
@@ -30,6 +31,7 @@ public sealed class EndScreen : Component
             if (World.Prefs.GetInt(level.levelName) > 0) won++;
         }
         if (levelsText is not null) levelsText.Text = $"{won} / {total}";
+        if (titleText is not null && won == total && total > 0) titleText.Text = $"ALL {total} LEVELS CLEARED!";
         if (coinsText is not null) coinsText.Text = (gm?.GetAmountCoin() ?? 0).ToString();
         if (upgradesText is not null && gm is not null)
             upgradesText.Text = $"ATK Lv{gm.GetCurrenDamageLevel()}   SPEED Lv{gm.GetFireRateLevel()}   HP Lv{gm.GetPlayerHPLevel()}";

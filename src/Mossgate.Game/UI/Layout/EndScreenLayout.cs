@@ -16,10 +16,11 @@ public static class EndScreenLayout
         var card = f.Card("End Card", t, new Vector2(640f, 980f), new Vector2(0f, 0f), edge: Theme.Gold).Transform;
 
         f.Label("End Stars", card, "★ ★ ★", 84f, Theme.Gold, new Vector2(0f, 390f), new Vector2(420f, 100f));
-        f.Label("End Title", card, "ALL LEVELS CLEARED!", 52f, Theme.Gold, new Vector2(0f, 295f), new Vector2(590f, 76f));
+        var title = f.Label("End Title", card, "ALL LEVELS CLEARED!", 52f, Theme.Gold, new Vector2(0f, 295f), new Vector2(590f, 76f));
         f.Label("End Subtitle", card, "The lane is safe. For now.", Theme.Body, Theme.Text, new Vector2(0f, 225f), new Vector2(560f, 50f));
 
         var levelsText = Stat(f, card, "Levels", "Levels won", 110f);
+        f.Label("End Star Icon", levelsText.Transform.Parent!, "★", 46f, Theme.Gold, new Vector2(40f, 2f), new Vector2(56f, 56f), WidgetBuilder.Left);
         var coinsText = Stat(f, card, "Coins", "Coins", -10f);
         f.Coin("End Coin Icon", coinsText.Transform.Parent!, 44f, new Vector2(40f, 0f), WidgetBuilder.Left);
         f.Label("End Upgrades Caption", card, "Your plant", Theme.Small, Theme.MutedText, new Vector2(0f, -110f), new Vector2(500f, 40f));
@@ -31,6 +32,7 @@ public static class EndScreenLayout
         return root.AddComponent<EndScreen>(s =>
         {
             s.levels = levels;
+            s.titleText = title;
             s.levelsText = levelsText;
             s.coinsText = coinsText;
             s.upgradesText = upgrades;
