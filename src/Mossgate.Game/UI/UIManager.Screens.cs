@@ -57,6 +57,9 @@ public sealed partial class UIManager
 
     private const float SettingSlideSeconds = 0.3f;
 
+    // While closed and still, the panel follows the screen's height so a taller window never uncovers it.
+    private bool _settingParked = true;
+
     private int CurrentLevel => Game?.GetCurrenLevelMap() ?? 0;
 
     private LevelManager? Levels => levelData ?? Game?.levelMaps;
@@ -188,14 +191,24 @@ public sealed partial class UIManager
             panel.TweenMoveY(0f, SettingSlideSeconds).OnComplete(StopWhenSettingsIn, this);
             addCoinBtn?.Entity.SetActive(false);
             isSettingUIOn = true;
+            _settingParked = false;
         }
         else
         {
             ResumeDirectly();
-            panel.TweenMoveY(-World.Screen.Height, SettingSlideSeconds);
+            panel.TweenMoveY(-World.Screen.Height, SettingSlideSeconds).OnComplete(ParkSettings, this);
             addCoinBtn?.Entity.SetActive(true);
             isSettingUIOn = false;
         }
+    }
+
+    private static void ParkSettings(UIManager ui) => ui._settingParked = true;
+
+    private void KeepSettingsParked()
+    {
+        if (!_settingParked || settingUI is null) return;
+        var p = settingUI.Transform.LocalPosition;
+        if (p.Y != -World.Screen.Height) settingUI.Transform.LocalPosition = p with { Y = -World.Screen.Height };
     }
 
     private static void StopWhenSettingsIn(UIManager ui) => GameManager.instance?.SetGameState(GameManager.GameState.StopGame);

@@ -85,6 +85,8 @@ public sealed partial class UIManager : Component
 
     protected override void OnUpdate() => HandleShortcutKeys();
 
+    protected override void OnLateUpdate() => KeepSettingsParked();
+
     protected override void OnDestroyed()
     {
         BossChangeHPEvent -= BossChangeHp;

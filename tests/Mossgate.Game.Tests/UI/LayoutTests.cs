@@ -8,6 +8,7 @@ public sealed class LayoutTests
 {
     [Theory]
     [InlineData(540, 960)]
+    [InlineData(540, 1200)]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
