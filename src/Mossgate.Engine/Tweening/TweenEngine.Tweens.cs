@@ -52,12 +52,9 @@ public sealed partial class TweenEngine
         c.Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
         c.Flags = TweenFlags.Listed;
         c.Ease = (byte)(kind is >= TweenKind.PunchPosition and <= TweenKind.ShakeScale ? Ease.Linear : DefaultEase);
-        // Only what every kind reads is reset; the kinds that use the rest write it before they run.
+        // References were dropped when the slot was released, and the kinds that use the other values write
+        // them before they run: only what every kind reads is reset here.
         ref var k = ref _cold[s];
-        k.Getter = null;
-        k.Id = null;
-        k.Owner = null;
-        k.OnComplete = default;
         k.Delay = 0f;
         k.Loops = 1;
         k.Round = 0;

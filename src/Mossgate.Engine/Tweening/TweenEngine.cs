@@ -54,24 +54,26 @@ public sealed partial class TweenEngine
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        if (IsGone(target)) return default;
+        var owner = OwnerOf(target);
+        if (owner is { IsDestroyed: true }) return default;
         var s = Allocate(TweenKind.FloatOfTarget, target, duration);
         ref var c = ref _core[s];
         c.Setter = setter;
         c.Access = FloatAccess<T>.Instance;
         c.To.X = to;
         _cold[s].Getter = getter;
-        _cold[s].Owner = OwnerOf(target);
+        if (owner is not null) _cold[s].Owner = owner;
         return Handle(s);
     }
 
     public Tween Alpha(IAlphaTarget target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (IsGone(target)) return default;
+        var owner = OwnerOf(target);
+        if (owner is { IsDestroyed: true }) return default;
         var s = Allocate(TweenKind.Alpha, target, duration);
         _core[s].To.X = to;
-        _cold[s].Owner = OwnerOf(target);
+        if (owner is not null) _cold[s].Owner = owner;
         return Handle(s);
     }
 
@@ -136,8 +138,6 @@ public sealed partial class TweenEngine
         Entity e => e,
         _ => null,
     };
-
-    private static bool IsGone(object target) => OwnerOf(target) is { IsDestroyed: true };
 
     internal void SafeInvoke(in CallbackSlot callback)
     {
