@@ -17,9 +17,9 @@ public static class Easing
             case Ease.InCubic: return t * t * t;
             case Ease.OutCubic: { var u = 1f - t; return 1f - u * u * u; }
             case Ease.InOutCubic: { if (t < 0.5f) return 4f * t * t * t; var u = 1f - t; return 1f - 4f * u * u * u; }
-            case Ease.InSine: return 1f - MathF.Cos(t * (MathF.PI / 2f));
-            case Ease.OutSine: return MathF.Sin(t * (MathF.PI / 2f));
-            case Ease.InOutSine: return 0.5f * (1f - MathF.Cos(MathF.PI * t));
+            case Ease.InSine: return 1f - Sin((1f - t) * (MathF.PI / 2f));
+            case Ease.OutSine: return Sin(t * (MathF.PI / 2f));
+            case Ease.InOutSine: return 0.5f * (1f - Sin(MathF.PI / 2f - MathF.PI * t));
             case Ease.InExpo: return MathF.Pow(2f, 10f * t - 10f);
             case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
             case Ease.InOutExpo:
@@ -29,6 +29,16 @@ public static class Easing
             case Ease.InOutBounce: return t < 0.5f ? 0.5f * (1f - OutBounce(1f - 2f * t)) : 0.5f * (1f + OutBounce(2f * t - 1f));
             default: return t;
         }
+    }
+
+    /// <summary>
+    /// Sine on [−π/2, π/2] by its series to x¹¹ (error below 1e-7 there): a few multiply-adds where the library
+    /// call costs many times more, and the sine curves are the common ones after the default.
+    /// </summary>
+    private static float Sin(float x)
+    {
+        var x2 = x * x;
+        return x * (1f + x2 * (-1f / 6f + x2 * (1f / 120f + x2 * (-1f / 5040f + x2 * (1f / 362880f + x2 * (-1f / 39916800f))))));
     }
 
     private static float OutBounce(float t)
