@@ -76,7 +76,7 @@ public static class PlayerSceneBuilder
         AddMesh(cart, "bed", PrimitiveShape.Box, V(0, 0.26f, 0), V(1.0f, 0.16f, 0.85f), wood, shadow: true);
         AddMesh(cart, "rimL", PrimitiveShape.Box, V(-0.48f, 0.37f, 0), V(0.06f, 0.12f, 0.85f), Shade(wood, 0.8f));
         AddMesh(cart, "rimR", PrimitiveShape.Box, V(0.48f, 0.37f, 0), V(0.06f, 0.12f, 0.85f), Shade(wood, 0.8f));
-        AddMesh(cart, "handle", PrimitiveShape.Cylinder, V(0, 0.42f, -0.62f), V(0.06f, 0.45f, 0.06f), Shade(wood, 0.7f), V(70, 0, 0));
+        AddMesh(cart, "board", PrimitiveShape.Box, V(0, 0.39f, -0.42f), V(0.9f, 0.14f, 0.05f), Shade(wood, 0.8f));
         foreach (var (x, z) in new[] { (-0.52f, 0.28f), (0.52f, 0.28f), (-0.52f, -0.28f), (0.52f, -0.28f) })
         {
             AddMesh(cart, "wheel", PrimitiveShape.Cylinder, V(x, 0.17f, z), V(0.34f, 0.08f, 0.34f), Hex("#3b3b40"), V(0, 0, 90));

@@ -13,10 +13,12 @@ public static class PlantModels
     /// <summary>The plant's origin sits this far below the pot, so that a plant landed at y = −0.5 stands on the cart.</summary>
     public const float PotBase = 0.85f;
 
-    public const float PotHeight = 0.45f;
+    public const float PotHeight = 0.36f;
 
     /// <summary>Every head sits at the same spot on its own stem, so one rest position serves them all.</summary>
-    public static readonly Vector3 HeadOnStem = new(0f, 0.38f, 0f);
+    public static readonly Vector3 HeadOnStem = new(0f, 0.5f, 0f);
+
+    public const float HeadScale = 1.25f;
 
     public static Entity BuildPlant(SkinLook look)
     {
@@ -27,17 +29,18 @@ public static class PlantModels
         var accent = Hex(look.accentColor);
 
         float top = PotBase + PotHeight;
-        Mesh(root, "pot", PrimitiveShape.Cylinder, V(0, PotBase + PotHeight / 2f, 0), V(0.62f, PotHeight, 0.62f), pot, shadow: true);
-        Mesh(root, "rim", PrimitiveShape.Cylinder, V(0, top - 0.03f, 0), V(0.7f, 0.09f, 0.7f), Shade(pot, 1.15f));
-        Mesh(root, "band", PrimitiveShape.Cylinder, V(0, PotBase + 0.14f, 0), V(0.64f, 0.05f, 0.64f), accent);
-        Mesh(root, "soil", PrimitiveShape.Cylinder, V(0, top + 0.01f, 0), V(0.58f, 0.03f, 0.58f), Hex("#4a3222"));
+        Mesh(root, "pot", PrimitiveShape.Cylinder, V(0, PotBase + PotHeight / 2f, 0), V(0.56f, PotHeight, 0.56f), pot, shadow: true);
+        Mesh(root, "foot", PrimitiveShape.Cylinder, V(0, PotBase + 0.03f, 0), V(0.48f, 0.06f, 0.48f), Shade(pot, 0.8f));
+        Mesh(root, "rim", PrimitiveShape.Cylinder, V(0, top - 0.03f, 0), V(0.64f, 0.09f, 0.64f), Shade(pot, 1.15f));
+        Mesh(root, "band", PrimitiveShape.Cylinder, V(0, PotBase + 0.16f, 0), V(0.575f, 0.05f, 0.575f), accent);
+        Mesh(root, "soil", PrimitiveShape.Cylinder, V(0, top + 0.01f, 0), V(0.54f, 0.03f, 0.54f), Hex("#4a3222"));
 
         var leaves = new List<Transform>();
         for (int i = 0; i < 3; i++)
         {
             float yaw = 60f + i * 120f;
             var l = Pivot(root, $"leaf{i}", V(0, top, 0), V(0, yaw, 0));
-            Mesh(l, "blade", PrimitiveShape.Sphere, V(0, 0.05f, 0.28f), V(0.18f, 0.05f, 0.42f), leaf, V(-18, 0, 0));
+            Mesh(l, "blade", PrimitiveShape.Sphere, V(0, 0.08f, 0.34f), V(0.24f, 0.05f, 0.55f), leaf, V(-25, 0, 0));
             leaves.Add(l.Transform);
         }
 
@@ -46,10 +49,13 @@ public static class PlantModels
         for (int i = 0; i < count; i++)
         {
             float offset = count == 1 ? 0f : (i - (count - 1) / 2f);
-            float x = offset * (count == 3 ? 0.3f : 0.22f);
+            float x = offset * (count == 3 ? 0.16f : 0.16f);
             float yaw = count == 3 ? offset * 7f : 0f;
-            var stem = Pivot(root, $"stem{i}", V(x, top, 0), V(0, yaw, 0));
-            Mesh(stem, "stalk", PrimitiveShape.Cylinder, V(0, HeadOnStem.Y / 2f, 0), V(0.08f, HeadOnStem.Y, 0.08f), leaf);
+            // Outer stems lean outward so the heads stand apart; a lean about the facing keeps the aim.
+            float lean = -offset * (count == 3 ? 28f : 34f);
+            var stem = Pivot(root, $"stem{i}", V(x, top, 0), V(0, yaw, lean));
+            Mesh(stem, "stalk", PrimitiveShape.Cylinder, V(0, HeadOnStem.Y / 2f, 0), V(0.09f, HeadOnStem.Y, 0.09f), leaf);
+            Mesh(stem, "stemLeaf", PrimitiveShape.Sphere, V(0.07f, HeadOnStem.Y * 0.45f, 0), V(0.16f, 0.04f, 0.09f), leaf, V(0, 0, 30));
             heads[i] = BuildHead(stem, i, look, headColor, accent, leaf).Transform;
         }
 
@@ -62,6 +68,7 @@ public static class PlantModels
     private static Entity BuildHead(Entity stem, int index, SkinLook look, Color color, Color accent, Color leaf)
     {
         var head = Pivot(stem, $"head{index}", HeadOnStem);
+        head.Transform.LocalScale = new Vector3(HeadScale);
         // The first child is the muzzle: bullets leave from here, the speed-up glow sits here.
         Pivot(head, "muzzle", V(0, 0.02f, 0.42f));
         Mesh(head, "bulb", PrimitiveShape.Sphere, Vector3.Zero, V(0.38f, 0.36f, 0.38f), color, shadow: true);
