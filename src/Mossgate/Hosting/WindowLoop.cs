@@ -49,7 +49,7 @@ internal sealed class WindowLoop
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException();
-        Raylib.InitWindow(w, h, Title);
+        var scratch = OpenWindowAway(w, h);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         try
         {
@@ -63,7 +63,38 @@ internal sealed class WindowLoop
         finally
         {
             Raylib.CloseWindow();
+            ClearScratch(scratch);
         }
+    }
+
+    // Raylib saves its own F12 capture (read after the buffer swap, so often stale) into the working directory
+    // it saw when the window opened. Point that at a scratch folder, so only our screenshot reaches the user.
+    private static string? OpenWindowAway(int w, int h)
+    {
+        string? scratch = Path.Combine(Platform.AppFolders.StateDirectory(), "scratch");
+        var cwd = Environment.CurrentDirectory;
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            Environment.CurrentDirectory = scratch;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            scratch = null;
+        }
+        try { Raylib.InitWindow(w, h, Title); }
+        finally { Environment.CurrentDirectory = cwd; }
+        return scratch;
+    }
+
+    private static void ClearScratch(string? scratch)
+    {
+        if (scratch is null) return;
+        try
+        {
+            foreach (var f in Directory.GetFiles(scratch, "screenshot*.png")) File.Delete(f);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private static void FitToMonitor(int w, int h)

@@ -52,4 +52,33 @@ public class RunTests
         var (again, _, err) = runner.Run(TimeSpan.FromSeconds(60), "--headless", "--quit-after", "1", "--prefs", prefs);
         Assert.True(again == 0, "a killed holder must not keep the file locked: " + err);
     }
+
+    [SkippableFact]
+    public void SIGTERM_ends_the_run_through_the_normal_quit()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Signals are sent with kill(1).");
+        using var runner = new ProgramRunner();
+        var prefs = runner.PathOf("prefs.json");
+        using var game = runner.Start("--headless", "--autoplay", "--seed", "3", "--prefs", prefs);
+        var output = new List<string>();
+        game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.Add(e.Data); };
+        game.BeginOutputReadLine();
+        // Autoplay wins level 1 within a few seconds of simulated play; wait for it to be saved.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline && !Logged(output, "complete level : 1")) Thread.Sleep(50);
+        Assert.True(Logged(output, "complete level : 1"), "level 1 was not won in time");
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit();
+        Assert.True(game.WaitForExit(30_000), "the program ignored SIGTERM");
+        game.WaitForExit();
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(Logged(output, "Mossgate quit."));
+        Assert.Contains("\"1\": 1", File.ReadAllText(prefs));
+    }
+
+    private static bool Logged(List<string> lines, string fragment)
+    {
+        lock (lines) return lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+    }
 }
