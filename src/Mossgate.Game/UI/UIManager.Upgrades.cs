@@ -31,15 +31,22 @@ public sealed partial class UIManager
     {
         var gm = Game;
         if (gm is null) return;
-        Refresh(damageUpgradeButton, damageUpgradeLevel, damageUpgradeCoin, "ATK Lv{0}", gm.GetCurrenDamageLevel());
-        Refresh(fireRateUpgradeButton, fireRateUpgradeLevel, fireRateUpgradeCoin, "SPEED Lv{0}", gm.GetFireRateLevel());
-        Refresh(hpUpgradeButton, playerHPTextUpgradeLevel, playerHPTextUpgradeCoin, "HP Lv{0}", gm.GetPlayerHPLevel());
+        Refresh(0, damageUpgradeButton, damageUpgradeLevel, damageUpgradeCoin, "ATK Lv{0}", gm.GetCurrenDamageLevel());
+        Refresh(1, fireRateUpgradeButton, fireRateUpgradeLevel, fireRateUpgradeCoin, "SPEED Lv{0}", gm.GetFireRateLevel());
+        Refresh(2, hpUpgradeButton, playerHPTextUpgradeLevel, playerHPTextUpgradeCoin, "HP Lv{0}", gm.GetPlayerHPLevel());
     }
 
-    private void Refresh(UIButton? button, UIText? levelLabel, UIText? priceLabel, string levelFormat, int level)
+    // Every kill refreshes the panel; labels are rewritten only when their numbers change, so combat makes no garbage here.
+    private readonly int[] _shownLevel = [-1, -1, -1];
+    private readonly int[] _shownPrice = [-1, -1, -1];
+
+    private void Refresh(int slot, UIButton? button, UIText? levelLabel, UIText? priceLabel, string levelFormat, int level)
     {
         int price = Game!.GetRequireCoinUpgrade(level + 1);
         if (button is not null) ButtonStatus(button, price);
+        if (_shownLevel[slot] == level && _shownPrice[slot] == price) return;
+        _shownLevel[slot] = level;
+        _shownPrice[slot] = price;
         if (levelLabel is not null) levelLabel.Text = string.Format(levelFormat, level);
         if (priceLabel is not null) priceLabel.Text = price.ToString();
     }

@@ -76,7 +76,7 @@ public sealed partial class UIManager : Component
         AttachUpgradeButtons();
         AttachScreenButtons();
         if (amountKillText is not null) amountKillText.Text = "0";
-        if (cointText is not null) cointText.Text = CoinBalance.ToString();
+        SetCoinLabel();
         CheckStatusUpgradeButton();
         if (openCheatBtn is not null) openCheatBtn.OnClick.Add(OpenCheatUI);
         if (adsBtn is not null) adsBtn.Interactable = false;
@@ -111,7 +111,18 @@ public sealed partial class UIManager : Component
     {
         ShakeIcon(amountKillIcon);
         ShakeIcon(cointIcon);
-        if (cointText is not null) cointText.Text = CoinBalance.ToString();
+        SetCoinLabel();
+    }
+
+    // Kills rewrite the label with an unchanged balance; only a new number is worth a new string.
+    private int _shownCoins = int.MinValue;
+
+    private void SetCoinLabel()
+    {
+        int coins = CoinBalance;
+        if (cointText is null || (coins == _shownCoins && cointText.Text.Length > 0)) return;
+        _shownCoins = coins;
+        cointText.Text = coins.ToString();
     }
 
     private static void ShakeIcon(Transform? icon)
