@@ -296,6 +296,7 @@ public sealed class Enemy : Component
         body.Mass = 1f;
         body.UseGravity = true;
         body.IsKinematic = false;
+        if (body.GetComponent<Collider>() is { } collider) collider.Enabled = true;
     }
 
     private void RaiseDeathEvents()

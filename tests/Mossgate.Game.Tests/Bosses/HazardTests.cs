@@ -131,4 +131,17 @@ public class HazardTests
         f.World.StepSeconds(2.1f);
         Assert.Empty(f.World.FindAll<BombKnockBack>());
     }
+
+    [Fact]
+    public void A_blast_scatters_the_parts_of_a_zombie_that_just_fell()
+    {
+        var f = Level();
+        var enemy = f.SpawnZombie(Enemy.ZombieType.standard, new Vector3(0, 0, 10f));
+        enemy.TakeDamage(1000);
+        f.World.Step(1 / 60f);
+        f.World.Spawn(EffectModels.Explosion(new Mossgate.Engine.Rendering.Color(1, 0.5f, 0), new Mossgate.Engine.Rendering.Color(0.3f, 0.3f, 0.3f)),
+            new Vector3(-1.2f, 0.8f, 10f), Quaternion.Identity);
+        f.World.StepFrames(2);
+        Assert.Contains(enemy.listRigidbodiesRadoll, b => b.Velocity.X > 0.1f);
+    }
 }

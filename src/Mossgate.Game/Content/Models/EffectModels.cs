@@ -59,7 +59,8 @@ public static class EffectModels
     public static Entity Explosion(Color fire, Color smoke, float radius = 2.5f)
     {
         var root = new Entity("explosion");
-        root.AddComponent(new BombKnockBack { radius = radius, expForce = 6f });
+        // Applied as a force over one step, so the strength is large for a visible scatter.
+        root.AddComponent(new BombKnockBack { radius = radius, expForce = 250f });
         root.AddComponent(new ParticleEffect
         {
             Burst = 40, Duration = 0.1f, Lifetime = 0.55f, Speed = 6f, Spread = 180f, Drag = 3f, Gravity = -0.2f,

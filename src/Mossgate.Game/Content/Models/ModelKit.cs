@@ -32,9 +32,15 @@ internal static class ModelKit
         return e;
     }
 
-    /// <summary>A body that stays put while the model lives and falls loose once released.</summary>
-    public static Rigidbody RagdollBody(Entity part, float groundOffset) =>
-        part.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, GroundOffset = groundOffset });
+    /// <summary>
+    /// A body that stays put while the model lives and falls loose once released. Its collider wakes with it, so
+    /// that blasts find the loose part.
+    /// </summary>
+    public static Rigidbody RagdollBody(Entity part, float groundOffset)
+    {
+        part.AddComponent(new SphereCollider { IsTrigger = true, Radius = Math.Max(0.08f, groundOffset) }).Enabled = false;
+        return part.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, GroundOffset = groundOffset });
+    }
 
     public static Color Hex(string hex) => Color.FromHex(hex);
 

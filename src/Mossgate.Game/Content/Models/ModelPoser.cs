@@ -55,6 +55,8 @@ public sealed class ModelPoser : Component
     private Pose[] _heads = [];
     private Vector3[] _headOrigins = [];
     private float _risen;
+    private string? _stateName;
+    private string _stateShortName = "";
 
     /// <summary>The state or clip being posed right now and its normalised time; "" when nothing plays.</summary>
     public string CurrentMotion { get; private set; } = "";
@@ -130,8 +132,13 @@ public sealed class ModelPoser : Component
         if (animator is not null && animator.Enabled && animator.Controller is not null)
         {
             var name = animator.CurrentStateName;
-            int dot = name.LastIndexOf('.');
-            motion = dot >= 0 ? name[(dot + 1)..] : name;
+            if (!ReferenceEquals(name, _stateName))
+            {
+                _stateName = name;
+                int dot = name.LastIndexOf('.');
+                _stateShortName = dot >= 0 ? name[(dot + 1)..] : name;
+            }
+            motion = _stateShortName;
             t = animator.NormalizedTime;
             return;
         }
