@@ -173,24 +173,27 @@ public sealed partial class TweenEngine
     private bool NextRound(int s, ref TweenCore c)
     {
         var d = c.Duration;
-        ref var k = ref _cold[s];
         if ((c.Flags & TweenFlags.Looping) == 0 || d <= 0f)
         {
             c.Elapsed = d;
             return true;
         }
         var passed = (int)MathF.Min(c.Elapsed / d, int.MaxValue / 2);
-        if (k.Loops > 0 && k.Round + passed >= k.Loops)
+        if ((c.Flags & TweenFlags.Endless) == 0)
         {
-            // The last round ended: stop at its end, in the direction it was going.
-            if ((c.Flags & TweenFlags.Yoyo) != 0 && ((k.Loops - 1 - k.Round) & 1) == 1) c.Flags ^= TweenFlags.Reversed;
-            k.Round = k.Loops - 1;
-            c.Elapsed = d;
-            return true;
+            ref var k = ref _cold[s];
+            if (k.Round + passed >= k.Loops)
+            {
+                // The last round ended: stop at its end, in the direction it was going.
+                if ((c.Flags & TweenFlags.Yoyo) != 0 && ((k.Loops - 1 - k.Round) & 1) == 1) c.Flags ^= TweenFlags.Reversed;
+                k.Round = k.Loops - 1;
+                c.Elapsed = d;
+                return true;
+            }
+            k.Round += passed;
         }
         var e = c.Elapsed - passed * d;
         c.Elapsed = e < 0f ? 0f : e >= d ? 0f : e;
-        k.Round = k.Loops < 0 ? (k.Round + passed) & 1 : k.Round + passed;
         if ((c.Flags & TweenFlags.Yoyo) != 0 && (passed & 1) == 1) c.Flags ^= TweenFlags.Reversed;
         return false;
     }
@@ -283,8 +286,8 @@ public sealed partial class TweenEngine
     {
         ref var c = ref _core[s];
         if ((c.Flags & TweenFlags.Started) == 0) { Begin(s); c = ref _core[s]; }
-        ref var k = ref _cold[s];
-        var rounds = k.Loops < 0 ? k.Round + 1 : k.Loops;
+        // An endless tween ends with the round it is in: a yoyo on its way back ends where it began.
+        var rounds = (c.Flags & TweenFlags.Endless) != 0 ? ((c.Flags & TweenFlags.Reversed) != 0 ? 2 : 1) : _cold[s].Loops;
         Apply(s, ref c, Place(s, ref c, c.Duration * rounds, rounds));
     }
 
@@ -314,6 +317,7 @@ public sealed partial class TweenEngine
         var loops = count < 0 ? -1 : Math.Max(1, count);
         _cold[s].Loops = loops;
         c.Flags = loops == 1 ? c.Flags & ~TweenFlags.Looping : c.Flags | TweenFlags.Looping;
+        c.Flags = loops < 0 ? c.Flags | TweenFlags.Endless : c.Flags & ~TweenFlags.Endless;
         c.Flags = mode == LoopMode.Yoyo ? c.Flags | TweenFlags.Yoyo : c.Flags & ~TweenFlags.Yoyo;
     }
 

@@ -30,6 +30,8 @@ internal enum TweenFlags : ushort
     Reversed = 256,
     /// <summary>More than one round.</summary>
     Looping = 512,
+    /// <summary>Rounds without end: turning round needs nothing beyond these fields.</summary>
+    Endless = 1024,
 }
 
 /// <summary>The fields every frame reads, kept together so the run loop streams through one small block per tween.</summary>
