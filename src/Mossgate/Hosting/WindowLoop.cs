@@ -119,7 +119,7 @@ internal sealed class WindowLoop
         var audio = new AudioBridge();
         using var fonts = new FontLibrary(log.Info);
         using var scene = new SceneRenderer();
-        var ui = new UIRenderer(fonts);
+        var ui = new UIRenderer(fonts, scene.Shapes);
         var clock = Stopwatch.StartNew();
         long frames = 0;
         bool paused = false;

@@ -18,6 +18,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer() => _effects = new EffectRenderer(_textures);
 
+    /// <summary>The shape masks, shared with the UI.</summary>
+    public ShapeTextures Shapes => _textures;
+
     public void Draw(EffectsSystem effects)
     {
         var cam = effects.MainCamera;

@@ -5,13 +5,13 @@ namespace Mossgate.Desktop.Rendering;
 /// <summary>Small white alpha masks made at start: the soft disc of particles and shadows, and sprite shapes.</summary>
 internal sealed class ShapeTextures : IDisposable
 {
-    private const int Size = 64;
+    private const int Size = 128;
 
     public ShapeTextures()
     {
         SoftDisc = Make((x, y) => Smooth(1f - Radius(x, y)) is var a ? a * a : 0f);
         Disc = Make((x, y) => Edge(1f - Radius(x, y)));
-        Ring = Make((x, y) => { float r = Radius(x, y); return Edge(1f - r) * Edge(r - 0.72f); });
+        Ring = Make((x, y) => { float r = Radius(x, y); return Edge(1f - r) * Edge(r - 0.78f); });
         RoundedSquare = Make((x, y) =>
         {
             float qx = MathF.Max(MathF.Abs(x) - 0.6f, 0f), qy = MathF.Max(MathF.Abs(y) - 0.6f, 0f);

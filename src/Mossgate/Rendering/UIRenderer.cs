@@ -13,10 +13,15 @@ namespace Mossgate.Desktop.Rendering;
 internal sealed class UIRenderer
 {
     private readonly FontLibrary _fonts;
+    private readonly ShapeTextures _shapes;
     private UISystem _ui = null!;
     private float _scale = 1f;
 
-    public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+    public UIRenderer(FontLibrary fonts, ShapeTextures shapes)
+    {
+        _fonts = fonts;
+        _shapes = shapes;
+    }
 
     public void Draw(UISystem ui)
     {
@@ -62,9 +67,14 @@ internal sealed class UIRenderer
         var r = new Rectangle(centre.X - px.X * 0.5f, centre.Y - px.Y * 0.5f, px.X * fill, px.Y);
         switch (shape)
         {
+            case "circle" when fill >= 1f:
+                Stamp(_shapes.Disc, centre, px, c);
+                break;
             case "circle":
-                if (fill < 1f) Raylib.DrawCircleSector(centre, MathF.Min(px.X, px.Y) * 0.5f, -90f, -90f + 360f * fill, 36, c);
-                else Raylib.DrawEllipse((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), px.X * 0.5f, px.Y * 0.5f, c);
+                Raylib.DrawCircleSector(centre, MathF.Min(px.X, px.Y) * 0.5f, -90f, -90f + 360f * fill, 36, c);
+                break;
+            case "ring" when fill >= 1f:
+                Stamp(_shapes.Ring, centre, new Vector2(MathF.Min(px.X, px.Y)), c);
                 break;
             case "ring":
                 float outer = MathF.Min(px.X, px.Y) * 0.5f;
@@ -93,6 +103,11 @@ internal sealed class UIRenderer
                 break;
         }
     }
+
+    // Round shapes come from anti-aliased masks: smooth rims and sub-pixel placement, unlike polygon fans.
+    private static void Stamp(Texture2D mask, Vector2 centre, Vector2 size, RlColor c) =>
+        Raylib.DrawTexturePro(mask, new Rectangle(0, 0, mask.Width, mask.Height),
+            new Rectangle(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), Vector2.Zero, 0f, c);
 
     private static void DrawRounded(Rectangle r, float radius, RlColor c)
     {
@@ -155,7 +170,7 @@ internal sealed class UIRenderer
         var centre = _ui.CanvasToWindow(item.Center);
         float r = item.Size.X * 0.5f * item.Scale * _scale;
         var c = item.Color.ToRaylib();
-        Raylib.DrawCircleV(centre, r, new RlColor(c.R, c.G, c.B, (byte)(c.A * 0.6f)));
+        Stamp(_shapes.Disc, centre, new Vector2(r * 2f), new RlColor(c.R, c.G, c.B, (byte)(c.A * 0.6f)));
         Raylib.DrawRing(centre, r - MathF.Max(2f, r * 0.06f), r, 0, 360, 48, new RlColor(c.R, c.G, c.B, (byte)Math.Min(255, c.A * 2.4f)));
     }
 
@@ -163,7 +178,7 @@ internal sealed class UIRenderer
     {
         var centre = _ui.CanvasToWindow(item.Center);
         float r = item.Size.X * 0.5f * item.Scale * _scale;
-        Raylib.DrawCircleV(centre, r, item.Color.ToRaylib());
+        Stamp(_shapes.Disc, centre, new Vector2(r * 2f), item.Color.ToRaylib());
         Raylib.DrawRing(centre, r * 0.88f, r, 0, 360, 32, new RlColor(30, 45, 60, 110));
     }
 }
