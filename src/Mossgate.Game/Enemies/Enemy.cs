@@ -290,12 +290,15 @@ public sealed class Enemy : Component
     public static bool FallsAsRagdoll(ZombieType type) => type is ZombieType.standard or ZombieType.shield or
         ZombieType.gold or ZombieType.minner or ZombieType.deadAwake or ZombieType.dynamite;
 
-    private static void ReleaseRagdollBody(Rigidbody? body)
+    /// <summary>Lets a part fall loose, knocked back from the player and tumbling over.</summary>
+    private void ReleaseRagdollBody(Rigidbody? body)
     {
         if (body is null || body.IsDestroyed) return;
         body.Mass = 1f;
         body.UseGravity = true;
         body.IsKinematic = false;
+        body.Velocity = new Vector3(Random.Range(-0.8f, 0.8f), Random.Range(0.5f, 1.8f), Random.Range(1f, 2.5f));
+        body.AngularVelocity = new Vector3(Random.Range(2.5f, 6f), Random.Range(-2f, 2f), Random.Range(-3f, 3f));
         if (body.GetComponent<Collider>() is { } collider) collider.Enabled = true;
     }
 
