@@ -11,7 +11,7 @@ namespace Mossgate.Bench.Game;
 /// <summary>
 /// The autoplay player from a fresh install, headless, for a stretch of game time (4 hours unless told):
 /// per level whether it was won, in how many tries, the coins and upgrade levels it had when it won.
-/// Usage: balance [hours] [seed]
+/// Usage: balance [hours] [seed] [data folder]
 /// </summary>
 public static class BalanceRun
 {
@@ -84,7 +84,7 @@ public static class BalanceRun
     {
         double hours = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 4.0;
         ulong seed = args.Length > 1 ? ulong.Parse(args[1], CultureInfo.InvariantCulture) : 1;
-        var content = GameBootstrap.LoadContent();
+        var content = GameBootstrap.LoadContent(args.Length > 2 ? args[2] : null);
 
         var log = new Log();
         var prefs = new MemoryPreferenceStore();
