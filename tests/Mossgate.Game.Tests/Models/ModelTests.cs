@@ -100,9 +100,10 @@ public class ModelTests
         { "zombies.json", "kinds[0].look.skin", """{"kinds":[{"type":"imp","speed":1,"hitPoints":1,"damage":1,"delayMove":1,"attackRate":1,"look":{"skin":"green","clothes":"#000000","accent":"#000000","scale":1}}]}""" },
         { "zombies.json", "kinds", """{"kinds":[{"type":"imp","speed":1,"hitPoints":1,"damage":1,"delayMove":1,"attackRate":1,"look":{"skin":"#000000","clothes":"#000000","accent":"#000000","scale":1}}]}""" },
         { "zombies.json", "kinds[0].armour", """{"kinds":[{"type":"imp","speed":1,"hitPoints":1,"damage":1,"delayMove":1,"attackRate":1,"look":{"skin":"#000000","clothes":"#000000","accent":"#000000","scale":1},"armour":3}]}""" },
-        { "skins.json", "skins[0].heads", """{"skins":[{"skinId":0,"heads":4}],"guns":[]}""" },
-        { "skins.json", "skins", """{"skins":[{"skinId":0,"heads":1,"isAlreadyBuy":true,"isEquippted":true}],"guns":[]}""" },
-        { "skins.json", "skins[1].skinId", """{"skins":[{"skinId":0},{"skinId":0}],"guns":[]}""" },
+        { "skins.json", "skins[0].heads", """{"skins":[{"skinId":0,"name":"a","cost":0,"heads":4}],"guns":[]}""" },
+        { "skins.json", "skins", """{"skins":[{"skinId":0,"name":"a","cost":0,"heads":1,"isAlreadyBuy":true,"isEquippted":true}],"guns":[]}""" },
+        { "skins.json", "skins[1].skinId", """{"skins":[{"skinId":0,"name":"a","cost":0,"heads":1},{"skinId":0,"name":"b","cost":0,"heads":1}],"guns":[]}""" },
+        { "skins.json", "skins[0].cost", """{"skins":[{"skinId":0,"name":"a","heads":1}],"guns":[]}""" },
     };
 
     [Theory]

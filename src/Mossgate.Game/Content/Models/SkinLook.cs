@@ -3,12 +3,12 @@ namespace Mossgate.Game.Content.Models;
 /// <summary>One plant skin as the skin file describes it: price, heads, colours, bullet and hit effects.</summary>
 public sealed class SkinLook
 {
-    public int skinId;
-    public string name = "";
-    public int cost;
+    public required int skinId;
+    public required string name;
+    public required int cost;
 
     /// <summary>Firing heads, 1 to 3.</summary>
-    public int heads = 1;
+    public required int heads;
 
     /// <summary>What sits on top of each head: "petals", "leaves", "spikes" or "crown".</summary>
     public string crest = "petals";
