@@ -33,11 +33,14 @@ public sealed partial class TweenEngine
     internal void AddTween(SequenceNode n, Tween tween, SequencePlace place, float atTime)
     {
         if (tween.Engine != this || !Adopt(tween.Slot, tween.Generation)) return;
-        double length = LengthInSequence(tween.Slot);
-        ref var item = ref n.Add(SequenceItemKind.Tween, PlaceStart(n, place, atTime), length);
+        // The item starts where the tween's delay ends; the delay still counts toward the timeline's length.
+        double delay = DelayOf(tween.Slot);
+        double run = RunLengthInSequence(tween.Slot);
+        var start = PlaceStart(n, place, atTime);
+        ref var item = ref n.Add(SequenceItemKind.Tween, start + delay, run);
         item.Slot = tween.Slot;
         item.Generation = tween.Generation;
-        Grow(n, item.Start, length, place);
+        Grow(n, start, delay + run, place);
         n.Owner ??= OwnerOfSlot(tween.Slot);
     }
 
@@ -448,7 +451,7 @@ public sealed partial class TweenEngine
                         if (at != item.Last)
                         {
                             item.Last = at;
-                            RenderAt(slot, generation, at, rewinding: false);
+                            RenderAt(slot, generation, at);
                         }
                         if (endsHere && IsLive(slot, generation) && HasCompletion(slot))
                         {
@@ -511,7 +514,7 @@ public sealed partial class TweenEngine
                         var at = (float)Math.Clamp(lb - start, 0, length);
                         if (at == n.Items[i].Last) break;
                         n.Items[i].Last = at;
-                        RenderAt(slot, generation, at, rewinding: true);
+                        RenderAt(slot, generation, at);
                         break;
                     }
                     case SequenceItemKind.Sequence:
@@ -542,7 +545,7 @@ public sealed partial class TweenEngine
             {
                 if (float.IsNaN(item.Last) || item.Last == 0 || !IsLive(item.Slot, item.Generation)) continue;
                 item.Last = 0;
-                RenderAt(item.Slot, item.Generation, 0f, rewinding: true);
+                RenderAt(item.Slot, item.Generation, 0f);
             }
             else if (item.Kind == SequenceItemKind.Sequence && item.Child!.Generation == item.Generation)
             {

@@ -231,17 +231,15 @@ public sealed partial class TweenEngine
         if (!quiet) SafeInvoke(callback);
     }
 
-    /// <summary>Places a tween that a sequence drives at <paramref name="local"/> seconds into it (its start delay included).</summary>
-    internal void RenderAt(int s, int generation, float local, bool rewinding)
+    /// <summary>
+    /// Places a tween that a sequence drives at <paramref name="e"/> seconds after its start delay (the sequence
+    /// places the delay itself, so the tween's cold fields stay untouched frame to frame).
+    /// </summary>
+    internal void RenderAt(int s, int generation, float e)
     {
         if (!IsLive(s, generation)) return;
         ref var c = ref _core[s];
-        var e = local - _cold[s].Delay;
-        if (e < 0f)
-        {
-            if (!rewinding || (c.Flags & TweenFlags.Started) == 0) return;
-            e = 0f;
-        }
+        if (e < 0f) e = 0f;
         if ((c.Flags & TweenFlags.Started) == 0) { Begin(s); c = ref _core[s]; }
         if ((c.Flags & TweenFlags.Looping) == 0)
         {
@@ -278,8 +276,10 @@ public sealed partial class TweenEngine
     // An endless tween plays one round inside a sequence.
     private int RoundsInSequence(int s) => _cold[s].Loops < 0 ? 1 : _cold[s].Loops;
 
-    /// <summary>Length a tween takes in a sequence: its delay and every round (one round if endless).</summary>
-    internal float LengthInSequence(int s) => _cold[s].Delay + _core[s].Duration * RoundsInSequence(s);
+    /// <summary>Time a tween takes in a sequence after its delay: every round (one round if endless).</summary>
+    internal float RunLengthInSequence(int s) => _core[s].Duration * RoundsInSequence(s);
+
+    internal float DelayOf(int s) => _cold[s].Delay;
 
     /// <summary>Jumps to the tween's end: the end of its last round, or of the current round when endless.</summary>
     internal void Complete(int s)

@@ -43,6 +43,23 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_delayed_tween_in_a_sequence_waits_and_its_delay_counts_toward_the_length()
+    {
+        var v = new float[2];
+        v[0] = 5;
+        var seq = Tweens.Sequence().Append(Ramp(v, 0, 1).SetDelay(0.5f)).Join(Ramp(v, 1, 0.5f)).AppendCallback(() => _w.Calls.Add("end"));
+        Assert.Equal(1.5f, seq.Duration);
+        (float Time, float A, float B)[] samples = [(0.25f, 5, 0.5f), (1f, 3, 1), (1.5f, 1, 1)];
+        foreach (var (time, a, b) in samples)
+        {
+            _w.RunTo(time);
+            Assert.Equal(a, v[0], 4);
+            Assert.Equal(b, v[1], 4);
+        }
+        Assert.Equal(["end"], _w.Calls);
+    }
+
+    [Fact]
     public void A_join_lasts_as_long_as_its_longer_part()
     {
         var v = new float[2];
