@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     public bool Mute { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Hidden: read the game's data files from this folder (designers trying their changes).</summary>
+    public string? ContentDirectory { get; init; }
+
     /// <summary>Hidden: the front end's own demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 

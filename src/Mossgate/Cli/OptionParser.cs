@@ -20,7 +20,7 @@ public static class OptionParser
         ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo"];
 
     private static readonly HashSet<string> Valued =
-        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames"];
+        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--content"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -65,6 +65,7 @@ public static class OptionParser
             {
                 "--prefs" => NonEmpty(value, name, ref error) is { } p ? o with { PrefsPath = p } : o,
                 "--screenshot" => NonEmpty(value, name, ref error) is { } s ? o with { ScreenshotPath = s } : o,
+                "--content" => NonEmpty(value, name, ref error) is { } c ? o with { ContentDirectory = c } : o,
                 "--level" => ParseInt(value, MinLevel, MaxLevel) is { } level
                     ? o with { StartLevel = level }
                     : Bad(ref error, $"--level wants a whole number from {MinLevel} to {MaxLevel}, not '{value}'", o),

@@ -51,19 +51,17 @@ internal static class App
                 }
                 else if (options.Headless)
                 {
+                    if (options.ScreenshotPath is not null) log.Info("--screenshot needs a window; there is none with --headless.");
                     GameLauncher.Install(world, options);
                     HeadlessLoop.Run(world, options.QuitAfterSeconds, quit);
                 }
                 else new WindowLoop(world, ToWindowSettings(options), quit).Run(w => GameLauncher.Install(w, options));
             }
-            catch (Exception ex) when (IsContentError(ex))
+            catch (Exception ex) when (IsContentError(ex) || ex is WindowUnavailableException)
             {
+                // In the log with everything else, and on stderr for whoever started the program.
                 log.Error(ex.Message);
-                return ExitFatal;
-            }
-            catch (WindowUnavailableException ex)
-            {
-                log.Error(ex.Message);
+                Console.Error.WriteLine("mossgate: " + ex.Message);
                 return ExitFatal;
             }
             finally

@@ -15,6 +15,11 @@ internal static class GameLauncher
             DemoScene.Install(world);
             return;
         }
-        GameBootstrap.Install(world, new GameOptions { StartLevel = options.StartLevel, Autoplay = options.Autoplay });
+        GameBootstrap.Install(world, new GameOptions
+        {
+            StartLevel = options.StartLevel,
+            Autoplay = options.Autoplay,
+            ContentDirectory = options.ContentDirectory is { } dir ? Path.GetFullPath(dir) : null,
+        });
     }
 }

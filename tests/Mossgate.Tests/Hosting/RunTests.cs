@@ -53,6 +53,25 @@ public class RunTests
         Assert.True(again == 0, "a killed holder must not keep the file locked: " + err);
     }
 
+    [Fact]
+    public void A_broken_data_file_stops_the_start_with_exit_1_naming_the_file_and_field()
+    {
+        using var runner = new ProgramRunner();
+        var content = runner.PathOf("content");
+        Directory.CreateDirectory(content);
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Data")))
+            File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+        var upgrades = Path.Combine(content, "upgrades.json");
+        File.WriteAllText(upgrades, File.ReadAllText(upgrades).Replace("\"damage\": 6,", "\"damage\": \"six\","));
+
+        var (exit, _, stderr) = runner.Run(TimeSpan.FromSeconds(60),
+            "--headless", "--quit-after", "1", "--prefs", runner.PathOf("prefs.json"), "--content", content);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("upgrades.json", stderr);
+        Assert.Contains("damage", stderr);
+    }
+
     [SkippableFact]
     public void SIGTERM_ends_the_run_through_the_normal_quit()
     {
