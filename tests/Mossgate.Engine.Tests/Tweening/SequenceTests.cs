@@ -217,6 +217,24 @@ public class SequenceTests
         }
     }
 
+    [Theory]
+    [InlineData(LoopMode.Yoyo, new[] { 0.5f, 1f, 0.5f, 0f })]
+    [InlineData(LoopMode.Restart, new[] { 0.5f, 0f, 0.5f, 1f })] // the second round begins on the first one's last frame
+    public void Loops_reach_into_nested_sequences(LoopMode mode, float[] atHalfSeconds)
+    {
+        var v = new float[1];
+        var ends = 0;
+        var inner = Tweens.Sequence().Append(Ramp(v, 0, 1)).AppendCallback(() => ends++);
+        var outer = Tweens.Sequence().Append(inner).SetLoops(2, mode);
+        for (var i = 0; i < atHalfSeconds.Length; i++)
+        {
+            _w.RunTo(0.5f * (i + 1));
+            Assert.Equal(atHalfSeconds[i], v[0], 4);
+        }
+        Assert.False(outer.IsActive);
+        Assert.Equal(mode == LoopMode.Restart ? 2 : 1, ends);
+    }
+
     [Fact]
     public void Killing_a_target_kills_a_sequence_that_moves_it()
     {
