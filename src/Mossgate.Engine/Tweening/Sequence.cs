@@ -22,6 +22,8 @@ public readonly struct Sequence
 
     internal SequenceNode? Node => Live;
 
+    internal TweenEngine? Engine => _engine;
+
     public Sequence Append(Tween tween) { if (Live is { } n) _engine!.AddTween(n, tween, SequencePlace.Append, 0); return this; }
 
     /// <summary>Starts together with the previous appended item; the group lasts as long as its longer part.</summary>

@@ -47,7 +47,7 @@ public sealed partial class TweenEngine
     internal void AddChild(SequenceNode n, Sequence sequence, SequencePlace place, float atTime)
     {
         var child = sequence.Node;
-        if (child is null || child.InParent || IsSelfOrAncestor(child, n)) return;
+        if (child is null || sequence.Engine != this || child.InParent || IsSelfOrAncestor(child, n)) return;
         child.InParent = true;
         child.Parent = n;
         double length = child.LengthInParent;
