@@ -62,7 +62,7 @@ public class RunTests
         foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Data")))
             File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
         var upgrades = Path.Combine(content, "upgrades.json");
-        File.WriteAllText(upgrades, File.ReadAllText(upgrades).Replace("\"damage\": 6,", "\"damage\": \"six\","));
+        File.WriteAllText(upgrades, new System.Text.RegularExpressions.Regex("\"damage\": \\d+,").Replace(File.ReadAllText(upgrades), "\"damage\": \"six\",", 1));
 
         var (exit, _, stderr) = runner.Run(TimeSpan.FromSeconds(60),
             "--headless", "--quit-after", "1", "--prefs", runner.PathOf("prefs.json"), "--content", content);
