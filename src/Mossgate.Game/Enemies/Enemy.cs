@@ -5,6 +5,7 @@ using Mossgate.Engine.Physics;
 using Mossgate.Engine.Routines;
 using Mossgate.Engine.Tweening;
 using Mossgate.Game.Bosses;
+using Mossgate.Game.Content.Models;
 using Mossgate.Game.UI;
 using Mossgate.Game.UI.Sound;
 
@@ -71,6 +72,8 @@ public sealed class Enemy : Component
     public int eventOneTime;
     public bool enemyAttack;
 
+    private HitFlash? _flash;
+
     public int MaxHP => maxHp;
     public int CurrentHp => currentHp;
     public int EnemyDamage { get => enemyDamage; set => enemyDamage = value; }
@@ -84,6 +87,7 @@ public sealed class Enemy : Component
     protected override void OnCreate()
     {
         animator ??= GetComponent<Animator>();
+        _flash = GetComponent<HitFlash>();
         if (isBoss) boss ??= GetComponent<Boss>();
     }
 
@@ -238,6 +242,7 @@ public sealed class Enemy : Component
     public void TakeDamage(int damage)
     {
         isAttacked = true;
+        _flash?.Flash();
         if (!isBoss)
         {
             var d = Vector3.Zero;

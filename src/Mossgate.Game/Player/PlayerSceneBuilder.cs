@@ -77,11 +77,19 @@ public static class PlayerSceneBuilder
         AddMesh(cart, "rimL", PrimitiveShape.Box, V(-0.48f, 0.37f, 0), V(0.06f, 0.12f, 0.85f), Shade(wood, 0.8f));
         AddMesh(cart, "rimR", PrimitiveShape.Box, V(0.48f, 0.37f, 0), V(0.06f, 0.12f, 0.85f), Shade(wood, 0.8f));
         AddMesh(cart, "board", PrimitiveShape.Box, V(0, 0.39f, -0.42f), V(0.9f, 0.14f, 0.05f), Shade(wood, 0.8f));
-        foreach (var (x, z) in new[] { (-0.52f, 0.28f), (0.52f, 0.28f), (-0.52f, -0.28f), (0.52f, -0.28f) })
+        var wheels = new List<Transform>();
+        foreach (var (x, z) in new[] { (-0.38f, 0.44f), (0.38f, 0.44f), (-0.38f, -0.44f), (0.38f, -0.44f) })
         {
-            AddMesh(cart, "wheel", PrimitiveShape.Cylinder, V(x, 0.17f, z), V(0.34f, 0.08f, 0.34f), Hex("#3b3b40"), V(0, 0, 90));
-            AddMesh(cart, "hub", PrimitiveShape.Cylinder, V(x * 1.06f, 0.17f, z), V(0.12f, 0.04f, 0.12f), Hex("#d8b04a"), V(0, 0, 90));
+            var wheel = root.World!.CreateEntity("wheel", V(x, 0.17f, z), cart.Transform);
+            // The cart runs along the line, so the axles lie along z and the wheels show their faces to the camera.
+            wheel.Transform.LocalEulerAngles = V(90, 0, 0);
+            float outward = z < 0 ? -1f : 1f;
+            AddMesh(wheel, "tyre", PrimitiveShape.Cylinder, Vector3.Zero, V(0.34f, 0.08f, 0.34f), Hex("#3b3b40"));
+            AddMesh(wheel, "hub", PrimitiveShape.Cylinder, V(0, 0.03f * outward, 0), V(0.12f, 0.04f, 0.12f), Hex("#d8b04a"));
+            AddMesh(wheel, "spoke", PrimitiveShape.Box, V(0, 0.045f * outward, 0), V(0.3f, 0.02f, 0.05f), Hex("#d8b04a"));
+            wheels.Add(wheel.Transform);
         }
+        root.AddComponent(new CartWheels { wheels = [.. wheels] });
     }
 
     /// <summary>The hit-point widget above the cart: a bar that shrinks from the right and the number beside it.</summary>

@@ -230,8 +230,12 @@ public class EnemyTests
         f.PlayAndLand();
         var enemy = f.SpawnZombie(snail, new Vector3(0, 0, 10f));
         var before = enemy.Transform.Position;
+        var skin = enemy.Entity.GetComponentInChildren<Mossgate.Engine.Rendering.MeshRenderer>()!.Material;
+        float rest = skin.Emission;
         enemy.TakeDamage(1);
+        Assert.True(skin.Emission > rest + 0.3f);
         f.World.StepSeconds(0.25f);
+        Assert.Equal(rest, skin.Emission, 4);
         var moved = enemy.Transform.Position - before;
         // 0.9 back along the line from the plant, less the little it walked meanwhile.
         var away = Vector3.Normalize(before - f.Player.plantParent!.Position);

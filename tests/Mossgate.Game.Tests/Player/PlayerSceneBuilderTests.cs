@@ -46,9 +46,12 @@ public class PlayerSceneBuilderTests
             upgradeData = ActorFixture.Upgrades((1, 100f, 100), (1, 100f, 100)),
         });
         f.PlayAndLand();
+        var wheel = f.Player.Entity.GetComponent<CartWheels>()!.wheels[0];
+        var still = wheel.LocalRotation;
         f.World.Input.KeyboardAxis = -1f;
         f.World.StepSeconds(0.2f);
         f.World.Input.KeyboardAxis = 0f;
+        Assert.NotEqual(still, wheel.LocalRotation);
         float x = f.Player.Transform.Position.X;
         Assert.InRange(x, -KeyboardSpeed * 0.22f, -KeyboardSpeed * 0.18f);
         f.Drag(0.05f);

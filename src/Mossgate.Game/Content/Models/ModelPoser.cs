@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Engine.Animation;
 using Mossgate.Engine.Core;
+using Mossgate.Engine.Rendering;
 using Mossgate.Game.Enemies;
 
 namespace Mossgate.Game.Content.Models;
@@ -54,6 +55,8 @@ public sealed class ModelPoser : Component
     private Pose[] _extras = [];
     private Pose[] _heads = [];
     private Vector3[] _headOrigins = [];
+    private float[] _kicks = [];
+    private ParticleEffect?[] _muzzleFlashes = [];
     private float _risen;
     private string? _stateName;
     private string _stateShortName = "";
@@ -99,10 +102,13 @@ public sealed class ModelPoser : Component
         for (int i = 0; i < extras.Length; i++) _extras[i] = Pose.Of(extras[i]);
         _heads = new Pose[heads.Length];
         _headOrigins = new Vector3[heads.Length];
+        _kicks = new float[heads.Length];
+        _muzzleFlashes = new ParticleEffect?[heads.Length];
         for (int i = 0; i < heads.Length; i++)
         {
             _heads[i] = Pose.Of(heads[i]);
             _headOrigins[i] = heads[i]?.LocalPosition ?? default;
+            _muzzleFlashes[i] = heads[i] is { ChildCount: > 0 } h ? h.GetChild(0).Entity.GetComponent<ParticleEffect>() : null;
         }
         _risen = buryDepth > 0f ? 0f : 1f;
     }
@@ -293,6 +299,9 @@ public sealed class ModelPoser : Component
             if (h.T is null) continue;
             // A head kicked back by its shot squashes along its facing and swells sideways.
             float kick = Math.Clamp(Vector3.Distance(h.T.LocalPosition, _headOrigins[i]) / 0.4f, 0f, 1f);
+            // A fresh kick is a shot: puff at the muzzle.
+            if (kick > _kicks[i] + 0.25f) _muzzleFlashes[i]?.Play(false);
+            _kicks[i] = kick;
             float breathe = 0.025f * MathF.Sin(time * 2.6f + i * 2f);
             h.Stretch(new Vector3(1f + breathe + 0.18f * kick, 1f + breathe + 0.18f * kick, 1f - 0.3f * kick));
         }

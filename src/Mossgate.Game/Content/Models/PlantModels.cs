@@ -70,7 +70,14 @@ public static class PlantModels
         var head = Pivot(stem, $"head{index}", HeadOnStem);
         head.Transform.LocalScale = new Vector3(HeadScale);
         // The first child is the muzzle: bullets leave from here, the speed-up glow sits here.
-        Pivot(head, "muzzle", V(0, 0.02f, 0.42f));
+        var muzzle = Pivot(head, "muzzle", V(0, 0.02f, 0.42f));
+        var flashColor = Hex(look.bulletColor);
+        muzzle.AddComponent(new ParticleEffect
+        {
+            PlayOnEnable = false, Burst = 6, Duration = 0.05f, Lifetime = 0.16f, Speed = 2.5f, Spread = 35f,
+            StartSize = 0.16f, EndSize = 0f, StartColor = Color.Lerp(flashColor, Color.White, 0.5f), EndColor = flashColor.WithAlpha(0f),
+            MaxParticles = 24,
+        });
         Mesh(head, "bulb", PrimitiveShape.Sphere, Vector3.Zero, V(0.38f, 0.36f, 0.38f), color, shadow: true);
         Mesh(head, "snout", PrimitiveShape.Cylinder, V(0, 0.02f, 0.22f), V(0.17f, 0.2f, 0.17f), Shade(color, 0.9f), V(90, 0, 0));
         Mesh(head, "mouth", PrimitiveShape.Cylinder, V(0, 0.02f, 0.33f), V(0.2f, 0.04f, 0.2f), Shade(color, 0.45f), V(90, 0, 0));

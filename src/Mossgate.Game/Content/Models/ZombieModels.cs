@@ -73,6 +73,7 @@ public static class ZombieModels
         AddAnimation(rig, enemy, stats);
         AddPoser(rig, enemy, stats.type, s);
         AddSpawnCheck(rig, s);
+        root.AddComponent<HitFlash>();
         AddEffects(rig, enemy, stats, accent);
         return root;
     }
