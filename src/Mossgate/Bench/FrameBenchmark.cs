@@ -9,7 +9,8 @@ internal static class FrameBenchmark
 {
     private const int WarmupFrames = 60;
 
-    public static void Run(World world, WindowSettings settings, int frames, QuitSignal quit)
+    /// <param name="install">Builds the scene to measure; null for the stress scene.</param>
+    public static void Run(World world, WindowSettings settings, int frames, QuitSignal quit, Action<World>? install = null)
     {
         var stats = new FrameStats(frames);
         int seen = 0;
@@ -29,14 +30,16 @@ internal static class FrameBenchmark
                 else if (seen > WarmupFrames) stats.Add(seconds);
             },
         };
-        loop.Run(StressScene.Install);
+        loop.Run(install ?? StressScene.Install);
         double bytesPerFrame = stats.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)stats.Count;
         int collections = GC.CollectionCount(0) - gcAtStart;
 
         var ci = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(ci,
-            "Frame benchmark: {0} enemies, {1} bullets with trails, {2} burst emitters, HUD; {3}x{4}; {5} frames after {6} warm-up",
-            StressScene.Enemies, StressScene.Bullets, StressScene.Bursts, settings.Width, settings.Height, stats.Count, WarmupFrames));
+        var scene = install is null
+            ? string.Format(ci, "{0} enemies, {1} bullets with trails, {2} burst emitters, HUD", StressScene.Enemies, StressScene.Bullets, StressScene.Bursts)
+            : "the game, played by the built-in player";
+        Console.WriteLine(string.Format(ci, "Frame benchmark: {0}; {1}x{2}; {3} frames after {4} warm-up",
+            scene, settings.Width, settings.Height, stats.Count, WarmupFrames));
         Console.WriteLine(string.Format(ci, "  median {0:0.00} ms   p99 {1:0.00} ms   max {2:0.00} ms   mean {3:0.00} ms   {4:0.0} fps",
             stats.Percentile(0.5) * 1000, stats.Percentile(0.99) * 1000, stats.Max * 1000, stats.Mean * 1000, stats.FramesPerSecond));
         Console.WriteLine(string.Format(ci, "  first frame drawn {0:0} ms after start", loop.FirstFrameMilliseconds));

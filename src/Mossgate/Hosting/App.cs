@@ -47,7 +47,9 @@ internal static class App
                 if (options.BenchFrames is { } benchFrames)
                 {
                     var size = ToWindowSettings(options);
-                    Bench.FrameBenchmark.Run(world, size with { Width = options.Width ?? 1280, Height = options.Height ?? 720 }, benchFrames, quit);
+                    // With --autoplay the real game is measured, otherwise the stress scene.
+                    Bench.FrameBenchmark.Run(world, size with { Width = options.Width ?? 1280, Height = options.Height ?? 720 }, benchFrames, quit,
+                        options.Autoplay ? w => GameLauncher.Install(w, options) : null);
                 }
                 else if (options.Headless)
                 {
