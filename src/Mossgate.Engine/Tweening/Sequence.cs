@@ -3,7 +3,8 @@ namespace Mossgate.Engine.Tweening;
 /// <summary>
 /// A timeline of tweens, nested sequences, intervals and callbacks. A sequence plays from the frame after it
 /// is made unless paused; once complete it is discarded and never plays again. Callbacks run once each, at
-/// their place in the timeline and in timeline order, however large a frame's step.
+/// their place in the timeline and in timeline order, however large a frame's step. Tweens handed to a sequence
+/// follow its clock (scaled or real time, pauses, loops) instead of their own; an endless one plays one round.
 /// </summary>
 public readonly struct Sequence
 {
