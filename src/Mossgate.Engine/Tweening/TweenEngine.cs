@@ -66,6 +66,10 @@ public sealed partial class TweenEngine
         return Handle(s);
     }
 
+    /// <summary>
+    /// Fades an alpha. A component's fade stops with its entity; a material belongs to no entity, so link the
+    /// fade (<see cref="Tween.SetLink"/>) to the entity that shows it, or an endless one outlives that entity.
+    /// </summary>
     public Tween Alpha(IAlphaTarget target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
