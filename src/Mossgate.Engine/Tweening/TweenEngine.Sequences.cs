@@ -246,38 +246,59 @@ public sealed partial class TweenEngine
 
     // ---- Playing ----
 
+    private int _rootCursor;
+    private int _rootsKept;
+
     private void StepSequences(float scaled, float unscaled)
     {
         var count = _rootCount;
-        var w = 0;
-        for (var i = 0; i < count; i++)
+        _rootCursor = _rootsKept = 0;
+        while (true)
         {
+            // As with tweens: one protected region around the loop, none inside it.
+            try
+            {
+                RunSequences(count, scaled, unscaled);
+                break;
+            }
+            catch (Exception ex)
+            {
+                ReportCallbackFailure(ex);
+                var node = _roots[_rootCursor];
+                node.Advancing = false;
+                RetireNode(node);
+                node.Listed = false;
+                if (!node.InParent) ReleaseNode(node);
+                _rootCursor++;
+            }
+        }
+        var w = _rootsKept;
+        for (var i = count; i < _rootCount; i++) _roots[w++] = _roots[i];
+        for (var i = w; i < _rootCount; i++) _roots[i] = null!;
+        _rootCount = w;
+    }
+
+    private void RunSequences(int count, float scaled, float unscaled)
+    {
+        var w = _rootsKept;
+        for (var i = _rootCursor; i < count; i++)
+        {
+            _rootCursor = i;
             var node = _roots[i];
             if (!node.Dead && !node.InParent && !node.Paused)
             {
                 var dt = node.RealTime ? unscaled : scaled;
-                if (dt > 0f)
-                {
-                    try { Advance(node, dt); }
-                    catch (Exception ex)
-                    {
-                        ReportCallbackFailure(ex);
-                        node.Advancing = false;
-                        RetireNode(node);
-                    }
-                }
+                if (dt > 0f) Advance(node, dt);
             }
             if (node.Dead || node.InParent)
             {
                 node.Listed = false;
                 if (node.Dead && !node.InParent) ReleaseNode(node);
-                continue;
             }
-            _roots[w++] = node;
+            else _roots[w++] = node;
+            _rootsKept = w;
         }
-        for (var i = count; i < _rootCount; i++) _roots[w++] = _roots[i];
-        for (var i = w; i < _rootCount; i++) _roots[i] = null!;
-        _rootCount = w;
+        _rootCursor = count;
     }
 
     private void Advance(SequenceNode n, float dt)

@@ -153,6 +153,24 @@ public class TweenTests
         Assert.Equal(0, Tweens.ActiveCount);
     }
 
+    [Fact]
+    public void A_throwing_setter_stops_its_tween_or_sequence_and_the_rest_run_on()
+    {
+        float before = 0, after = 0;
+        Tweens.To(() => before, v => before = v, 1, 0.5f);
+        Tweens.To(() => 0, _ => throw new InvalidOperationException("bad setter"), 1, 0.5f);
+        Tweens.Sequence().Append(Tweens.To(() => 0, _ => throw new InvalidOperationException("bad in sequence"), 1, 0.5f))
+            .AppendCallback(() => _w.Calls.Add("never"));
+        var later = Tweens.Sequence().AppendInterval(0.25f).AppendCallback(() => _w.Calls.Add("later"));
+        Tweens.To(() => after, v => after = v, 1, 0.5f);
+        _w.RunTo(1f);
+        Assert.Equal((1f, 1f), (before, after));
+        Assert.Equal(["later"], _w.Calls);
+        Assert.Equal(2, _w.Log.Errors.Count(e => e.Contains("bad")));
+        Assert.False(later.IsActive);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
     public static TheoryData<string> TransformKinds => ["move", "moveX", "localMove", "localMoveY", "rotate", "localRotate", "lookAt", "scale", "scaleX", "scaleY"];
 
     [Theory]
