@@ -256,11 +256,14 @@ public static class ZombieModels
             case Enemy.ZombieType.canon when rig.ArmR is not null:
             {
                 // A cannon on the right shoulder; its mouth is the muzzle.
-                var gun = Pivot(rig.Body ?? rig.Model, "cannon", V(0.38f, 0.62f, 0.05f) * s);
-                Mesh(gun, "barrel", PrimitiveShape.Cylinder, V(0, 0, 0.2f) * s, V(0.24f, 0.75f, 0.24f) * s, Hex("#2c2c30"), V(90, 0, 0), shadow: true);
-                Mesh(gun, "mouth", PrimitiveShape.Cylinder, V(0, 0, 0.58f) * s, V(0.3f, 0.08f, 0.3f) * s, accent, V(90, 0, 0));
-                Mesh(gun, "breech", PrimitiveShape.Sphere, V(0, 0, -0.18f) * s, V(0.28f, 0.28f, 0.28f) * s, Hex("#3a3a40"));
-                rig.Muzzle = Pivot(gun, "muzzle", V(0, 0, 0.65f) * s).Transform;
+                var gun = Pivot(rig.Body ?? rig.Model, "cannon", V(0.32f, 0.22f, 0.28f) * s, V(-6, 0, 0));
+                Mesh(gun, "barrel", PrimitiveShape.Cylinder, V(0, 0, 0.25f) * s, V(0.3f, 0.9f, 0.3f) * s, Hex("#2c2c30"), V(90, 0, 0), shadow: true);
+                Mesh(gun, "band", PrimitiveShape.Cylinder, V(0, 0, 0.05f) * s, V(0.34f, 0.07f, 0.34f) * s, Hex("#c9a040"), V(90, 0, 0));
+                Mesh(gun, "mouth", PrimitiveShape.Cylinder, V(0, 0, 0.68f) * s, V(0.38f, 0.09f, 0.38f) * s, Hex("#c9a040"), V(90, 0, 0));
+                Mesh(gun, "bore", PrimitiveShape.Cylinder, V(0, 0, 0.71f) * s, V(0.2f, 0.05f, 0.2f) * s, Hex("#0c0c0e"), V(90, 0, 0));
+                Mesh(gun, "breech", PrimitiveShape.Sphere, V(0, 0, -0.22f) * s, V(0.32f, 0.32f, 0.32f) * s, Hex("#3a3a40"));
+                Mesh(gun, "fuse", PrimitiveShape.Sphere, V(0, 0.17f, -0.2f) * s, V(0.07f, 0.07f, 0.07f) * s, accent, emission: 0.8f);
+                rig.Muzzle = Pivot(gun, "muzzle", V(0, 0, 0.78f) * s).Transform;
                 rig.Loose.Add((gun, 0.12f * s));
                 break;
             }
