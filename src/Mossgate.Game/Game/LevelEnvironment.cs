@@ -17,6 +17,7 @@ public static class LevelEnvironment
     public const float LaneStart = -6f;
     public const float LaneEnd = 30f;
     public const float WallX = 3.45f;
+    public const float WallSection = 4f;
 
     private static readonly (Color Ground, Color Lane, Color Wall, Color Foliage)[] Palettes =
     [
@@ -61,9 +62,16 @@ public static class LevelEnvironment
 
     private static void Wall(World world, Entity root, string name, float x, float midZ, float length, Color stone, Color hedge)
     {
-        var wall = Shape(world, root, name, PrimitiveShape.Box, new(x, 0.45f, midZ), new(0.6f, 0.9f, length), stone, shadow: true);
-        wall.Tag = EnvironmentTag;
-        wall.AddComponent(new BoxCollider { IsTrigger = true });
+        Shape(world, root, name, PrimitiveShape.Box, new(x, 0.45f, midZ), new(0.6f, 0.9f, length), stone, shadow: true).Tag = EnvironmentTag;
+        // The wall's colliders come in short sections: one collider the length of the lane would overlap
+        // everything on it along the lane and be tested against all of it every frame.
+        for (float z = LaneStart; z < LaneEnd; z += WallSection)
+        {
+            var section = world.CreateEntity(name + " Section", root.Transform);
+            section.Tag = EnvironmentTag;
+            section.Transform.LocalPosition = new Vector3(x, 0.45f, z + WallSection / 2f);
+            section.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.6f, 0.9f, WallSection) });
+        }
         // A hedge on the wall, broken into bushes so the wall does not read as one flat slab.
         for (float z = LaneStart + 1.5f; z < LaneEnd; z += 3f)
             Shape(world, root, "Bush", PrimitiveShape.Sphere, new(x, 1.0f, z), new(0.9f, 0.7f, 2.6f), hedge);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Mossgate.Engine.Core;
+using Mossgate.Engine.Rendering;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
 
@@ -15,6 +17,10 @@ public static class LevelSceneBuilder
         BuildGameManager(ctx);
         if (ctx.IsEndScene)
         {
+            // No player here: a still camera shows the cleared lane behind the closing screen.
+            var camera = ctx.World.CreateEntity("Main Camera", new Vector3(0f, 7.4f, -6.2f));
+            camera.Transform.LookAt(new Vector3(0f, 0f, 8f));
+            camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
             UISceneBuilder.BuildEndScreen(ctx);
             return;
         }

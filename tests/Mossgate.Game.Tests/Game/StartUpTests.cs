@@ -56,4 +56,36 @@ public sealed class StartUpTests
         Assert.Equal("3", game.World.ActiveSceneName);
         Assert.Equal(3, game.Manager!.GetCurrenLevelMap());
     }
+
+    [Fact]
+    public void Winning_the_last_level_opens_the_closing_scene_with_its_screen()
+    {
+        var prefs = TestGame.PrefsWith();
+        for (int i = 1; i <= 39; i++) prefs.SetInt(i.ToString(), 1);
+        var game = TestGame.Start(prefs);
+        game.Frames(2);
+        Assert.Equal("40", game.World.ActiveSceneName);
+
+        game.Manager!.SetGameState(GameManager.GameState.Win);
+        game.Frames(2);
+
+        Assert.Equal("End", game.World.ActiveSceneName);
+        Assert.NotNull(game.World.FindFirst<Mossgate.Game.UI.EndScreen>());
+        Assert.NotNull(game.World.FindFirst<Mossgate.Engine.Rendering.Camera>());
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void Level_scenes_carry_the_lane_walls_the_game_manager_and_the_interface()
+    {
+        var game = TestGame.Start();
+        game.Frames(2);
+
+        var walls = game.World.FindAllWithTag("Environment");
+        Assert.Contains(walls, w => w.GetComponent<Mossgate.Engine.Physics.Collider>() is not null && w.Transform.Position.X < -3f);
+        Assert.Contains(walls, w => w.GetComponent<Mossgate.Engine.Physics.Collider>() is not null && w.Transform.Position.X > 3f);
+        Assert.NotNull(game.World.Find(LevelSceneBuilder.GameManagerName));
+        Assert.NotNull(Mossgate.Game.UI.UIManager.instance);
+        Assert.NotNull(game.World.FindWithTag("Player"));
+    }
 }
