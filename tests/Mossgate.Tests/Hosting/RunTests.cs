@@ -82,10 +82,11 @@ public class RunTests
         var output = new List<string>();
         game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.Add(e.Data); };
         game.BeginOutputReadLine();
-        // Autoplay wins level 1 within a few seconds of simulated play; wait for it to be saved.
+        // Autoplay wins level 1 within a few seconds of simulated play. The win is saved only when Next is
+        // pressed on the finish screen, so wait for level 2 to start rather than for the finish screen.
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < deadline && !Logged(output, "complete level : 1")) Thread.Sleep(50);
-        Assert.True(Logged(output, "complete level : 1"), "level 1 was not won in time");
+        while (DateTime.UtcNow < deadline && !Logged(output, "Play game: level : 2")) Thread.Sleep(50);
+        Assert.True(Logged(output, "Play game: level : 2"), "level 1 was not won in time");
 
         using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit();
         Assert.True(game.WaitForExit(30_000), "the program ignored SIGTERM");
