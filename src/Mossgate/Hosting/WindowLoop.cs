@@ -53,6 +53,7 @@ internal sealed class WindowLoop
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         try
         {
+            WindowIcon.Apply();
             if (_settings.Width is null) FitToMonitor(w, h);
             Raylib.SetWindowMinSize(Cli.OptionParser.MinSide, Cli.OptionParser.MinSide);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game

@@ -142,8 +142,9 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         Rlgl.DisableShader();
     }
 
-    // Round shapes under this many pixels across use the coarse mesh: the difference does not show.
-    private const float CoarseBelowPixels = 48f;
+    // Round shapes under this many pixels across use the coarse (ten-sided) mesh: below it the polygon's
+    // corners stray from the true outline by less than a pixel.
+    private const float CoarseBelowPixels = 40f;
 
     private static int SlotFor(MeshRenderer m, Vector3 eye, float pixelsPerUnitAtOne)
     {

@@ -17,9 +17,9 @@ internal sealed class MeshCache : IDisposable
     public MeshCache()
     {
         Set(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f));
-        Set(PrimitiveShape.Sphere, PrimitiveMeshes.Capsule(0.5f, 0f, 16, 5), PrimitiveMeshes.Capsule(0.5f, 0f, 8, 3));
-        Set(PrimitiveShape.Cylinder, PrimitiveMeshes.Cylinder(0.5f, 2f, 16), PrimitiveMeshes.Cylinder(0.5f, 2f, 8));
-        Set(PrimitiveShape.Capsule, PrimitiveMeshes.Capsule(0.5f, 0.5f, 14, 4), PrimitiveMeshes.Capsule(0.5f, 0.5f, 8, 2));
+        Set(PrimitiveShape.Sphere, PrimitiveMeshes.Capsule(0.5f, 0f, 16, 5), PrimitiveMeshes.Capsule(0.5f, 0f, 10, 3));
+        Set(PrimitiveShape.Cylinder, PrimitiveMeshes.Cylinder(0.5f, 2f, 16), PrimitiveMeshes.Cylinder(0.5f, 2f, 10));
+        Set(PrimitiveShape.Capsule, PrimitiveMeshes.Capsule(0.5f, 0.5f, 14, 4), PrimitiveMeshes.Capsule(0.5f, 0.5f, 10, 2));
         Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1));
         Set(PrimitiveShape.Quad, Raylib.GenMeshPlane(1f, 1f, 1, 1));
     }
