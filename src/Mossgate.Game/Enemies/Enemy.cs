@@ -251,6 +251,8 @@ public sealed class Enemy : Component
                 var towardTarget = target.Position - Transform.Position;
                 if (towardTarget.Length() >= 0.00001f) d = Vector3.Normalize(towardTarget);
             }
+            // A new hit restarts the push rather than stacking it on the last one.
+            Transform.KillTweens();
             Transform.TweenMove(Transform.Position - d * 0.9f, 0.2f);
             currentHp -= damage;
         }
