@@ -2,36 +2,27 @@ using System.Runtime.CompilerServices;
 
 namespace Mossgate.Engine.Tweening;
 
-/// <summary>Invokes a callback stored as a delegate and an optional state argument, without a closure.</summary>
-internal abstract class CallbackInvoker
-{
-    public abstract void Invoke(Delegate callback, object? state);
-}
-
-internal sealed class CallbackInvoker<TState> : CallbackInvoker where TState : class
-{
-    public static readonly CallbackInvoker<TState> Instance = new();
-
-    public override void Invoke(Delegate callback, object? state) => Unsafe.As<Action<TState>>(callback)(Unsafe.As<TState>(state)!);
-}
-
-/// <summary>A callback slot: a plain action, or an action with its state.</summary>
+/// <summary>
+/// A callback slot: a plain action, or an action with its state argument, stored without a closure or a
+/// per-type helper object.
+/// </summary>
 internal struct CallbackSlot
 {
     public Delegate? Callback;
     public object? State;
-    public CallbackInvoker? Invoker;
 
     public readonly bool IsSet => Callback is not null;
 
     public static CallbackSlot Of(Action action) => new() { Callback = action };
 
     public static CallbackSlot Of<TState>(Action<TState> action, TState state) where TState : class =>
-        new() { Callback = action, State = state, Invoker = CallbackInvoker<TState>.Instance };
+        new() { Callback = action, State = state };
 
     public readonly void Invoke()
     {
-        if (Invoker is null) Unsafe.As<Action>(Callback!)();
-        else Invoker.Invoke(Callback!, State);
+        if (Callback is Action action) action();
+        // An Action<TState> of a reference type is called like an Action<object>: same signature to the machine,
+        // and the state was stored from a TState.
+        else Unsafe.As<Action<object?>>(Callback!)(State);
     }
 }

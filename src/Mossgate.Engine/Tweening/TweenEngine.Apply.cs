@@ -18,7 +18,7 @@ public sealed partial class TweenEngine
         switch (c.Kind)
         {
             case TweenKind.Float: c.From.X = Unsafe.As<Func<float>>(k.Getter!)(); break;
-            case TweenKind.FloatOfTarget: c.From.X = c.Access!.Get(k.Getter!, c.Target!); break;
+            case TweenKind.FloatOfTarget: c.From.X = Unsafe.As<Func<object, float>>(k.Getter!)(c.Target!); break;
             case TweenKind.Alpha: c.From.X = ((IAlphaTarget)c.Target!).Alpha; break;
             case TweenKind.Move: case TweenKind.Jump: c.From = t!.Position; break;
             case TweenKind.MoveX: c.From.X = t!.Position.X; break;

@@ -79,7 +79,7 @@ public sealed partial class TweenEngine
     {
         // Drop references so finished tweens keep nothing alive.
         ref var c = ref _core[s];
-        c.Target = null; c.Setter = null; c.Access = null;
+        c.Target = null; c.Setter = null;
         ref var k = ref _cold[s];
         k.Getter = null; k.Id = null; k.Owner = null; k.OnComplete = default;
         _free[_freeCount++] = s;
@@ -212,7 +212,7 @@ public sealed partial class TweenEngine
                 Unsafe.As<Action<float>>(c.Setter!)(c.From.X * (1f - p) + c.To.X * p);
                 break;
             case TweenKind.FloatOfTarget:
-                c.Access!.Set(c.Setter!, c.Target!, c.From.X * (1f - p) + c.To.X * p);
+                Unsafe.As<Action<object, float>>(c.Setter!)(c.Target!, c.From.X * (1f - p) + c.To.X * p);
                 break;
             default:
                 ApplyOther(s, ref c, u, p);

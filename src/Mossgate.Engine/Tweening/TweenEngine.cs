@@ -59,7 +59,6 @@ public sealed partial class TweenEngine
         var s = Allocate(TweenKind.FloatOfTarget, target, duration);
         ref var c = ref _core[s];
         c.Setter = setter;
-        c.Access = FloatAccess<T>.Instance;
         c.To.X = to;
         _cold[s].Getter = getter;
         if (owner is not null) _cold[s].Owner = owner;

@@ -3,12 +3,15 @@ using Mossgate.Engine.Core;
 
 namespace Mossgate.Engine.Tweening;
 
-/// <summary>The fields every frame reads, kept together so the run loop streams through one small block per tween.</summary>
+/// <summary>
+/// The fields every frame reads, kept together so the run loop streams through one small block per tween.
+/// A typed target's getter and setter (Func&lt;T, float&gt;, Action&lt;T, float&gt; of a reference type T) are
+/// stored as they are and called as if typed on object, which is the same call to the machine.
+/// </summary>
 internal struct TweenCore
 {
     public object? Target;
     public object? Setter;
-    public FloatAccess? Access;
     public Vector3 From;
     public Vector3 To;
     /// <summary>Seconds into the current round; negative while the start delay runs.</summary>

@@ -114,13 +114,23 @@ public class TweenTests
         Assert.Equal(0.75f, _w.Value, 4);
     }
 
-    [Fact]
-    public void Callback_with_state_gets_its_state()
+    private sealed class Gauge
     {
-        var box = new List<string>();
-        Value(1, 0.25f).OnComplete(static b => b.Add("done"), box);
+        public float Level = 2;
+    }
+
+    [Fact]
+    public void Typed_targets_and_state_callbacks_need_no_closures()
+    {
+        var gauge = new Gauge();
+        var log = new List<string>();
+        Tweens.To(gauge, static g => g.Level, static (g, v) => g.Level = v, 4, 1).SetEase(Ease.Linear)
+            .OnComplete(static l => l.Add("done"), log);
+        _w.RunTo(0.5f);
+        Assert.Equal(3f, gauge.Level, 4);
         _w.RunTo(1f);
-        Assert.Equal(["done"], box);
+        Assert.Equal(4f, gauge.Level);
+        Assert.Equal(["done"], log);
     }
 
     [Fact]
