@@ -32,6 +32,12 @@ public sealed class FloatingJoystick : Component
     /// <summary>Optional widget moved to the knob (a direct child of <see cref="Background"/>).</summary>
     public Transform? Handle;
 
+    /// <summary>
+    /// While false nothing of the joystick is drawn, neither the plain base and knob nor <see cref="Background"/>;
+    /// drags and the axes work as ever.
+    /// </summary>
+    public bool ShowVisuals = true;
+
     public Color BaseColor = new(1f, 1f, 1f, 0.25f);
     public Color KnobColor = new(1f, 1f, 1f, 0.75f);
 
@@ -54,7 +60,7 @@ public sealed class FloatingJoystick : Component
         IsDragging = true;
         BasePosition = canvasPoint;
         DragTo(canvasPoint);
-        Background?.Entity.SetActive(true);
+        if (ShowVisuals) Background?.Entity.SetActive(true);
     }
 
     internal void DragTo(Vector2 canvasPoint)

@@ -156,7 +156,7 @@ public sealed partial class UISystem
             var m = NodeMatrix(e, parentSize, parentMatrix, out var rectSize, out var localCenter, out var childSize);
             Emit(e, m, rectSize, localCenter, draw, area: rectSize);
             WalkChildren(e, m, childSize, draw);
-            if (draw && e.GetComponent<FloatingJoystick>() is { IsDragging: true, Background: null } joystick && joystick.Enabled)
+            if (draw && e.GetComponent<FloatingJoystick>() is { IsDragging: true, Background: null, ShowVisuals: true } joystick && joystick.Enabled)
                 EmitJoystick(joystick, m);
         }
     }

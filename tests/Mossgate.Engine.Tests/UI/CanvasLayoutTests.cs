@@ -94,4 +94,18 @@ public class CanvasLayoutTests
         Assert.Equal(new Vector2(10, 10), items[0].Center);
         Assert.Equal(new Vector2(60, 10), items[1].Center);
     }
+
+    [Fact]
+    public void A_joystick_with_its_visuals_off_draws_nothing_but_still_steers()
+    {
+        var s = new UITestScene();
+        var joystick = s.Joystick(Vector2.Zero, new Vector2(720, 1280));
+        joystick.ShowVisuals = false;
+
+        s.Press(new Vector2(10, 10));
+        s.Press(new Vector2(60, 10));
+
+        Assert.Empty(s.World.UI.BuildDrawList());
+        Assert.Equal(0.5f, joystick.Horizontal, 3);
+    }
 }
