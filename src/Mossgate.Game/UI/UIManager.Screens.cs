@@ -76,7 +76,7 @@ public sealed partial class UIManager
         Attach(noAdsBtn, PackageShopOpenBtnClick, PlayerButtonClickSound);
         Attach(addCoinBtn, CurrencyShopOpenBtnClick, PlayerButtonClickSound);
         Attach(settingBtn, OpenSettingBtnClick, PlayerButtonClickSound);
-        Attach(settingCloseBtn, OpenSettingBtnClick, PlayerButtonClickSound);
+        Attach(settingCloseBtn, CloseSettingBtnClick, PlayerButtonClickSound);
         Attach(quitBtn, OnRestartButtonClick);
         Attach(muteBtn, TurnOnOffSound);
         Attach(policyBtn, Policy);
@@ -110,6 +110,7 @@ public sealed partial class UIManager
         PlayBtnClickEvent?.Invoke();
         menuGameUI?.SetActive(false);
         map?.Entity.SetActive(false);
+        if (floatingJoyStick is not null) floatingJoyStick.ShowVisuals = true;
         if (addCoinBtn is not null) addCoinBtn.Interactable = false;
     }
 
@@ -165,6 +166,9 @@ public sealed partial class UIManager
         World.Log.Info("fail level : " + level);
         VantorSDK.TrackLevelEvents(VantorSDK.LevelEvents.Fail, level);
         World.Log.Info("ShowPlayerDieUI");
+        // Death stops time, which would freeze a sliding settings panel or wave banner where they are, over the screen.
+        CloseSettingsAtOnce();
+        ParkBannerNow();
         dieUI?.SetActive(true);
     }
 
@@ -200,6 +204,23 @@ public sealed partial class UIManager
             addCoinBtn?.Entity.SetActive(true);
             isSettingUIOn = false;
         }
+    }
+
+    /// <summary>The settings button and Esc toggle; the panel's own resume button only ever closes it.</summary>
+    public void CloseSettingBtnClick()
+    {
+        if (isSettingUIOn) OpenSettingBtnClick();
+    }
+
+    /// <summary>Puts the panel back to closed, without a slide and without touching the time scale.</summary>
+    private void CloseSettingsAtOnce()
+    {
+        if (settingUI is null) return;
+        settingUI.Transform.KillTweens();
+        if (isSettingUIOn) addCoinBtn?.Entity.SetActive(true);
+        isSettingUIOn = false;
+        _settingParked = true;
+        KeepSettingsParked();
     }
 
     private static void ParkSettings(UIManager ui) => ui._settingParked = true;

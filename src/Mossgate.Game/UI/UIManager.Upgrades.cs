@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Engine.Tweening;
+using Mossgate.Engine.Core;
 using Mossgate.Engine.UI;
 using Mossgate.Game.UI.Sound;
 
@@ -18,6 +19,14 @@ public sealed partial class UIManager
     public UIText? playerHPTextUpgradeLevel;
     public UIText? playerHPTextUpgradeCoin;
 
+    /// <summary>The coin beside each price; hidden once the upgrade is at its top, where no price is shown. Optional.</summary>
+    public Entity? damageUpgradeCoinIcon;
+    public Entity? fireRateUpgradeCoinIcon;
+    public Entity? hpUpgradeCoinIcon;
+
+    /// <summary>What the price label reads once an upgrade has no next level.</summary>
+    public const string MaxLevelText = "MAX";
+
     private static readonly Vector3 UpgradePunch = new(0.2f);
 
     private void AttachUpgradeButtons()
@@ -31,44 +40,59 @@ public sealed partial class UIManager
     {
         var gm = Game;
         if (gm is null) return;
-        Refresh(0, damageUpgradeButton, damageUpgradeLevel, damageUpgradeCoin, "ATK Lv{0}", gm.GetCurrenDamageLevel());
-        Refresh(1, fireRateUpgradeButton, fireRateUpgradeLevel, fireRateUpgradeCoin, "SPEED Lv{0}", gm.GetFireRateLevel());
-        Refresh(2, hpUpgradeButton, playerHPTextUpgradeLevel, playerHPTextUpgradeCoin, "HP Lv{0}", gm.GetPlayerHPLevel());
+        Refresh(0, damageUpgradeButton, damageUpgradeLevel, damageUpgradeCoin, damageUpgradeCoinIcon, "ATK Lv{0}", gm.GetCurrenDamageLevel());
+        Refresh(1, fireRateUpgradeButton, fireRateUpgradeLevel, fireRateUpgradeCoin, fireRateUpgradeCoinIcon, "SPEED Lv{0}", gm.GetFireRateLevel());
+        Refresh(2, hpUpgradeButton, playerHPTextUpgradeLevel, playerHPTextUpgradeCoin, hpUpgradeCoinIcon, "HP Lv{0}", gm.GetPlayerHPLevel());
     }
 
     // Every kill refreshes the panel; labels are rewritten only when their numbers change, so combat makes no garbage here.
     private readonly int[] _shownLevel = [-1, -1, -1];
     private readonly int[] _shownPrice = [-1, -1, -1];
 
-    private void Refresh(int slot, UIButton? button, UIText? levelLabel, UIText? priceLabel, string levelFormat, int level)
+    private void Refresh(int slot, UIButton? button, UIText? levelLabel, UIText? priceLabel, Entity? coinIcon, string levelFormat, int level)
     {
         int price = Game!.GetRequireCoinUpgrade(level + 1);
-        if (button is not null) ButtonStatus(button, price);
+        bool top = IsTopLevel(level);
+        if (button is not null)
+        {
+            if (top) button.Interactable = false;
+            else ButtonStatus(button, price);
+        }
         if (_shownLevel[slot] == level && _shownPrice[slot] == price) return;
         _shownLevel[slot] = level;
         _shownPrice[slot] = price;
         if (levelLabel is not null) levelLabel.Text = string.Format(levelFormat, level);
-        if (priceLabel is not null) priceLabel.Text = price.ToString();
+        if (priceLabel is not null) priceLabel.Text = top ? MaxLevelText : price.ToString();
+        coinIcon?.SetActive(!top);
     }
+
+    /// <summary>
+    /// The last row of the upgrade table is a sentinel: buying into it would drop the stat to its fallback of 1,
+    /// so the level before it is the top, whatever the balance.
+    /// </summary>
+    private bool IsTopLevel(int level) => level + 1 >= (Game?.upgradeData?.data.Length ?? 0);
 
     /// <summary>A button is pressable exactly while the balance covers the price.</summary>
     public void ButtonStatus(UIButton btn, int requireCoin) => btn.Interactable = CoinBalance >= requireCoin;
 
     public void OnDamageUpdradeButtonClick()
     {
-        Game?.UpgradeDamageLevel();
+        if (Game is not { } gm || IsTopLevel(gm.GetCurrenDamageLevel())) return;
+        gm.UpgradeDamageLevel();
         AfterUpgrade(damageUpgradeButton);
     }
 
     public void OnFireRateUpdradeButtonClick()
     {
-        Game?.UpgradeFireRateLevel();
+        if (Game is not { } gm || IsTopLevel(gm.GetFireRateLevel())) return;
+        gm.UpgradeFireRateLevel();
         AfterUpgrade(fireRateUpgradeButton);
     }
 
     public void OnHPButtonClick()
     {
-        Game?.UpgradePlayerHPLevel();
+        if (Game is not { } gm || IsTopLevel(gm.GetPlayerHPLevel())) return;
+        gm.UpgradePlayerHPLevel();
         AfterUpgrade(hpUpgradeButton);
     }
 

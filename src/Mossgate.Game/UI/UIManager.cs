@@ -85,7 +85,11 @@ public sealed partial class UIManager : Component
 
     protected override void OnUpdate() => HandleShortcutKeys();
 
-    protected override void OnLateUpdate() => KeepSettingsParked();
+    protected override void OnLateUpdate()
+    {
+        KeepSettingsParked();
+        KeepBannerParked();
+    }
 
     protected override void OnDestroyed()
     {
@@ -140,11 +144,48 @@ public sealed partial class UIManager : Component
         if (waveBox is null) return;
         var box = waveBox.Transform;
         box.KillTweens();
+        _bannerParked = false;
         box.LocalPosition = new Vector3(-World.Screen.Width, box.LocalPosition.Y, 0f);
-        box.TweenLocalMoveX(0f, 1f).SetEase(Ease.OutExpo).OnComplete(LeaveRight, box);
+        box.TweenLocalMoveX(0f, 1f).SetEase(Ease.OutExpo).OnComplete(LeaveRight, this);
     }
 
-    private static void LeaveRight(Transform box) => box.TweenLocalMoveX(2000f, 1f).SetEase(Ease.InExpo);
+    private static void LeaveRight(UIManager ui)
+    {
+        if (ui.waveBox is null) return;
+        ui.waveBox.Transform.TweenLocalMoveX(ui.BannerOffScreenX(), 1f).SetEase(Ease.InExpo).OnComplete(ParkBanner, ui);
+    }
+
+    private static void ParkBanner(UIManager ui) => ui._bannerParked = true;
+
+    // Until the first wave and after each has gone by, the banner waits off to the right, however wide the window grows.
+    private bool _bannerParked = true;
+
+    private const float BannerMargin = 40f;
+
+    /// <summary>A local x right of the view's edge for the banner: at least 2000, more on very wide windows.</summary>
+    public float BannerOffScreenX()
+    {
+        float halfWidth = 0f;
+        if (waveBox?.GetComponent<UIRect>() is { } rect) halfWidth = rect.Size.X * MathF.Abs(waveBox.Transform.LocalScale.X) / 2f;
+        return MathF.Max(2000f, World.Screen.Width / 2f + halfWidth + BannerMargin);
+    }
+
+    /// <summary>Stops the banner wherever it is and puts it out of sight to the right.</summary>
+    private void ParkBannerNow()
+    {
+        if (waveBox is null) return;
+        waveBox.Transform.KillTweens();
+        _bannerParked = true;
+        KeepBannerParked();
+    }
+
+    private void KeepBannerParked()
+    {
+        if (!_bannerParked || waveBox is null) return;
+        var box = waveBox.Transform;
+        float x = BannerOffScreenX();
+        if (box.LocalPosition.X != x) box.LocalPosition = box.LocalPosition with { X = x };
+    }
 
     public void BossChangeHp(int currentHP, int maxHp)
     {

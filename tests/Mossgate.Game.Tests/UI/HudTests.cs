@@ -55,6 +55,32 @@ public sealed class HudTests
     }
 
     [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 1080)]
+    [InlineData(5120, 1440)]
+    public void The_wave_banner_waits_and_leaves_beyond_the_right_edge_of_any_window(int width, int height)
+    {
+        var w = new UITestWorld();
+        w.World.UI.SetWindowSize(width, height);
+        w.Frames(1);
+        var ui = w.UI;
+        float edge = w.World.Screen.Width / 2f;
+
+        void AssertOutOfSight()
+        {
+            Assert.True(w.World.UI.TryGetCanvasRect(ui.waveBox!, out var centre, out var size));
+            Assert.True(centre.X - size.X / 2f > edge, $"banner at {centre.X} shows on a screen {edge * 2f} wide");
+            Assert.True(ui.waveBox!.Transform.LocalPosition.X >= 2000f);
+        }
+
+        AssertOutOfSight();
+        ui.SetWaveText(LevelWave.Wave2);
+        Assert.Equal(-w.World.Screen.Width, ui.waveBox!.Transform.LocalPosition.X);
+        w.Seconds(2.1f);
+        AssertOutOfSight();
+    }
+
+    [Theory]
     [InlineData(50, 100, true, 0.5f)]
     [InlineData(0, 100, true, 0f)]
     [InlineData(-5, 100, false, 1f)]

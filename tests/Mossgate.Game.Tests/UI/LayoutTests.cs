@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgate.Engine.UI;
 
 namespace Mossgate.Game.Tests.UI;
@@ -50,8 +51,42 @@ public sealed class LayoutTests
         var joystick = ui.GetFloatingJoyStick()!;
         var area = joystick.Entity;
 
-        Assert.Equal(area, w.World.UI.HitTest(new System.Numerics.Vector2(300f, -150f)));
+        Assert.Equal(area, w.World.UI.HitTest(new Vector2(300f, -150f)));
         w.AssertReachable(ui.playButton!);
         w.AssertReachable(ui.damageUpgradeButton!);
+
+        // A red flash over everything is only a look: presses still reach the joystick and the buttons.
+        ui.RedScreenEvent?.Invoke();
+        w.Seconds(0.2f);
+        Assert.True(ui.redScreenPanel!.Alpha > 0.2f);
+        Assert.Equal(area, w.World.UI.HitTest(new Vector2(300f, -150f)));
+        w.AssertReachable(ui.settingBtn!);
+        w.AssertReachable(ui.playButton!);
+    }
+
+    [Fact]
+    public void The_joystick_steers_but_stays_out_of_sight_until_Play()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        var joystick = ui.GetFloatingJoyStick()!;
+
+        bool Drawn()
+        {
+            var start = w.World.UI.CanvasToPointer(new Vector2(200f, -200f));
+            w.World.Input.SetPointer(start, held: true);
+            w.Frames(1);
+            w.World.Input.SetPointer(start + new Vector2(60f, 0f), held: true);
+            w.Frames(1);
+            Assert.True(joystick.Horizontal > 0.1f);
+            bool drawn = w.World.UI.BuildDrawList().Any(i => i.Kind == UIDrawKind.JoystickBase);
+            w.World.Input.SetPointer(start, held: false);
+            w.Frames(1);
+            return drawn;
+        }
+
+        Assert.False(Drawn());
+        w.Click(ui.playButton!);
+        Assert.True(Drawn());
     }
 }

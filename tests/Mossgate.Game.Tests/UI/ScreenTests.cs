@@ -1,4 +1,5 @@
 using Mossgate.Game.Game;
+using Mossgate.Game.Game.Data;
 using Mossgate.Game.UI;
 using Mossgate.Game.UI.Sound;
 
@@ -146,6 +147,53 @@ public sealed class ScreenTests
         w.Seconds(0.5f);
         Assert.False(ui.isSettingUIOn);
         Assert.Equal(1f, w.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_panels_resume_button_only_closes_even_during_the_closing_slide()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        w.Click(ui.settingBtn!);
+        w.Seconds(0.35f);
+
+        ui.settingCloseBtn!.Click();
+        w.Seconds(0.1f);
+        ui.settingCloseBtn.Click();
+        w.Seconds(0.4f);
+
+        Assert.False(ui.isSettingUIOn);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        Assert.Equal(-w.World.Screen.Height, ui.settingUI!.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void Dying_mid_slide_puts_the_settings_panel_and_the_wave_banner_out_of_sight()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        var panel = ui.settingUI!.Transform;
+        var banner = ui.waveBox!.Transform;
+        ui.SetWaveText(LevelWave.Wave2);
+        w.Click(ui.settingBtn!);
+        w.Seconds(0.1f);
+        Assert.InRange(panel.Position.Y, -w.World.Screen.Height + 1f, -1f);
+
+        ui.PlayerDieEvent?.Invoke();
+        w.World.Time.TimeScale = 0f;
+        w.Frames(2);
+
+        Assert.False(ui.isSettingUIOn);
+        Assert.Equal(-w.World.Screen.Height, panel.Position.Y);
+        Assert.True(ui.addCoinBtn!.Entity.ActiveSelf);
+        Assert.Equal(ui.BannerOffScreenX(), banner.LocalPosition.X);
+        w.AssertReachable(ui.backButton!);
+
+        // The cut-short slide leaves nothing behind that would stop the game later.
+        w.World.Time.TimeScale = 1f;
+        w.Seconds(0.5f);
+        Assert.Equal(-w.World.Screen.Height, panel.Position.Y);
+        Assert.NotEqual(GameManager.GameState.StopGame, w.Game.gameState);
     }
 
     [Fact]

@@ -30,16 +30,30 @@ public sealed class UpgradePanelTests
         Assert.Equal(1, w.Game.GetFireRateLevel());
     }
 
+    // Five rows: level 4 is the top, as the last row is a sentinel whose stats fall back to 1.
     [Theory]
-    [InlineData(3, "400")]
-    [InlineData(4, "10000000")]
-    [InlineData(9, "10000000")]
-    public void The_price_past_the_table_reads_ten_million(int level, string price)
+    [InlineData(3, "400", true)]
+    [InlineData(4, "MAX", false)]
+    [InlineData(9, "MAX", false)]
+    public void At_the_top_of_the_table_the_button_reads_MAX_and_stays_disabled_whatever_the_balance(int level, string price, bool enabled)
     {
-        var w = new UITestWorld(prefs: p => { p.SetInt("FireRateLevel", level); p.SetInt("Money", 5000); });
-        Assert.Equal($"SPEED Lv{level}", w.UI.fireRateUpgradeLevel!.Text);
-        Assert.Equal(price, w.UI.fireRateUpgradeCoin!.Text);
-        Assert.Equal(price == "400", w.UI.fireRateUpgradeButton!.Interactable);
+        var w = new UITestWorld(prefs: p => { p.SetInt("FireRateLevel", level); p.SetInt("Money", 20_000_000); });
+        var ui = w.UI;
+        Assert.Equal($"SPEED Lv{level}", ui.fireRateUpgradeLevel!.Text);
+        Assert.Equal(price, ui.fireRateUpgradeCoin!.Text);
+        Assert.Equal(enabled, ui.fireRateUpgradeButton!.Interactable);
+        Assert.Equal(enabled, ui.fireRateUpgradeCoinIcon!.ActiveSelf);
+
+        // The last real level can be bought; past it neither a press nor a direct call buys anything.
+        w.Click(ui.fireRateUpgradeButton);
+        ui.OnFireRateUpdradeButtonClick();
+        int top = Math.Max(level, 4);
+        Assert.Equal(top, w.Game.GetFireRateLevel());
+        Assert.Equal(20_000_000 - (enabled ? 400 : 0), w.Prefs.GetInt("Money"));
+        Assert.Equal($"SPEED Lv{top}", ui.fireRateUpgradeLevel.Text);
+        Assert.Equal("MAX", ui.fireRateUpgradeCoin.Text);
+        Assert.False(ui.fireRateUpgradeButton.Interactable);
+        Assert.False(ui.fireRateUpgradeCoinIcon.ActiveSelf);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Mossgate.Game.UI.Layout;
 /// <summary>The heads-up display: counters, the settings button, the wave banner, the boss bar, the red flash and the joystick area.</summary>
 public static class HudLayout
 {
-    /// <summary>Where the wave banner waits until the first wave: far off to the right.</summary>
+    /// <summary>Where the wave banner waits until the first wave: far off to the right (further on very wide windows).</summary>
     public const float BannerParkedX = 2000f;
 
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
@@ -24,13 +24,16 @@ public static class HudLayout
             j.Radius = 110f;
             j.BaseColor = new Color(1f, 1f, 1f, 0.22f);
             j.KnobColor = new Color(1f, 1f, 1f, 0.8f);
+            // Drags over the menu still reach it, but a stick popping up under the menu looks broken; Play shows it.
+            j.ShowVisuals = false;
         });
 
         BuildCounters(f, t, ui);
         BuildWaveBanner(f, t, ui);
         BuildBossBar(f, t, ui);
 
-        var flash = f.Image("Red Screen", t, new Vector2(720f, 1280f), Theme.RedFlash);
+        // Purely a look: while it fades, presses go through to the joystick and buttons beneath.
+        var flash = f.Image("Red Screen", t, new Vector2(720f, 1280f), Theme.RedFlash, catchesPointer: false);
         flash.Entity.AddComponent<ScreenFill>();
         ui.redScreenPanel = flash;
 

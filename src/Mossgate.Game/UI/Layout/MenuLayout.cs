@@ -72,12 +72,12 @@ public static class MenuLayout
         var p = panel.Transform;
         f.Label("Upgrade Title", p, "UPGRADES", Theme.Small, Theme.MutedText, new Vector2(0f, -30f), new Vector2(400f, 40f), WidgetBuilder.Top);
 
-        (ui.damageUpgradeButton, ui.damageUpgradeLevel, ui.damageUpgradeCoin) = Card(f, p, "Damage", "★", Theme.Attack, -222f);
-        (ui.fireRateUpgradeButton, ui.fireRateUpgradeLevel, ui.fireRateUpgradeCoin) = Card(f, p, "Fire Rate", "»", Theme.Speed, 0f);
-        (ui.hpUpgradeButton, ui.playerHPTextUpgradeLevel, ui.playerHPTextUpgradeCoin) = Card(f, p, "HP", "♥", Theme.Health, 222f);
+        (ui.damageUpgradeButton, ui.damageUpgradeLevel, ui.damageUpgradeCoin, ui.damageUpgradeCoinIcon) = Card(f, p, "Damage", "★", Theme.Attack, -222f);
+        (ui.fireRateUpgradeButton, ui.fireRateUpgradeLevel, ui.fireRateUpgradeCoin, ui.fireRateUpgradeCoinIcon) = Card(f, p, "Fire Rate", "»", Theme.Speed, 0f);
+        (ui.hpUpgradeButton, ui.playerHPTextUpgradeLevel, ui.playerHPTextUpgradeCoin, ui.hpUpgradeCoinIcon) = Card(f, p, "HP", "♥", Theme.Health, 222f);
     }
 
-    private static (UIButton, UIText, UIText) Card(WidgetBuilder f, Transform panel, string name, string glyph, Color color, float x)
+    private static (UIButton, UIText, UIText, Entity) Card(WidgetBuilder f, Transform panel, string name, string glyph, Color color, float x)
     {
         var (button, label) = f.Button(name + " Upgrade Button", panel, glyph, color, new Vector2(206f, 240f), new Vector2(x, -18f), fontSize: 64f);
         var lt = label.Entity.Transform;
@@ -85,9 +85,10 @@ public static class MenuLayout
         label.Entity.GetComponent<UIRect>()!.Size = new Vector2(180f, 80f);
         var level = f.Label(name + " Upgrade Level", button.Transform, "Lv1", 32f, Theme.Text, new Vector2(0f, 4f), new Vector2(190f, 44f));
         var price = f.Image(name + " Price", button.Transform, new Vector2(180f, 60f), Color.FromHex("#00000066"), new Vector2(0f, -68f), radius: 30f);
-        f.Coin(name + " Price Coin", price.Transform, 36f, new Vector2(30f, 0f), WidgetBuilder.Left);
+        var icon = f.Coin(name + " Price Coin", price.Transform, 36f, new Vector2(30f, 0f), WidgetBuilder.Left);
+        // Left-aligned after the coin; with the coin hidden, "MAX" lands about the middle of the tag.
         var coin = f.Label(name + " Upgrade Coin", price.Transform, "0", 32f, Theme.Gold, new Vector2(54f, 0f),
             new Vector2(118f, 48f), WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
-        return (button, level, coin);
+        return (button, level, coin, icon);
     }
 }
