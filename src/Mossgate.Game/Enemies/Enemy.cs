@@ -122,7 +122,8 @@ public sealed class Enemy : Component
 
     public void BossAttack()
     {
-        if (boss is null) return;
+        // The entrance may end after the boss has already fallen.
+        if (boss is null || isDead || IsDestroyed) return;
         switch (boss.EnemyType)
         {
             case EnemyType.ZombieGreen: boss.BossZombieGreenSenario(); break;
