@@ -10,6 +10,7 @@ namespace Mossgate.Bench.Tweening;
 /// Frame costs of the tween engine: 64,000 float tweens; 10,000 mixed tweens and sequences that start,
 /// complete and call back every frame; bytes allocated over 600 such frames; and starting 64,000 tweens or
 /// sequences from a pool sized in advance. Each figure is the median of 300 frames after 30 warm-up frames.
+/// Run with <c>dotnet run -c Release --project bench/Mossgate.Bench -- tweens</c>.
 /// </summary>
 public static class TweenBench
 {
