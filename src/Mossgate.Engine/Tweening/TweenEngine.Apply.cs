@@ -58,9 +58,10 @@ public sealed partial class TweenEngine
         switch (c.Kind)
         {
             case TweenKind.Move: t.Position = Lerp(c.From, c.To, p); break;
-            case TweenKind.MoveX: { var v = t.Position; v.X = Lerp(c.From.X, c.To.X, p); t.Position = v; break; }
-            case TweenKind.MoveY: { var v = t.Position; v.Y = Lerp(c.From.X, c.To.X, p); t.Position = v; break; }
-            case TweenKind.MoveZ: { var v = t.Position; v.Z = Lerp(c.From.X, c.To.X, p); t.Position = v; break; }
+            // A root's world position is its local one: no matrix to rebuild just to change one axis.
+            case TweenKind.MoveX: { var v = WorldPosition(t); v.X = Lerp(c.From.X, c.To.X, p); SetWorldPosition(t, v); break; }
+            case TweenKind.MoveY: { var v = WorldPosition(t); v.Y = Lerp(c.From.X, c.To.X, p); SetWorldPosition(t, v); break; }
+            case TweenKind.MoveZ: { var v = WorldPosition(t); v.Z = Lerp(c.From.X, c.To.X, p); SetWorldPosition(t, v); break; }
             case TweenKind.LocalMove: t.LocalPosition = Lerp(c.From, c.To, p); break;
             case TweenKind.LocalMoveX: { var v = t.LocalPosition; v.X = Lerp(c.From.X, c.To.X, p); t.LocalPosition = v; break; }
             case TweenKind.LocalMoveY: { var v = t.LocalPosition; v.Y = Lerp(c.From.X, c.To.X, p); t.LocalPosition = v; break; }
@@ -88,6 +89,14 @@ public sealed partial class TweenEngine
             case TweenKind.ShakePosition: t.LocalPosition = c.From + TweenEffects.Shake(c.To, p, k.Param, k.Seed, c.Duration); break;
             case TweenKind.ShakeScale: t.LocalScale = c.From + TweenEffects.Shake(c.To, p, k.Param, k.Seed, c.Duration); break;
         }
+    }
+
+    private static Vector3 WorldPosition(Transform t) => t.Parent is null ? t.LocalPosition : t.Position;
+
+    private static void SetWorldPosition(Transform t, Vector3 v)
+    {
+        if (t.Parent is null) t.LocalPosition = v;
+        else t.Position = v;
     }
 
     private static Vector3 JumpPoint(ref TweenCore c, ref TweenCold k, float u, float p)
