@@ -76,7 +76,8 @@ internal sealed class SequenceNode
     /// <summary>The timeline changed: forget what is known about its callbacks, up to the root.</summary>
     public void Changed()
     {
-        for (var n = this; n is not null; n = n.Parent) n.QuietUntil = double.NegativeInfinity;
+        for (var n = this; n is not null; n = n.Parent)
+            if (n.QuietUntil != double.NegativeInfinity) n.QuietUntil = double.NegativeInfinity;
     }
 
     public ref SequenceItem Add(SequenceItemKind kind, double start, double length)

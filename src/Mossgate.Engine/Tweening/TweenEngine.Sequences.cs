@@ -6,7 +6,8 @@ namespace Mossgate.Engine.Tweening;
 /// </summary>
 public sealed partial class TweenEngine
 {
-    private readonly Stack<SequenceNode> _nodePool = new();
+    private SequenceNode[] _nodePool = new SequenceNode[16];
+    private int _pooledNodes;
     private SequenceNode[] _roots = new SequenceNode[16];
     private int _rootCount;
     private int _liveSequences;
@@ -14,13 +15,16 @@ public sealed partial class TweenEngine
     private void ReserveSequences(int count)
     {
         if (_roots.Length < count) Array.Resize(ref _roots, count);
-        var total = _liveSequences + _nodePool.Count;
-        for (var i = total; i < count; i++) _nodePool.Push(new SequenceNode());
+        if (_nodePool.Length < count) Array.Resize(ref _nodePool, count);
+        for (var i = _liveSequences + _pooledNodes; i < count; i++) _nodePool[_pooledNodes++] = new SequenceNode();
     }
 
     private Sequence NewSequence()
     {
-        var node = _nodePool.Count > 0 ? _nodePool.Pop() : new SequenceNode();
+        SequenceNode node;
+        // A popped slot keeps its stale reference: the node is live anyway, and the next push overwrites it.
+        if (_pooledNodes > 0) node = _nodePool[--_pooledNodes];
+        else node = new SequenceNode();
         node.Listed = true;
         if (_rootCount == _roots.Length) Array.Resize(ref _roots, _roots.Length * 2);
         _roots[_rootCount++] = node;
@@ -147,7 +151,8 @@ public sealed partial class TweenEngine
             if (!child.Listed) ReleaseNode(child);
         }
         n.Reset();
-        _nodePool.Push(n);
+        if (_pooledNodes == _nodePool.Length) Array.Resize(ref _nodePool, _nodePool.Length * 2);
+        _nodePool[_pooledNodes++] = n;
     }
 
     internal void KillNode(SequenceNode n, bool complete)
