@@ -131,7 +131,8 @@ public static class TweenBench
 
         var tweenTimes = new double[15];
         var sequenceTimes = new double[15];
-        long tweenBytes = 0, sequenceBytes = 0;
+        var groupedTimes = new double[15];
+        long tweenBytes = 0, sequenceBytes = 0, groupedBytes = 0;
         for (var round = 0; round < tweenTimes.Length; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -156,12 +157,27 @@ public static class TweenBench
             sequenceTimes[round] = Ms(start, end);
             tweens.KillAll();
             tweens.Step(Step, Step);
+
+            before = GC.GetAllocatedBytesForCurrentThread();
+            start = Stopwatch.GetTimestamp();
+            for (var i = 0; i + 2 < count; i += 3)
+                tweens.Sequence()
+                    .Append(tweens.To(boxes[i], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f))
+                    .Append(tweens.To(boxes[i + 1], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f))
+                    .Join(tweens.To(boxes[i + 2], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f));
+            end = Stopwatch.GetTimestamp();
+            groupedBytes = Math.Max(groupedBytes, GC.GetAllocatedBytesForCurrentThread() - before);
+            groupedTimes[round] = Ms(start, end);
+            tweens.KillAll();
+            tweens.Step(Step, Step);
         }
         if (!print) return;
         Array.Sort(tweenTimes);
         Array.Sort(sequenceTimes);
+        Array.Sort(groupedTimes);
         Console.WriteLine($"tweens: starting {count:N0} tweens from a reserved pool: median {tweenTimes[tweenTimes.Length / 2]:0.000} ms (goal <= 3 ms), {tweenBytes} bytes (goal 0)");
         Console.WriteLine($"tweens: starting {count:N0} three-step sequences (tween, callback, interval): median {sequenceTimes[sequenceTimes.Length / 2]:0.000} ms, {sequenceBytes} bytes");
+        Console.WriteLine($"tweens: starting {count / 3 * 3:N0} tweens as {count / 3:N0} three-tween sequences: median {groupedTimes[groupedTimes.Length / 2]:0.000} ms, {groupedBytes} bytes");
     }
 
     private static (double Median, double P90, long Bytes, int Gen0) Frames(Action step, int frames = Measured)
