@@ -119,7 +119,7 @@ public sealed class AutoplayPlayer : Component
         if (_pointer == Pointer.Free)
         {
             if (MathF.Abs(aim - x) <= aimTolerance) return;
-            if (!World.UI.TryGetPointerPosition(stick.Entity, out var start)) return;
+            if (!TryGetDragStart(stick, out var start)) return;
             _dragBase = start;
             _dragStartX = x;
             _pointer = Pointer.Dragging;
@@ -130,6 +130,24 @@ public sealed class AutoplayPlayer : Component
         float h = Math.Clamp((aim - _dragStartX) / MathF.Max(0.01f, player.playerSpeed), -1f, 1f);
         // Pointer y grows downwards, canvas x and pointer x agree.
         World.Input.SetPointer(_dragBase + new Vector2(h * stick.Radius, 0f), true);
+    }
+
+    /// <summary>
+    /// Where a thumb would go down: low in the joystick's area, so the drawn stick does not cover the plant;
+    /// the middle of the area when the low point is taken by something else.
+    /// </summary>
+    private bool TryGetDragStart(FloatingJoystick stick, out Vector2 pointer)
+    {
+        pointer = default;
+        if (!World.UI.TryGetCanvasRect(stick.Entity, out var center, out var size)) return false;
+        foreach (var canvasPoint in (ReadOnlySpan<Vector2>)[center - new Vector2(0f, size.Y * 0.3f), center])
+        {
+            var top = World.UI.HitTest(canvasPoint);
+            if (top is null || !IsSelfOrChild(top, stick.Entity)) continue;
+            pointer = World.UI.CanvasToPointer(canvasPoint);
+            return true;
+        }
+        return false;
     }
 
     private Vector3? NearestLivingEnemy(Vector3 from)
