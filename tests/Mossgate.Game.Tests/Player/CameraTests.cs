@@ -84,7 +84,9 @@ public class CameraTests
         rig.AddComponent(new CameraFollowPlayer { player = player.Transform, smooth = 3f });
         world.StepFrames(5);
         var p = rig.Transform.Position;
-        Assert.True(MathF.Abs(p.Y) + MathF.Abs(p.Z) > 0.01f);
+        // Around behind the player, not up into the sky.
+        Assert.True(p.Z < -0.1f);
+        Assert.Equal(0f, p.Y, 4);
         world.StepSeconds(5f);
         Assert.Equal(2f, rig.Transform.Position.X, 2);
     }
