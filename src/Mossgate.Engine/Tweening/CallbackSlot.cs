@@ -4,7 +4,7 @@ namespace Mossgate.Engine.Tweening;
 
 /// <summary>
 /// A callback slot: a plain action, or an action with its state argument, stored without a closure or a
-/// per-type helper object.
+/// per-type invoker object.
 /// </summary>
 internal struct CallbackSlot
 {
