@@ -34,11 +34,11 @@ internal static class ModelKit
 
     /// <summary>
     /// A body that stays put while the model lives and falls loose once released. Its collider wakes with it, so
-    /// that blasts find the loose part.
+    /// that blasts find the loose part; it is solid, so the parts of a heap do not trade contacts among themselves.
     /// </summary>
     public static Rigidbody RagdollBody(Entity part, float groundOffset)
     {
-        part.AddComponent(new SphereCollider { IsTrigger = true, Radius = Math.Max(0.08f, groundOffset) }).Enabled = false;
+        part.AddComponent(new SphereCollider { IsTrigger = false, Radius = Math.Max(0.08f, groundOffset) }).Enabled = false;
         return part.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, GroundOffset = groundOffset });
     }
 
