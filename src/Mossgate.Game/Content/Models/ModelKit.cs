@@ -33,12 +33,13 @@ internal static class ModelKit
     }
 
     /// <summary>
-    /// A body that stays put while the model lives and falls loose once released. Its collider wakes with it, so
-    /// that blasts find the loose part; it is solid, so the parts of a heap do not trade contacts among themselves.
+    /// A body that stays put while the model lives and falls loose once released. A part with a collider wakes it
+    /// too, so that blasts find the part; the collider is solid, so the parts of a heap trade no contacts.
     /// </summary>
-    public static Rigidbody RagdollBody(Entity part, float groundOffset)
+    public static Rigidbody RagdollBody(Entity part, float groundOffset, bool withCollider)
     {
-        part.AddComponent(new SphereCollider { IsTrigger = false, Radius = Math.Max(0.08f, groundOffset) }).Enabled = false;
+        if (withCollider)
+            part.AddComponent(new SphereCollider { IsTrigger = false, Radius = Math.Max(0.08f, groundOffset) }).Enabled = false;
         return part.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, GroundOffset = groundOffset });
     }
 

@@ -66,8 +66,10 @@ public static class ZombieModels
             shootPos = rig.Muzzle,
             shootPosArray = [.. rig.Muzzles],
         });
+        // Only the big parts (body and head) carry colliders: enough for a blast to scatter the heap.
         if (Enemy.FallsAsRagdoll(stats.type))
-            foreach (var (part, ground) in rig.Loose) enemy.listRigidbodiesRadoll.Add(RagdollBody(part, ground));
+            for (int i = 0; i < rig.Loose.Count; i++)
+                enemy.listRigidbodiesRadoll.Add(RagdollBody(rig.Loose[i].Part, rig.Loose[i].Ground, withCollider: i < 2));
 
         AddBodyCollider(rig, stats.type);
         AddAnimation(rig, enemy, stats);
