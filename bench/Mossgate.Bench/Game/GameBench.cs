@@ -11,25 +11,39 @@ namespace Mossgate.Bench.Game;
 
 /// <summary>
 /// A busy level played headless by the autoplay player: how many game seconds are simulated per wall second,
-/// and how many bytes one frame allocates while zombies are on the field.
-/// Usage: game [level] [game seconds]
+/// and how many bytes one frame allocates while zombies are on the field. The run is repeated and the median
+/// and best repetitions are shown, since a shared machine is noisy.
+/// Usage: game [level] [game seconds] [repetitions]
 /// </summary>
 public static class GameBench
 {
     private const float Step = 1f / 60f;
 
+    private sealed record Result(double WholeSpeed, double CombatSpeed, long CombatFrames, long PeakEnemies, double BytesPerCombatFrame, string Scene);
+
     public static void Run(string[] args)
     {
         int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 30;
         float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 180f;
+        int repetitions = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
         var content = GameBootstrap.LoadContent();
 
         // Settle the JIT on a throwaway run first; the game runs for minutes, far past tiering.
-        Measure(content, level, 40f, print: false);
-        Measure(content, level, seconds, print: true);
+        Measure(content, level, 40f);
+        var runs = new List<Result>();
+        for (int i = 0; i < repetitions; i++) runs.Add(Measure(content, level, seconds));
+
+        var ordered = runs.OrderBy(r => r.CombatSpeed).ToList();
+        var median = ordered[ordered.Count / 2];
+        Console.WriteLine($"Game benchmark: level {level}, {seconds:0} s of game time, autoplay, fixed step 1/60 s, {repetitions} runs");
+        Console.WriteLine($"  whole run:  median {runs.Select(r => r.WholeSpeed).Order().ElementAt(runs.Count / 2):0}x real time, best {runs.Max(r => r.WholeSpeed):0}x");
+        Console.WriteLine($"  combat:     {median.CombatFrames} frames with 3+ zombies (peak {median.PeakEnemies}): median {median.CombatSpeed:0}x real time " +
+            $"({1e6 * Step / median.CombatSpeed:0} us per frame), best {ordered[^1].CombatSpeed:0}x");
+        Console.WriteLine($"  allocation: {median.BytesPerCombatFrame:0} bytes per combat frame");
+        Console.WriteLine($"  reached:    scene \"{median.Scene}\"");
     }
 
-    private static void Measure(GameContent content, int level, float seconds, bool print)
+    private static Result Measure(GameContent content, int level, float seconds)
     {
         // Upgrades a player would have by then keep the run going rather than dying at once.
         var prefs = new MemoryPreferenceStore();
@@ -68,18 +82,11 @@ public static class GameBench
             }
         }
         total.Stop();
-        if (!print) return;
-
-        double simulated = frames * Step;
-        Console.WriteLine($"Game benchmark: level {level}, {simulated:0} s of game time, autoplay, fixed step 1/60 s");
-        Console.WriteLine($"  whole run:  {simulated / total.Elapsed.TotalSeconds:0}x real time ({total.Elapsed.TotalSeconds:0.00} s wall)");
-        if (combatFrames > 0)
-        {
-            Console.WriteLine($"  combat:     {combatFrames} frames with 3+ zombies (peak {peakEnemies}), {combatFrames * Step / combatSeconds:0}x real time, " +
-                $"{combatSeconds / combatFrames * 1e6:0} us per frame");
-            Console.WriteLine($"  allocation: {combatBytes / (double)combatFrames:0} bytes per combat frame");
-        }
-        Console.WriteLine($"  reached:    scene \"{world.ActiveSceneName}\"");
+        return new Result(
+            frames * Step / total.Elapsed.TotalSeconds,
+            combatFrames > 0 ? combatFrames * Step / combatSeconds : 0,
+            combatFrames, peakEnemies,
+            combatFrames > 0 ? combatBytes / (double)combatFrames : 0,
+            world.ActiveSceneName);
     }
-
 }
