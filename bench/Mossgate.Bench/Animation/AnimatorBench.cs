@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Mossgate.Engine.Animation;
 using Mossgate.Engine.Core;
 
@@ -44,8 +43,7 @@ public static class AnimatorBench
 
     public static void Run()
     {
-        var settle = Stopwatch.StartNew();
-        while (settle.Elapsed.TotalSeconds < 1.5) Measure(print: false);
+        FrameHarness.Settle(1.5, () => Measure(print: false));
         Measure(print: true);
     }
 
@@ -69,34 +67,22 @@ public static class AnimatorBench
         }
         world.StepFrames(1);
 
-        var times = new double[Measured];
-        var bytes = new long[Measured];
-        int gen0 = 0;
-        for (int frame = 0; frame < WarmUp + Measured; frame++)
+        var samples = FrameHarness.Run(WarmUp, Measured, () => world.Animation.Step(Step),
+            beforeStep: FlipParameters, afterStep: () => world.Time.Advance(Step));
+        if (!print) return;
+        Console.WriteLine($"animation: {Each} animators and {Each} clip players, {Receiver.Calls} event calls over {WarmUp + Measured} frames");
+        Console.WriteLine($"animation: median {samples.MedianMilliseconds:0.0000} ms/frame (p90 {samples.Milliseconds(90):0.0000} ms)");
+        Console.WriteLine($"animation: {samples.MaxBytes} bytes max per frame, {samples.TotalBytes} bytes over {Measured} frames, gen-0 collections {samples.Gen0Collections}");
+
+        // Game code flips parameters now and then, as bosses do.
+        void FlipParameters(int frame)
         {
-            // Game code flips parameters now and then, as bosses do.
             for (int i = frame % 7; i < Each; i += 7)
             {
                 var a = animators[i];
                 if (frame % 3 == 0) a.SetTrigger("attack");
                 else a.SetBool("isMove", !a.GetBool("isMove"));
             }
-            if (frame == WarmUp) gen0 = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Animation.Step(Step);
-            long end = Stopwatch.GetTimestamp();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            world.Time.Advance(Step);
-            if (frame < WarmUp) continue;
-            times[frame - WarmUp] = (end - start) * 1000.0 / Stopwatch.Frequency;
-            bytes[frame - WarmUp] = after - before;
         }
-        gen0 = GC.CollectionCount(0) - gen0;
-        if (!print) return;
-        Array.Sort(times);
-        Console.WriteLine($"animation: {Each} animators and {Each} clip players, {Receiver.Calls} event calls over {WarmUp + Measured} frames");
-        Console.WriteLine($"animation: median {times[Measured / 2]:0.0000} ms/frame (p90 {times[Measured * 9 / 10]:0.0000} ms)");
-        Console.WriteLine($"animation: {bytes.Max()} bytes max per frame, {bytes.Sum()} bytes over {Measured} frames, gen-0 collections {gen0}");
     }
 }

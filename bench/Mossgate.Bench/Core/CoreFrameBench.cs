@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Routines;
@@ -41,13 +40,11 @@ public static class CoreFrameBench
 
     public static void Run()
     {
-        // Let the JIT settle on throwaway worlds first: the game runs for minutes, long past tiering.
-        var settle = Stopwatch.StartNew();
-        while (settle.Elapsed.TotalSeconds < 1.5)
+        FrameHarness.Settle(1.5, () =>
         {
             Measure(BuildUpdaters(), print: null);
             Measure(BuildRoutines(), print: null);
-        }
+        });
         Measure(BuildUpdaters(), print: $"core: {Count} entities with an update hook");
         Measure(BuildRoutines(), print: $"core: {Count} routines resuming every frame");
     }
@@ -69,23 +66,9 @@ public static class CoreFrameBench
 
     private static void Measure(World world, string? print)
     {
-        var times = new double[MeasuredFrames];
-        var bytes = new long[MeasuredFrames];
-        for (int frame = 0; frame < WarmUpFrames + MeasuredFrames; frame++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Step(Step);
-            long end = Stopwatch.GetTimestamp();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            if (frame < WarmUpFrames) continue;
-            times[frame - WarmUpFrames] = (end - start) * 1000.0 / Stopwatch.Frequency;
-            bytes[frame - WarmUpFrames] = after - before;
-        }
+        var samples = FrameHarness.Run(WarmUpFrames, MeasuredFrames, () => world.Step(Step));
         if (print is null) return;
-        Array.Sort(times);
-        Array.Sort(bytes);
-        Console.WriteLine($"{print}: median {times[MeasuredFrames / 2]:0.0000} ms/frame, p99 {times[MeasuredFrames * 99 / 100]:0.0000} ms, " +
-                          $"median {bytes[MeasuredFrames / 2]} B/frame, max {bytes[^1]} B/frame (goal 0 B)");
+        Console.WriteLine($"{print}: median {samples.MedianMilliseconds:0.0000} ms/frame, p99 {samples.Milliseconds(99):0.0000} ms, " +
+                          $"median {samples.MedianBytes} B/frame, max {samples.MaxBytes} B/frame (goal 0 B)");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Physics;
@@ -25,9 +24,7 @@ public static class ColliderBench
 
     public static void Run()
     {
-        // The game runs for minutes, long past the JIT's tiering: let it settle on a throwaway world first.
-        var settle = Stopwatch.StartNew();
-        while (settle.Elapsed.TotalSeconds < 1.5) Measure(print: false);
+        FrameHarness.Settle(1.5, () => Measure(print: false));
         Measure(print: true);
     }
 
@@ -57,28 +54,11 @@ public static class ColliderBench
         }
         world.StepFrames(1);
 
-        var times = new double[Measured];
-        var bytes = new long[Measured];
-        int gen0 = 0;
-        for (int frame = 0; frame < WarmUp + Measured; frame++)
-        {
-            Move(movers);
-            if (frame == WarmUp) gen0 = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Physics.Step(Step);
-            long end = Stopwatch.GetTimestamp();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            if (frame < WarmUp) continue;
-            times[frame - WarmUp] = (end - start) * 1000.0 / Stopwatch.Frequency;
-            bytes[frame - WarmUp] = after - before;
-        }
-        gen0 = GC.CollectionCount(0) - gen0;
+        var samples = FrameHarness.Run(WarmUp, Measured, () => world.Physics.Step(Step), beforeStep: _ => Move(movers));
         if (!print) return;
-        Array.Sort(times);
         Console.WriteLine($"physics: {Colliders} colliders, {world.Physics.ActiveColliderCount} live, {Counter.Contacts} contacts over {WarmUp + Measured} frames");
-        Console.WriteLine($"physics: median {times[Measured / 2]:0.0000} ms/frame (p90 {times[Measured * 9 / 10]:0.0000} ms, goal <= 0.2 ms)");
-        Console.WriteLine($"physics: {bytes.Max()} bytes max per frame, {bytes.Sum()} bytes over {Measured} frames, gen-0 collections {gen0} (goal 0)");
+        Console.WriteLine($"physics: median {samples.MedianMilliseconds:0.0000} ms/frame (p90 {samples.Milliseconds(90):0.0000} ms, goal <= 0.2 ms)");
+        Console.WriteLine($"physics: {samples.MaxBytes} bytes max per frame, {samples.TotalBytes} bytes over {Measured} frames, gen-0 collections {samples.Gen0Collections} (goal 0)");
     }
 
     private static void Move((Transform Transform, Vector3 Velocity)[] movers)

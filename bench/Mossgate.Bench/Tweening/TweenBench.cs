@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
@@ -26,13 +25,12 @@ public static class TweenBench
     public static void Run()
     {
         // Let the JIT settle on throwaway worlds first, as a game minutes into play would be.
-        var settle = Stopwatch.StartNew();
-        while (settle.Elapsed.TotalSeconds < 2)
+        FrameHarness.Settle(2, () =>
         {
             FloatFrames(print: false);
             MixedFrames(print: false);
             Starts(print: false);
-        }
+        });
         FloatFrames(print: true);
         MixedFrames(print: true);
         Starts(print: true);
@@ -53,9 +51,9 @@ public static class TweenBench
             tweens.To(boxes[i], static b => b.Value, static (b, v) => b.Value = v, 1f, 0.5f + (i % 100) * 0.01f)
                 .SetLoops(-1, LoopMode.Yoyo);
         }
-        var (median, p90, bytes, gen0) = Frames(() => tweens.Step(Step, Step));
+        var frames = FrameHarness.Run(WarmUp, Measured, () => tweens.Step(Step, Step));
         if (!print) return;
-        Console.WriteLine($"tweens: {count:N0} float tweens: median {median:0.000} ms/frame (p90 {p90:0.000} ms, goal <= 1 ms), {bytes} bytes over {WarmUp + Measured} frames, gen-0 collections {gen0}");
+        Console.WriteLine($"tweens: {count:N0} float tweens: median {frames.MedianMilliseconds:0.000} ms/frame (p90 {frames.Milliseconds(90):0.000} ms, goal <= 1 ms), {frames.TotalBytes} bytes over {WarmUp + Measured} frames, gen-0 collections {frames.Gen0Collections}");
     }
 
     // ---- 10,000 mixed ----
@@ -111,10 +109,10 @@ public static class TweenBench
         for (var i = 0; i < 1_000; i++) mixer.StartSequence();
         for (var i = 0; i < 2_000; i++) mixer.StartOneShot();
 
-        var (median, p90, bytes, gen0) = Frames(() => tweens.Step(Step, Step), frames: 600);
+        var frames = FrameHarness.Run(WarmUp, 600, () => tweens.Step(Step, Step));
         if (!print) return;
-        Console.WriteLine($"tweens: 10,000 mixed ({tweens.ActiveCount:N0} live): median {median:0.0000} ms/frame (p90 {p90:0.0000} ms, goal <= 0.25 ms)");
-        Console.WriteLine($"tweens: mixed over {WarmUp + 600} frames: {mixer.Completions:N0} completions and restarts, {mixer.Callbacks:N0} sequence callbacks; {bytes} bytes allocated after warm-up (goal 0), gen-0 collections {gen0} (goal 0)");
+        Console.WriteLine($"tweens: 10,000 mixed ({tweens.ActiveCount:N0} live): median {frames.MedianMilliseconds:0.0000} ms/frame (p90 {frames.Milliseconds(90):0.0000} ms, goal <= 0.25 ms)");
+        Console.WriteLine($"tweens: mixed over {WarmUp + 600} frames: {mixer.Completions:N0} completions and restarts, {mixer.Callbacks:N0} sequence callbacks; {frames.TotalBytes} bytes allocated after warm-up (goal 0), gen-0 collections {frames.Gen0Collections} (goal 0)");
     }
 
     // ---- Starting from a pool sized in advance ----
@@ -135,41 +133,27 @@ public static class TweenBench
         long tweenBytes = 0, sequenceBytes = 0, groupedBytes = 0;
         for (var round = 0; round < tweenTimes.Length; round++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < count; i++)
-                tweens.To(boxes[i], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f).SetEase(Ease.OutSine);
-            var end = Stopwatch.GetTimestamp();
-            tweenBytes = Math.Max(tweenBytes, GC.GetAllocatedBytesForCurrentThread() - before);
-            tweenTimes[round] = Ms(start, end);
-            tweens.KillAll();
-            tweens.Step(Step, Step);
-
-            before = GC.GetAllocatedBytesForCurrentThread();
-            start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < count; i++)
-                tweens.Sequence()
-                    .Append(tweens.To(boxes[i], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f))
-                    .AppendCallback(static s => s.Value++, state)
-                    .AppendInterval(0.5f);
-            end = Stopwatch.GetTimestamp();
-            sequenceBytes = Math.Max(sequenceBytes, GC.GetAllocatedBytesForCurrentThread() - before);
-            sequenceTimes[round] = Ms(start, end);
-            tweens.KillAll();
-            tweens.Step(Step, Step);
-
-            before = GC.GetAllocatedBytesForCurrentThread();
-            start = Stopwatch.GetTimestamp();
-            for (var i = 0; i + 2 < count; i += 3)
-                tweens.Sequence()
-                    .Append(tweens.To(boxes[i], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f))
-                    .Append(tweens.To(boxes[i + 1], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f))
-                    .Join(tweens.To(boxes[i + 2], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f));
-            end = Stopwatch.GetTimestamp();
-            groupedBytes = Math.Max(groupedBytes, GC.GetAllocatedBytesForCurrentThread() - before);
-            groupedTimes[round] = Ms(start, end);
-            tweens.KillAll();
-            tweens.Step(Step, Step);
+            StartRound(tweens, tweenTimes, round, ref tweenBytes, () =>
+            {
+                for (var i = 0; i < count; i++)
+                    tweens.To(boxes[i], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f).SetEase(Ease.OutSine);
+            });
+            StartRound(tweens, sequenceTimes, round, ref sequenceBytes, () =>
+            {
+                for (var i = 0; i < count; i++)
+                    tweens.Sequence()
+                        .Append(tweens.To(boxes[i], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f))
+                        .AppendCallback(static s => s.Value++, state)
+                        .AppendInterval(0.5f);
+            });
+            StartRound(tweens, groupedTimes, round, ref groupedBytes, () =>
+            {
+                for (var i = 0; i + 2 < count; i += 3)
+                    tweens.Sequence()
+                        .Append(tweens.To(boxes[i], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f))
+                        .Append(tweens.To(boxes[i + 1], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f))
+                        .Join(tweens.To(boxes[i + 2], static b => b.Value, static (b, v) => b.Value = v, 1f, 1f));
+            });
         }
         if (!print) return;
         Array.Sort(tweenTimes);
@@ -180,28 +164,13 @@ public static class TweenBench
         Console.WriteLine($"tweens: starting {count / 3 * 3:N0} tweens as {count / 3:N0} three-tween sequences: median {groupedTimes[groupedTimes.Length / 2]:0.000} ms, {groupedBytes} bytes");
     }
 
-    private static (double Median, double P90, long Bytes, int Gen0) Frames(Action step, int frames = Measured)
+    /// <summary>Times one round of starts, keeps the most it allocated, then clears the pool for the next.</summary>
+    private static void StartRound(TweenEngine tweens, double[] times, int round, ref long maxBytes, Action start)
     {
-        var times = new double[frames];
-        long bytes = 0;
-        var gen0 = 0;
-        for (var frame = 0; frame < WarmUp + frames; frame++)
-        {
-            if (frame == WarmUp)
-            {
-                gen0 = GC.CollectionCount(0);
-                bytes = GC.GetAllocatedBytesForCurrentThread();
-            }
-            var start = Stopwatch.GetTimestamp();
-            step();
-            var end = Stopwatch.GetTimestamp();
-            if (frame >= WarmUp) times[frame - WarmUp] = Ms(start, end);
-        }
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        gen0 = GC.CollectionCount(0) - gen0;
-        Array.Sort(times);
-        return (times[frames / 2], times[frames * 9 / 10], bytes, gen0);
+        var (ms, bytes) = FrameHarness.Time(start);
+        times[round] = ms;
+        maxBytes = Math.Max(maxBytes, bytes);
+        tweens.KillAll();
+        tweens.Step(Step, Step);
     }
-
-    private static double Ms(long start, long end) => (end - start) * 1000.0 / Stopwatch.Frequency;
 }
