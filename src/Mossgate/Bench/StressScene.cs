@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mossgate.Desktop.Scenes;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
 using Mossgate.Engine.UI;
+using static Mossgate.Desktop.Scenes.ShowcaseBuilder;
 
 namespace Mossgate.Desktop.Bench;
 
@@ -16,26 +18,19 @@ public static class StressScene
     public const int Bullets = 100;
     public const int Bursts = 24;
 
-    public static void Install(World world)
-    {
-        world.Scenes.Register(Name, Build);
-        world.LoadScene(Name);
-    }
+    public static void Install(World world) => ShowcaseBuilder.Install(world, Name, Build);
 
     private static void Build(World world)
     {
-        var camera = world.CreateEntity("Main Camera", new Vector3(0, 9f, -8f));
-        camera.Transform.LookAt(new Vector3(0, 0, 7f));
-        camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
-        world.CreateEntity("Sun").AddComponent<DirectionalLight>();
+        CameraAndSun(world, new Vector3(0, 9f, -8f), new Vector3(0, 0, 7f));
 
-        Part(world, "Ground", PrimitiveShape.Plane, null, new Vector3(0, 0, 10), new Vector3(14, 1, 34), new Color(0.42f, 0.66f, 0.35f));
-        Part(world, "Lane", PrimitiveShape.Plane, null, new Vector3(0, 0.005f, 10), new Vector3(6f, 1, 34), new Color(0.78f, 0.7f, 0.52f));
+        Shape(world, "Ground", PrimitiveShape.Plane, new Vector3(0, 0, 10), new Vector3(14, 1, 34), new Color(0.42f, 0.66f, 0.35f));
+        Shape(world, "Lane", PrimitiveShape.Plane, new Vector3(0, 0.005f, 10), new Vector3(6f, 1, 34), new Color(0.78f, 0.7f, 0.52f));
         for (int i = 0; i < 10; i++)
         {
             float z = i * 3f;
-            Part(world, "Wall", PrimitiveShape.Box, null, new Vector3(-3.5f, 0.4f, z), new Vector3(0.6f, 0.8f, 2.4f), new Color(0.55f, 0.5f, 0.46f), true);
-            Part(world, "Wall", PrimitiveShape.Box, null, new Vector3(3.5f, 0.4f, z), new Vector3(0.6f, 0.8f, 2.4f), new Color(0.55f, 0.5f, 0.46f), true);
+            Shape(world, "Wall", PrimitiveShape.Box, new Vector3(-3.5f, 0.4f, z), new Vector3(0.6f, 0.8f, 2.4f), new Color(0.55f, 0.5f, 0.46f), shadow: true);
+            Shape(world, "Wall", PrimitiveShape.Box, new Vector3(3.5f, 0.4f, z), new Vector3(0.6f, 0.8f, 2.4f), new Color(0.55f, 0.5f, 0.46f), shadow: true);
         }
 
         var rng = world.Random;
@@ -44,10 +39,10 @@ public static class StressScene
             var root = world.CreateEntity($"Enemy {i}", new Vector3(rng.Range(-2.5f, 2.5f), 0, rng.Range(3f, 26f)));
             root.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
             var skin = new Color(0.35f + rng.Range(0f, 0.2f), 0.55f + rng.Range(0f, 0.2f), 0.3f);
-            Part(world, "Body", PrimitiveShape.Capsule, root.Transform, new Vector3(0, 0.75f, 0), new Vector3(0.55f, 0.45f, 0.45f), new Color(0.35f, 0.3f, 0.5f), true);
-            Part(world, "Head", PrimitiveShape.Sphere, root.Transform, new Vector3(0, 1.45f, 0), new Vector3(0.45f), skin);
-            var armL = Part(world, "Arm L", PrimitiveShape.Box, root.Transform, new Vector3(-0.35f, 1.1f, 0.2f), new Vector3(0.14f, 0.14f, 0.6f), skin);
-            var armR = Part(world, "Arm R", PrimitiveShape.Box, root.Transform, new Vector3(0.35f, 1.1f, 0.2f), new Vector3(0.14f, 0.14f, 0.6f), skin);
+            Shape(world, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.75f, 0), new Vector3(0.55f, 0.45f, 0.45f), new Color(0.35f, 0.3f, 0.5f), shadow: true, parent: root.Transform);
+            Shape(world, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.45f), skin, parent: root.Transform);
+            var armL = Shape(world, "Arm L", PrimitiveShape.Box, new Vector3(-0.35f, 1.1f, 0.2f), new Vector3(0.14f, 0.14f, 0.6f), skin, parent: root.Transform);
+            var armR = Shape(world, "Arm R", PrimitiveShape.Box, new Vector3(0.35f, 1.1f, 0.2f), new Vector3(0.14f, 0.14f, 0.6f), skin, parent: root.Transform);
             root.AddComponent<StressWalker>(w => { w.ArmL = armL.Transform; w.ArmR = armR.Transform; w.Phase = i * 0.37f; });
         }
 
@@ -69,7 +64,7 @@ public static class StressScene
         var pool = new StressBurstPool { Effects = bursts };
         for (int i = 0; i < Bullets; i++)
         {
-            var b = Part(world, "Bullet", PrimitiveShape.Sphere, null, new Vector3(rng.Range(-2.5f, 2.5f), 0.9f, rng.Range(0.5f, 20f)), new Vector3(0.22f), new Color(0.6f, 1f, 0.4f));
+            var b = Shape(world, "Bullet", PrimitiveShape.Sphere, new Vector3(rng.Range(-2.5f, 2.5f), 0.9f, rng.Range(0.5f, 20f)), new Vector3(0.22f), new Color(0.6f, 1f, 0.4f));
             b.GetComponent<MeshRenderer>()!.Material.Emission = 0.5f;
             b.AddComponent<TrailRenderer>(t =>
             {
@@ -84,15 +79,6 @@ public static class StressScene
         BuildHud(world);
     }
 
-    private static Entity Part(World world, string name, PrimitiveShape shape, Transform? parent, Vector3 pos, Vector3 scale, Color colour, bool shadow = false)
-    {
-        var e = world.CreateEntity(name, parent);
-        e.Transform.LocalPosition = pos;
-        e.Transform.LocalScale = scale;
-        e.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Material = new Material(colour); m.CastShadow = shadow; });
-        return e;
-    }
-
     private static void BuildHud(World world)
     {
         var canvas = world.CreateEntity("HUD");
@@ -100,29 +86,21 @@ public static class StressScene
         var top = new Vector2(0, 0.5f);
         Counter(world, canvas, new Vector2(-0.5f, 0.5f), new Vector2(120, -60), new Color(1f, 0.8f, 0.2f), "1250");
         Counter(world, canvas, new Vector2(0.5f, 0.5f), new Vector2(-120, -60), new Color(0.85f, 0.3f, 0.3f), "37");
-        var banner = Widget(world, canvas, top, new Vector2(0, -170), new Vector2(420, 80));
+        var banner = Widget(world, canvas, "Banner", top, new Vector2(0, -170), new Vector2(420, 80));
         banner.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.45f); i.CornerRadius = 40; });
-        Widget(world, banner, default, Vector2.Zero, new Vector2(400, 70)).AddComponent<UIText>(t => { t.Text = "WAVE 3 / 5"; t.FontSize = 46; });
-        var bar = Widget(world, canvas, top, new Vector2(0, -250), new Vector2(560, 30));
+        Widget(world, banner, "Wave", default, Vector2.Zero, new Vector2(400, 70)).AddComponent<UIText>(t => { t.Text = "WAVE 3 / 5"; t.FontSize = 46; });
+        var bar = Widget(world, canvas, "Bar", top, new Vector2(0, -250), new Vector2(560, 30));
         bar.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.5f); i.CornerRadius = 15; });
-        Widget(world, bar, default, Vector2.Zero, new Vector2(560, 30)).AddComponent<UIImage>(i => { i.Color = new Color(0.9f, 0.2f, 0.2f); i.CornerRadius = 15; i.Fill = 0.64f; });
-        Widget(world, canvas, new Vector2(0, -0.5f), new Vector2(0, 300), new Vector2(4000, 600)).AddComponent<FloatingJoystick>();
+        Widget(world, bar, "Fill", default, Vector2.Zero, new Vector2(560, 30)).AddComponent<UIImage>(i => { i.Color = new Color(0.9f, 0.2f, 0.2f); i.CornerRadius = 15; i.Fill = 0.64f; });
+        Widget(world, canvas, "Joystick", new Vector2(0, -0.5f), new Vector2(0, 300), new Vector2(4000, 600)).AddComponent<FloatingJoystick>();
     }
 
     private static void Counter(World world, Entity canvas, Vector2 anchor, Vector2 pos, Color colour, string value)
     {
-        var box = Widget(world, canvas, anchor, pos, new Vector2(200, 70));
+        var box = Widget(world, canvas, "Counter", anchor, pos, new Vector2(200, 70));
         box.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.4f); i.CornerRadius = 35; });
-        Widget(world, box, default, new Vector2(-65, 0), new Vector2(54, 54)).AddComponent<UIImage>(i => i.Sprite = new Sprite("icon", colour, "circle"));
-        Widget(world, box, default, new Vector2(25, 0), new Vector2(120, 60)).AddComponent<UIText>(t => { t.Text = value; t.FontSize = 40; });
-    }
-
-    private static Entity Widget(World world, Entity parent, Vector2 anchor, Vector2 pos, Vector2 size)
-    {
-        var e = world.CreateEntity("Widget", parent.Transform);
-        e.Transform.LocalPosition = new Vector3(pos, 0);
-        e.AddComponent<UIRect>(r => { r.Size = size; r.Anchor = anchor; });
-        return e;
+        Widget(world, box, "Icon", default, new Vector2(-65, 0), new Vector2(54, 54)).AddComponent<UIImage>(i => i.Sprite = new Sprite("icon", colour, "circle"));
+        Widget(world, box, "Value", default, new Vector2(25, 0), new Vector2(120, 60)).AddComponent<UIText>(t => { t.Text = value; t.FontSize = 40; });
     }
 }
 

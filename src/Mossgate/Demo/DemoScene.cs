@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mossgate.Desktop.Scenes;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
 using Mossgate.Engine.UI;
+using static Mossgate.Desktop.Scenes.ShowcaseBuilder;
 
 namespace Mossgate.Desktop.Demo;
 
@@ -13,18 +15,11 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static void Install(World world)
-    {
-        world.Scenes.Register(Name, Build);
-        world.LoadScene(Name);
-    }
+    public static void Install(World world) => ShowcaseBuilder.Install(world, Name, Build);
 
     private static void Build(World world)
     {
-        var camera = world.CreateEntity("Main Camera", new Vector3(0, 7.5f, -7f));
-        camera.Transform.LookAt(new Vector3(0, 0, 5f));
-        camera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.Background = new Color(0.55f, 0.78f, 0.93f); });
-        world.CreateEntity("Sun").AddComponent<DirectionalLight>();
+        CameraAndSun(world, new Vector3(0, 7.5f, -7f), new Vector3(0, 0, 5f), background: new Color(0.55f, 0.78f, 0.93f));
 
         Shape(world, "Ground", PrimitiveShape.Plane, new Vector3(0, 0, 8), new Vector3(9, 1, 26), new Color(0.42f, 0.66f, 0.35f));
         Shape(world, "Lane", PrimitiveShape.Plane, new Vector3(0, 0.005f, 8), new Vector3(5.6f, 1, 26), new Color(0.78f, 0.7f, 0.52f));
@@ -77,21 +72,6 @@ public static class DemoScene
         BuildUi(world, player);
     }
 
-    private static Entity Shape(World world, string name, PrimitiveShape shape, Vector3 pos, Vector3 scale, Color colour,
-        bool shadow = false, Transform? parent = null)
-    {
-        var e = world.CreateEntity(name, parent);
-        e.Transform.LocalPosition = pos;
-        e.Transform.LocalScale = scale;
-        e.AddComponent<MeshRenderer>(m =>
-        {
-            m.Shape = shape;
-            m.Material = new Material(colour);
-            m.CastShadow = shadow;
-        });
-        return e;
-    }
-
     private static void BuildUi(World world, Entity player)
     {
         var canvas = world.CreateEntity("Canvas");
@@ -128,13 +108,5 @@ public static class DemoScene
             p.Label = labelText;
             p.Button = ui;
         });
-    }
-
-    private static Entity Widget(World world, Entity parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
-    {
-        var e = world.CreateEntity(name, parent.Transform);
-        e.Transform.LocalPosition = new Vector3(pos, 0);
-        e.AddComponent<UIRect>(r => { r.Size = size; r.Anchor = anchor; });
-        return e;
     }
 }
