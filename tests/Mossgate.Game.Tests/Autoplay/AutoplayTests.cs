@@ -53,4 +53,23 @@ public sealed class AutoplayTests
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.False(prefs.GetInt("1") > 0);
     }
+
+    [Fact]
+    public void It_presses_only_what_a_player_could_reach()
+    {
+        var game = TestGame.Start(options: new GameOptions { Autoplay = true });
+        game.Frames(2);
+        // A veil over the whole screen: the buttons are there and interactable, but no press reaches them.
+        var veil = game.World.CreateEntity("Veil");
+        veil.AddComponent<Mossgate.Engine.UI.Canvas>(c => c.SortOrder = 1000);
+        veil.AddComponent<Mossgate.Engine.UI.UIRect>(r => r.Size = new System.Numerics.Vector2(4000, 4000));
+        veil.AddComponent<Mossgate.Engine.UI.UIImage>(i => i.Color = new Mossgate.Engine.Rendering.Color(0, 0, 0, 0.5f));
+
+        game.Frames(60 * 5);
+        Assert.False(game.Log.Contains("Play game: level : 1"));
+
+        game.World.Destroy(veil);
+        game.Frames(60 * 2);
+        Assert.True(game.Log.Contains("Play game: level : 1"));
+    }
 }
