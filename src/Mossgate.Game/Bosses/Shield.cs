@@ -12,12 +12,30 @@ public sealed class Shield : Component
     public int currentHP;
     public Entity? shieldExplosion;
 
-    protected override void OnStart() => currentHP = maxHp;
+    private Vector3 _restPosition;
+    private bool _restKnown;
+
+    protected override void OnStart()
+    {
+        currentHP = maxHp;
+        RememberRest();
+    }
+
+    private void RememberRest()
+    {
+        if (_restKnown) return;
+        _restPosition = Transform.LocalPosition;
+        _restKnown = true;
+    }
 
     public void ShieldTakeDamage(int damage)
     {
         if (IsDestroyed) return;
         currentHP -= damage;
+        // Every shake starts from rest: one begun mid-shake would take the shaken spot as home and drift.
+        RememberRest();
+        Transform.KillTweens();
+        Transform.LocalPosition = _restPosition;
         Transform.TweenShakePosition(0.1f, new Vector3(0.1f), 2, 0f, true);
         if (currentHP <= 0) ShieldExplosion();
     }

@@ -20,7 +20,10 @@ public sealed class CameraShake : Component
 
     public IEnumerator<Wait> Shake(float duration, float magitude)
     {
+        // The camera rests at x = y = 0 on its arm; ending at the spot a shake began from would leave it
+        // askew whenever shakes overlap.
         var start = Transform.LocalPosition;
+        var rest = new System.Numerics.Vector3(0f, 0f, start.Z);
         float elapsed = 0f;
         while (elapsed < duration)
         {
@@ -30,6 +33,6 @@ public sealed class CameraShake : Component
             elapsed += Time.UnscaledDeltaTime;
             yield return Wait.NextFrame;
         }
-        Transform.LocalPosition = start;
+        Transform.LocalPosition = rest;
     }
 }

@@ -34,6 +34,23 @@ public class HazardTests
     }
 
     [Fact]
+    public void A_shield_under_steady_multi_head_fire_shakes_in_place_and_settles_where_it_stood()
+    {
+        var f = Level();
+        var home = new Vector3(0, 0, 8f);
+        var shield = f.World.Spawn(PropModels.Barricade(200), home, Quaternion.Identity).GetComponent<Shield>()!;
+        f.World.Step(1 / 60f);
+        for (int volley = 0; volley < 30; volley++)
+        {
+            for (int head = 0; head < 3; head++) shield.ShieldTakeDamage(1);
+            f.World.StepFrames(volley % 4 + 1); // new shakes land at every point of the last one
+            Assert.InRange(Vector3.Distance(home, shield.Transform.Position), 0f, 0.18f);
+        }
+        f.World.StepSeconds(0.2f);
+        Assert.Equal(home, shield.Transform.Position);
+    }
+
+    [Fact]
     public void A_boss_prop_leaves_a_broken_version_that_shrinks_away_after_a_second()
     {
         var f = Level();

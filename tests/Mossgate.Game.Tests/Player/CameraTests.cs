@@ -49,16 +49,16 @@ public class CameraTests
     }
 
     [Fact]
-    public void Overlapping_shakes_leave_the_offset_the_later_one_started_from()
+    public void Overlapping_shakes_bring_the_camera_back_to_rest()
     {
         var (world, shake) = Camera();
+        var rest = new Vector3(0, 0, -2f);
         shake.ShakeCamera(0.2f, 0.3f);
         world.StepFrames(3);
-        var shaken = shake.Transform.LocalPosition;
-        Assert.NotEqual(new Vector3(0, 0, -2f), shaken);
+        Assert.NotEqual(rest, shake.Transform.LocalPosition);
         shake.ShakeCamera(0.5f, 0.1f);
         world.StepSeconds(0.6f);
-        Assert.Equal(shaken, shake.Transform.LocalPosition);
+        Assert.Equal(rest, shake.Transform.LocalPosition);
     }
 
     [Theory]
