@@ -24,7 +24,9 @@ public sealed class Plant : Component
     public Entity? bulletHitWallVfx;
     public Vector3 headOriginPos;
 
-    protected override void OnStart()
+    // Filled at creation, not at start: the plant is mounted while Play is handled, after that frame's start
+    // calls, and the player fires its first volley in that same frame.
+    protected override void OnCreate()
     {
         int id = GameManager.instance?.GetCurrentSkinID() ?? 0;
         var skin = FindSkin(id);

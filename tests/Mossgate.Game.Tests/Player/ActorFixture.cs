@@ -80,6 +80,24 @@ internal sealed class ActorFixture
         World.Step(1 / 60f);
     }
 
+    /// <summary>
+    /// Presses and releases a real button over the joystick that runs <paramref name="onClick"/>: the click is
+    /// handled inside the release frame, after that frame's start calls, as the screens' buttons are.
+    /// </summary>
+    public void PressButton(Action onClick)
+    {
+        var entity = World.CreateEntity("Button", Hub.Transform);
+        entity.AddComponent(new UIRect { Size = new Vector2(120, 60) });
+        entity.AddComponent<UIButton>().OnClick.Add(onClick);
+        World.Step(1 / 60f);
+        Assert.True(World.UI.TryGetPointerPosition(entity, out var p));
+        World.Input.SetPointer(p, true);
+        World.Step(1 / 60f);
+        World.Input.SetPointer(p, false);
+        World.Step(1 / 60f);
+        World.Destroy(entity);
+    }
+
     /// <summary>Plays and waits until the plant has landed.</summary>
     public void PlayAndLand()
     {

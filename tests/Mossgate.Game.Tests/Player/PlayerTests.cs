@@ -76,6 +76,19 @@ public class PlayerTests
     }
 
     [Fact]
+    public void The_volley_fired_in_the_frame_Play_is_pressed_has_its_bullets()
+    {
+        var f = new ActorFixture(managerSettings: Economy(0.5f));
+        // The menu stays up longer than a fire interval, so the plant fires in the very frame it is mounted.
+        f.World.StepSeconds(1f);
+        f.PressButton(() => f.Hub.PlayBtnClickEvent?.Invoke());
+
+        Assert.NotEqual(0f, f.Player.lastShot);
+        var plant = f.Player.currenPlant!;
+        Assert.Equal(plant.headPlantObj.Length, f.World.FindAll<Bullet>().Count);
+    }
+
+    [Fact]
     public void With_no_enemy_volleys_still_fire_and_bullets_vanish_after_a_second()
     {
         var f = new ActorFixture(managerSettings: Economy(0.5f));
