@@ -140,12 +140,11 @@ public sealed class Enemy : Component
     {
         if (isBoss || isDead) return;
         float dt = Time.DeltaTime;
-        float z = Transform.Position.Z;
         switch (zomType)
         {
             case ZombieType.standard:
                 Walk(dt);
-                if (z <= LineZ && !enemyAttack)
+                if (Transform.Position.Z <= LineZ && !enemyAttack)
                 {
                     enemyAttack = true;
                     StartRoutine(StandardAttack());
@@ -156,7 +155,7 @@ public sealed class Enemy : Component
             case ZombieType.shield:
             case ZombieType.snail:
                 Walk(dt);
-                MeleeAtLine(z);
+                MeleeAtLine();
                 break;
 
             case ZombieType.deadAwake:
@@ -167,7 +166,7 @@ public sealed class Enemy : Component
                     effect?.SetActive(false);
                 }
                 Walk(dt);
-                MeleeAtLine(z);
+                MeleeAtLine();
                 break;
 
             case ZombieType.minner:
@@ -178,7 +177,7 @@ public sealed class Enemy : Component
                     PlayIfNotPlaying("move");
                     Walk(dt);
                 }
-                MeleeAtLine(z);
+                MeleeAtLine();
                 break;
 
             case ZombieType.gold:
@@ -219,9 +218,9 @@ public sealed class Enemy : Component
         Transform.Position += Transform.Forward * (enemySpeed * dt);
     }
 
-    private void MeleeAtLine(float z)
+    private void MeleeAtLine()
     {
-        if (z > LineZ || enemyAttack) return;
+        if (Transform.Position.Z > LineZ || enemyAttack) return;
         enemyAttack = true;
         StartRoutine(MeleeAttack());
     }

@@ -25,13 +25,19 @@ public class EnemyTests
     {
         var f = Level();
         f.PlayAndLand();
-        var enemy = f.SpawnZombie(kind, new Vector3(0, 0, 1.4f), e => e.delayMove = 0f);
+        // Half a frame's walk short of the line: the step that crosses it is the step that attacks.
+        float halfStep = f.Template(kind).GetComponent<Enemy>()!.enemySpeed / 120f;
+        var enemy = f.SpawnZombie(kind, new Vector3(0, 0, Enemy.LineZ + halfStep), e => e.delayMove = 0f);
         int damage = enemy.enemyDamage;
 
-        f.World.StepSeconds(0.2f);
+        f.World.Step(1 / 60f);
         Assert.True(enemy.enemyAttack);
+        float stoppedAt = enemy.Transform.Position.Z;
+        Assert.InRange(stoppedAt, Enemy.LineZ - halfStep - 1e-4f, Enemy.LineZ);
+
+        f.World.StepSeconds(0.2f);
         Assert.Equal(100, f.Player.currentHp);
-        Assert.InRange(enemy.Transform.Position.Z, 1.3f, 1.4f);
+        Assert.Equal(stoppedAt, enemy.Transform.Position.Z, 4);
 
         f.World.StepSeconds(4.5f);
         Assert.Equal(100 - damage, f.Player.currentHp);
