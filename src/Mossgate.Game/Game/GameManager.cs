@@ -115,13 +115,18 @@ public sealed class GameManager : Component
 
     public void ResetLevel() => World.LoadScene(World.ActiveSceneName);
 
-    /// <summary>The 1-based position of the first real level not won; the list length when all are won.</summary>
+    /// <summary>
+    /// The 1-based position of the first real level not won. Once all are won, the level being replayed
+    /// (the active scene's), or the list length when no real level is loaded (the closing scene).
+    /// </summary>
     public int GetCurrenLevelMap()
     {
         var levels = LevelSet;
         for (int i = 0; i < levels.Count - 1; i++)
             if (!IsWon(levels[i].levelName)) return i + 1;
-        return levels.Count;
+        // Everything is won: the start-up and REPLAY load the last real level, which must play as itself.
+        int active = Entity?.World is { } world ? ConvertLevel(world.ActiveSceneName) : 0;
+        return active >= 1 && active <= levels.Count - 1 ? active : levels.Count;
     }
 
     public int ConvertLevel(string level) =>

@@ -14,7 +14,7 @@ public sealed class LevelProgressionTests
         { "1=1,2=0", "2", "2", 2 },
         { "1=1,2=-4", "2", "2", 2 },
         { "1=0,2=1", "1", "1", 1 },
-        { "1=1,2=1,3=1", "End", "3", 4 },
+        { "1=1,2=1,3=1", "End", "3", 3 }, // all won: the last real level plays as itself
         { "1=1,2=1,3=1,End=1", null, "Boot", 4 },
     };
 
