@@ -46,6 +46,8 @@ public sealed class Player : Component
     public bool boosterSpeedUp;
 
     private UIManager? _hub;
+    private Tween _speedUpJump;
+    private float _speedUpLandY;
 
     protected override void OnStart()
     {
@@ -275,7 +277,13 @@ public sealed class Player : Component
     {
         boosterSpeedUp = true;
         if (plantParent is not null)
-            plantParent.TweenLocalJump(new Vector3(0f, plantParent.LocalPosition.Y, 0f), 1f, 5, 1.5f);
+        {
+            // A press during the hops lands where the running hops would, not at the height reached mid-air.
+            float landY = _speedUpJump.IsActive ? _speedUpLandY : plantParent.LocalPosition.Y;
+            _speedUpJump.Kill();
+            _speedUpLandY = landY;
+            _speedUpJump = plantParent.TweenLocalJump(new Vector3(0f, landY, 0f), 1f, 5, 1.5f);
+        }
         if (speedUpEffect is null) return;
         var head = currenPlant is { IsDestroyed: false } ? currenPlant.head : null;
         if (head is not null && head.ChildCount > 0) speedUpEffect.Transform.Position = head.GetChild(0).Position;

@@ -172,6 +172,25 @@ public class PlayerTests
         Assert.False(f.Player.powerUpEffect.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)] // each later press lands mid-hop
+    public void Speed_up_hops_the_plant_and_lands_it_where_it_stood(int presses)
+    {
+        var f = new ActorFixture(managerSettings: Economy());
+        f.PlayAndLand();
+        var mount = f.Player.plantParent!;
+        var rest = mount.LocalPosition;
+        for (int i = 0; i < presses; i++)
+        {
+            f.Hub.SpeedUpBoosterEvent?.Invoke();
+            f.World.StepSeconds(0.13f);
+            Assert.NotEqual(rest, mount.LocalPosition);
+        }
+        f.World.StepSeconds(1.6f);
+        Assert.Equal(rest, mount.LocalPosition);
+    }
+
     [Fact]
     public void Recovery_refills_hit_points_and_changes_nothing_at_full_health()
     {
