@@ -14,6 +14,8 @@ public sealed class CloneMap
 
     internal void Add(object original, object copy) => _map[original] = copy;
 
+    internal void Clear() => _map.Clear();
+
     /// <summary>The copy of <paramref name="original"/> when it belongs to the copied tree, else the original.</summary>
     public T Map<T>(T original) where T : class =>
         original is not null && _map.TryGetValue(original, out var copy) ? (T)copy : original!;
@@ -28,10 +30,7 @@ public sealed class CloneMap
 internal static class ComponentCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
-    private static readonly MethodInfo CloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    public static Component ShallowCopy(Component original) => (Component)CloneMethod.Invoke(original, null)!;
+    public static Component ShallowCopy(Component original) => original.MemberwiseCopy();
 
     /// <summary>Fields declared below <see cref="Component"/> that may hold engine references.</summary>
     private static FieldInfo[] ReferenceFields(Type type) => Fields.GetOrAdd(type, t =>
@@ -67,22 +66,40 @@ internal static class ComponentCloner
             else if (value is Array array)
             {
                 var copyArray = (Array)array.Clone();
-                for (int i = 0; i < copyArray.Length; i++)
+                // Elements of a value type hold no references into the tree; reading them would only box.
+                if (!array.GetType().GetElementType()!.IsValueType)
                 {
-                    var item = copyArray.GetValue(i);
-                    if (item is not null) copyArray.SetValue(map.Map(item), i);
+                    for (int i = 0; i < copyArray.Length; i++)
+                    {
+                        var item = copyArray.GetValue(i);
+                        if (item is not null) copyArray.SetValue(map.Map(item), i);
+                    }
                 }
                 f.SetValue(copy, copyArray);
             }
             else if (value is IList list && value.GetType().IsGenericType &&
                      value.GetType().GetGenericTypeDefinition() == typeof(List<>))
             {
-                var copyList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copyList.Add(item is null ? null : map.Map(item));
+                var copyList = ListFactory(value.GetType())(list.Count);
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var item = list[i];
+                    copyList.Add(item is null ? null : map.Map(item));
+                }
                 f.SetValue(copy, copyList);
             }
         }
     }
+
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> ListFactories = new();
+
+    // Reflection's constructor lookup allocates on every call; a spawn copies lists often enough to notice.
+    private static Func<int, IList> ListFactory(Type listType) => ListFactories.GetOrAdd(listType, static t =>
+        typeof(ComponentCloner).GetMethod(nameof(NewList), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(t.GetGenericArguments()[0])
+            .CreateDelegate<Func<int, IList>>());
+
+    private static IList NewList<T>(int capacity) => new List<T>(capacity);
 
     private static bool IsEngineObject(object o) => o is Entity or Transform or Component;
 }

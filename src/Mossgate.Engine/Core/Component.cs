@@ -35,6 +35,9 @@ public abstract class Component
 
     protected Component() => Hooks = HookSet.For(GetType());
 
+    /// <summary>A field-for-field copy, the start of a spawned copy.</summary>
+    internal Component MemberwiseCopy() => (Component)MemberwiseClone();
+
     public Entity Entity { get; internal set; } = null!;
     public Transform Transform => Entity.Transform;
     public World World => Entity.World ?? throw new InvalidOperationException($"'{Entity.Name}' is a template, not in a world.");

@@ -125,9 +125,10 @@ public sealed class Entity
         if (!includeInactive && !ActiveInHierarchy && World is not null) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = child.Entity.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).Entity.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -144,7 +145,8 @@ public sealed class Entity
     {
         if (!includeInactive && !ActiveInHierarchy && World is not null) return;
         GetComponents(list);
-        foreach (var child in Transform.Children) child.Entity.CollectInChildren(list, includeInactive);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).Entity.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>The first component of this type on this entity or an ancestor.</summary>
@@ -165,6 +167,14 @@ public sealed class Entity
         foreach (var child in Transform.Children.ToArray())
             foreach (var e in child.Entity.SelfAndDescendants())
                 yield return e;
+    }
+
+    /// <summary>Adds this entity and its subtree to <paramref name="into"/>, in the order of <see cref="SelfAndDescendants"/>.</summary>
+    internal void CollectSelfAndDescendants(List<Entity> into)
+    {
+        into.Add(this);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).Entity.CollectSelfAndDescendants(into);
     }
 
     internal void SetActiveSelfRaw(bool active) => _activeSelf = active;

@@ -35,6 +35,11 @@ public sealed class World
     private bool _loadingScene;
     private int _deadUpdaters;
 
+    // Scratch collections for spawns and destroys, rented so that a hook spawning or destroying from inside
+    // one gets its own set; a busy level spawns and destroys every frame.
+    private readonly Stack<CloneScratch> _cloneScratch = new();
+    private readonly Stack<List<Entity>> _entityLists = new();
+
     /// <param name="log">The debug log; pass the one the preference store was opened with so both reach the same sinks.</param>
     public World(ulong seed = 1, IPreferenceStore? prefs = null, Log? log = null)
     {
@@ -106,20 +111,24 @@ public sealed class World
     /// <summary>Copies a template under <paramref name="parent"/>, keeping the template's local placement.</summary>
     public Entity Spawn(Entity template, Transform? parent = null)
     {
-        var copy = CloneTree(template, out var created);
+        var scratch = RentCloneScratch();
+        var copy = CloneTree(template, scratch);
         if (parent is not null) copy.Transform.SetParent(parent, keepWorldPosition: false);
-        Activate(created);
+        Activate(scratch.Created);
+        ReturnCloneScratch(scratch);
         return copy;
     }
 
     /// <summary>Copies a template at a world position and rotation, optionally under a parent.</summary>
     public Entity Spawn(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = CloneTree(template, out var created);
+        var scratch = RentCloneScratch();
+        var copy = CloneTree(template, scratch);
         if (parent is not null) copy.Transform.SetParent(parent, keepWorldPosition: false);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
-        Activate(created);
+        Activate(scratch.Created);
+        ReturnCloneScratch(scratch);
         return copy;
     }
 
@@ -139,19 +148,33 @@ public sealed class World
     private static T FindCopy<T>(T original, Entity copyRoot) where T : Component =>
         (T)copyRoot.ComponentList[original.Entity.ComponentList.IndexOf(original)];
 
-    private Entity CloneTree(Entity template, out List<Component> created)
+    private sealed class CloneScratch
     {
-        var map = new CloneMap();
-        var pairs = new List<(Component Original, Component Copy)>();
-        var root = CloneNode(template, null, map, pairs);
-        foreach (var (_, copy) in pairs) ComponentCloner.Remap(copy, map);
-        foreach (var (_, copy) in pairs) copy.OnCloned(map);
-        created = new List<Component>(pairs.Count);
-        foreach (var (_, copy) in pairs) created.Add(copy);
+        public readonly CloneMap Map = new();
+        public readonly List<Component> Created = [];
+    }
+
+    private CloneScratch RentCloneScratch() => _cloneScratch.Count > 0 ? _cloneScratch.Pop() : new CloneScratch();
+
+    private void ReturnCloneScratch(CloneScratch scratch)
+    {
+        scratch.Map.Clear();
+        scratch.Created.Clear();
+        _cloneScratch.Push(scratch);
+    }
+
+    /// <summary>Copies the template tree; the copies of its components land in <c>scratch.Created</c>, in tree order.</summary>
+    private Entity CloneTree(Entity template, CloneScratch scratch)
+    {
+        var map = scratch.Map;
+        var created = scratch.Created;
+        var root = CloneNode(template, null, map, created);
+        for (int i = 0; i < created.Count; i++) ComponentCloner.Remap(created[i], map);
+        for (int i = 0; i < created.Count; i++) created[i].OnCloned(map);
         return root;
     }
 
-    private Entity CloneNode(Entity source, Transform? parent, CloneMap map, List<(Component, Component)> pairs)
+    private Entity CloneNode(Entity source, Transform? parent, CloneMap map, List<Component> created)
     {
         var e = new Entity(source.Name, this) { Tag = source.Tag };
         e.SetActiveSelfRaw(source.ActiveSelf);
@@ -167,9 +190,10 @@ public sealed class World
             copy.ResetForClone(e);
             e.ComponentList.Add(copy);
             map.Add(c, copy);
-            pairs.Add((c, copy));
+            created.Add(copy);
         }
-        foreach (var child in source.Transform.Children) CloneNode(child.Entity, e.Transform, map, pairs);
+        var children = source.Transform;
+        for (int i = 0; i < children.ChildCount; i++) CloneNode(children.GetChild(i).Entity, e.Transform, map, created);
         return e;
     }
 
@@ -185,7 +209,8 @@ public sealed class World
     public void Destroy(Entity? entity)
     {
         if (entity is null || entity.IsDestroyed || entity.World != this) return;
-        var all = entity.SelfAndDescendants().ToList();
+        var all = _entityLists.Count > 0 ? _entityLists.Pop() : new List<Entity>();
+        entity.CollectSelfAndDescendants(all);
         foreach (var e in all) e.IsDestroyed = true;
         var wasRoot = entity.Transform.Parent is null;
         entity.Transform.DetachForDestroy();
@@ -205,6 +230,8 @@ public sealed class World
                 if (c.Hooks.Update || c.Hooks.LateUpdate) _deadUpdaters++;
             }
         }
+        all.Clear();
+        _entityLists.Push(all);
         Tweens.OnEntitiesDestroyed();
     }
 
@@ -231,9 +258,10 @@ public sealed class World
     {
         if (!e.ActiveInHierarchy) return null;
         if (e.Tag == tag) return e;
-        foreach (var child in e.Transform.Children)
+        var t = e.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = FindWithTag(child.Entity, tag);
+            var found = FindWithTag(t.GetChild(i).Entity, tag);
             if (found is not null) return found;
         }
         return null;
@@ -266,7 +294,32 @@ public sealed class World
         return list;
     }
 
-    public T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
+    /// <summary>The first live component of a type in tree order, as <see cref="FindAll{T}"/> would list it; builds no list.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var found = FindFirst<T>(_roots[i], includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static T? FindFirst<T>(Entity e, bool includeInactive) where T : class
+    {
+        if (includeInactive || e.ActiveInHierarchy)
+        {
+            var own = e.GetComponent<T>();
+            if (own is not null) return own;
+        }
+        var t = e.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindFirst<T>(t.GetChild(i).Entity, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
 
     internal int RootIndexOf(Entity e) => _roots.IndexOf(e);
 

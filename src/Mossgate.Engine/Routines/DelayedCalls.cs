@@ -25,10 +25,23 @@ public sealed class DelayedCalls
     internal void Schedule(Component owner, Action action, float delay) =>
         _calls.Add(new Call { Owner = owner, Action = action, Due = _world.Time.TimeSinceStartPrecise + (delay > 0f ? delay : 0f), Order = _order++ });
 
-    internal void Cancel(Component owner, Action action) =>
-        _calls.RemoveAll(c => c.Owner == owner && c.Action.Equals(action));
+    internal void Cancel(Component owner, Action action) => RemoveWhere(owner, action);
 
-    internal void CancelAll(Component owner) => _calls.RemoveAll(c => c.Owner == owner);
+    // Runs for every component that is destroyed, so it must not allocate.
+    internal void CancelAll(Component owner) => RemoveWhere(owner, null);
+
+    /// <summary>Drops the owner's calls (only those of <paramref name="action"/> when given), keeping the others in order.</summary>
+    private void RemoveWhere(Component owner, Action? action)
+    {
+        int write = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Owner == owner && (action is null || c.Action.Equals(action))) continue;
+            _calls[write++] = c;
+        }
+        if (write < _calls.Count) _calls.RemoveRange(write, _calls.Count - write);
+    }
 
     internal void Tick()
     {
