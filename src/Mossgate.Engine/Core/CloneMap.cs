@@ -60,11 +60,13 @@ internal static class ComponentCloner
             else if (value is Delegate d)
             {
                 // A handler bound to a component of the tree must call the copy, not the template.
-                if (d.Target is { } target && map.Contains(target) && d.GetInvocationList().Length == 1)
+                if (d.Target is { } target && map.Contains(target) && d.HasSingleTarget)
                     f.SetValue(copy, Delegate.CreateDelegate(d.GetType(), map.Map(target), d.Method));
             }
             else if (value is Array array)
             {
+                // An empty array holds nothing to own or remap, so the copy may share it.
+                if (array.Length == 0) continue;
                 var copyArray = (Array)array.Clone();
                 // Elements of a value type hold no references into the tree; reading them would only box.
                 if (!array.GetType().GetElementType()!.IsValueType)

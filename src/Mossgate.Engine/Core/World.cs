@@ -184,6 +184,8 @@ public sealed class World
         if (parent is null) _roots.Add(e);
         else e.Transform.SetParentRaw(parent);
         e.SetActiveInHierarchyRaw(e.ActiveSelf && (parent?.Entity.ActiveInHierarchy ?? true));
+        // Sized to fit: most spawned entities never gain a component after the copy.
+        if (source.ComponentList.Count > 0) e.ComponentList.Capacity = source.ComponentList.Count;
         foreach (var c in source.ComponentList)
         {
             var copy = ComponentCloner.ShallowCopy(c);
