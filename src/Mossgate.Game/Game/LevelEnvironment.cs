@@ -39,7 +39,8 @@ public static class LevelEnvironment
 
         float length = LaneEnd - LaneStart;
         float mid = (LaneEnd + LaneStart) / 2f;
-        Shape(world, root, "Ground", PrimitiveShape.Plane, new(0, 0, mid), new(40, 1, length + 20), p.Ground);
+        // Wide and deep enough that no window shape shows its edges: a wide window sees far to the sides.
+        Shape(world, root, "Ground", PrimitiveShape.Plane, new(0, 0, LaneStart + 90f), new(240, 1, 220), p.Ground);
         Shape(world, root, "Lane", PrimitiveShape.Plane, new(0, 0.005f, mid), new(LaneHalfWidth * 2, 1, length), p.Lane);
         Shape(world, root, "Line", PrimitiveShape.Quad, new(0, 0.012f, 0.9f), new(LaneHalfWidth * 2, 1, 0.12f), new(1f, 1f, 1f, 0.7f));
         for (int i = 0; i < 7; i++)

@@ -121,7 +121,7 @@ public static class ZombieModels
     {
         var m = rig.Model;
         rig.Body = Pivot(m, "body", V(0, 0.45f, 0) * s);
-        Mesh(rig.Body, "torso", PrimitiveShape.Capsule, V(0, 0, 0) * s, V(0.45f * girth, 0.35f, 0.9f) * s, skin, V(90, 0, 0), shadow: true);
+        Mesh(rig.Body, "torso", PrimitiveShape.Capsule, V(0, 0, 0) * s, V(0.45f * girth, 0.45f, 0.38f) * s, skin, V(90, 0, 0), shadow: true);
         Mesh(rig.Body, "rags", PrimitiveShape.Box, V(0, 0.12f, -0.1f) * s, V(0.4f * girth, 0.12f, 0.55f) * s, clothes);
         for (int i = 0; i < 3; i++)
             Mesh(rig.Body, $"spike{i}", PrimitiveShape.Cylinder, V(0, 0.22f, -0.25f + i * 0.22f) * s, V(0.06f, 0.2f, 0.06f) * s, accent, V(-20, 0, 0));
@@ -181,7 +181,7 @@ public static class ZombieModels
     {
         var m = rig.Model;
         rig.Body = Pivot(m, "body", V(0, 0.18f, 0) * s);
-        Mesh(rig.Body, "foot", PrimitiveShape.Capsule, V(0, 0, 0.05f) * s, V(0.45f, 0.3f, 1.1f) * s, skin, V(90, 0, 0), shadow: true);
+        Mesh(rig.Body, "foot", PrimitiveShape.Capsule, V(0, 0, 0.05f) * s, V(0.45f, 0.55f, 0.3f) * s, skin, V(90, 0, 0), shadow: true);
         var shell = Pivot(m, "shell", V(0, 0.6f, -0.12f) * s);
         Mesh(shell, "whorl", PrimitiveShape.Sphere, V(0, 0, 0), V(0.55f, 0.75f, 0.75f) * s, clothes, shadow: true);
         Mesh(shell, "whorl2", PrimitiveShape.Sphere, V(0.2f, 0.05f, 0) * s, V(0.3f, 0.45f, 0.45f) * s, Shade(clothes, 1.25f));
@@ -287,9 +287,12 @@ public static class ZombieModels
                 Mesh(rig.Head, "lamp", PrimitiveShape.Cylinder, V(0, 0.3f, 0.2f) * s, V(0.1f, 0.06f, 0.1f) * s, Hex("#fff7c0"), V(90, 0, 0), emission: 1f);
                 if (rig.ArmR is not null)
                 {
-                    var pick = Pivot(rig.ArmR, "pickaxe", V(0, -0.55f, 0) * s, V(90, 0, 0));
-                    Mesh(pick, "handle", PrimitiveShape.Cylinder, V(0, 0, 0.2f) * s, V(0.05f, 0.45f, 0.05f) * s, Hex("#7a5430"), V(90, 0, 0));
-                    Mesh(pick, "blade", PrimitiveShape.Box, V(0, 0, 0.45f) * s, V(0.5f, 0.06f, 0.07f) * s, Hex("#9aa0a8"));
+                    // Gripped in the fist and held upright, its head across the top, as the reach-forward arm carries it.
+                    var pick = Pivot(rig.ArmR, "pickaxe", V(0, -0.55f, 0) * s);
+                    Mesh(pick, "handle", PrimitiveShape.Cylinder, V(0, 0, 0.12f) * s, V(0.07f, 0.28f, 0.07f) * s, Hex("#7a5430"), V(90, 0, 0));
+                    // Two drooping points, so it reads as a pick and not a bar.
+                    Mesh(pick, "bladeL", PrimitiveShape.Box, V(-0.13f, 0, 0.37f) * s, V(0.28f, 0.07f, 0.08f) * s, Hex("#9aa0a8"), V(0, -22, 0));
+                    Mesh(pick, "bladeR", PrimitiveShape.Box, V(0.13f, 0, 0.37f) * s, V(0.28f, 0.07f, 0.08f) * s, Hex("#9aa0a8"), V(0, 22, 0));
                 }
                 break;
             }
