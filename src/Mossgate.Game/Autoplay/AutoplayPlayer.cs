@@ -81,7 +81,7 @@ public sealed class AutoplayPlayer : Component
 
     private void OnMenu(UIManager ui)
     {
-        UIButton?[] upgrades = [ui.damageUpgradeButton, ui.fireRateUpgradeButton, ui.hpUpgradeButton];
+        ReadOnlySpan<UIButton?> upgrades = [ui.damageUpgradeButton, ui.fireRateUpgradeButton, ui.hpUpgradeButton];
         for (int i = 0; i < upgrades.Length; i++)
         {
             int k = (_nextUpgrade + i) % upgrades.Length;
