@@ -120,7 +120,11 @@ public static class EffectModels
     {
         var root = new Entity(name);
         Mesh(root, "ball", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(size), color, emission: 0.7f);
-        Mesh(root, "core", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(size * 0.55f), Color.Lerp(color, Color.White, 0.6f), emission: 1f);
+        // Dark spikes through the ball: whatever colour a skin gives the plant's own shots, incoming ones read as hostile.
+        var spike = Shade(color, 0.3f);
+        Mesh(root, "spikeX", PrimitiveShape.Box, Vector3.Zero, new Vector3(size * 1.4f, size * 0.22f, size * 0.22f), spike, V(0, 0, 45));
+        Mesh(root, "spikeY", PrimitiveShape.Box, Vector3.Zero, new Vector3(size * 0.22f, size * 1.4f, size * 0.22f), spike, V(45, 0, 0));
+        Mesh(root, "spikeZ", PrimitiveShape.Box, Vector3.Zero, new Vector3(size * 0.22f, size * 0.22f, size * 1.4f), spike, V(0, 45, 0));
         root.AddComponent(new SphereCollider { IsTrigger = true, Radius = size * 0.5f });
         root.AddComponent(new ObjFlyToPlayer { objSpeed = speed, bossDamage = damage });
         root.AddComponent(new TrailRenderer

@@ -407,7 +407,7 @@ public static class ZombieModels
                 enemy.enemyBullet = EffectModels.EnemyShot("cannon ball", Hex("#3a3a44"), stats.damage, 9f, 0.45f);
                 break;
             case Enemy.ZombieType.tutle:
-                enemy.enemyBullet = EffectModels.EnemyShot("shell shot", accent, stats.damage, 10f, 0.28f);
+                enemy.enemyBullet = EffectModels.EnemyShot("shell shot", Hex("#ff7a2a"), stats.damage, 10f, 0.3f);
                 break;
             case Enemy.ZombieType.crawlZoid:
                 enemy.enemyBullet = EffectModels.EnemyShot("acid spit", Hex("#9be22f"), stats.damage, 11f, 0.3f);
