@@ -104,7 +104,8 @@ public static class PlayerSceneBuilder
         AddMesh(pivot, "fill", PrimitiveShape.Box, V(0, 0.57f, 0), V(0.13f, 1.14f, 0.02f), Hex("#58d65c"), emission: 0.35f);
         bar = pivot.Transform;
 
-        var labelCanvas = world.CreateEntity("hpLabel", new Vector3(0.95f, 0, 0), widget.Transform);
+        // The label rect is centred on this point and its text starts at the rect's left edge, just past the frame.
+        var labelCanvas = world.CreateEntity("hpLabel", new Vector3(1.32f, 0, 0), widget.Transform);
         labelCanvas.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, WorldUnitsPerPixel = 0.01f });
         var label = world.CreateEntity("hpText", labelCanvas.Transform);
         label.AddComponent(new UIRect { Size = new Vector2(120, 50) });
