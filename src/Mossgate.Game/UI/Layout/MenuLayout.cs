@@ -67,7 +67,8 @@ public static class MenuLayout
 
     private static void BuildUpgradePanel(WidgetBuilder f, Transform t, UIManager ui)
     {
-        var panel = f.Image("Upgrade Panel", t, new Vector2(690f, 330f), Theme.Pill, new Vector2(0f, 189f),
+        // Nearly opaque: the lane's white line would otherwise run through the panel between title and cards.
+        var panel = f.Image("Upgrade Panel", t, new Vector2(690f, 330f), Color.FromHex("#1b2330ee"), new Vector2(0f, 189f),
             WidgetBuilder.Bottom, radius: 30f, catchesPointer: true);
         var p = panel.Transform;
         f.Label("Upgrade Title", p, "UPGRADES", Theme.Small, Theme.MutedText, new Vector2(0f, -30f), new Vector2(400f, 40f), WidgetBuilder.Top);
