@@ -186,6 +186,9 @@ public static class ZombieModels
         Mesh(shell, "whorl", PrimitiveShape.Sphere, V(0, 0, 0), V(0.55f, 0.75f, 0.75f) * s, clothes, shadow: true);
         Mesh(shell, "whorl2", PrimitiveShape.Sphere, V(0.2f, 0.05f, 0) * s, V(0.3f, 0.45f, 0.45f) * s, Shade(clothes, 1.25f));
         Mesh(shell, "whorl3", PrimitiveShape.Sphere, V(0.3f, 0.08f, 0) * s, V(0.14f, 0.22f, 0.22f) * s, accent);
+        // Dark bands over the top of the shell: seen from the player's side the spiral is what says "snail".
+        Mesh(shell, "band", PrimitiveShape.Cylinder, V(-0.05f, 0, 0) * s, V(0.77f, 0.03f, 0.77f) * s, Shade(clothes, 0.55f), V(0, 0, 90));
+        Mesh(shell, "band2", PrimitiveShape.Cylinder, V(0.14f, 0.03f, 0) * s, V(0.56f, 0.03f, 0.56f) * s, Shade(clothes, 0.55f), V(0, 0, 90));
         rig.Extras.Add(shell);
         rig.Head = Pivot(m, "head", V(0, 0.35f, 0.5f) * s);
         Mesh(rig.Head, "face", PrimitiveShape.Sphere, V(0, 0, 0), V(0.3f, 0.3f, 0.28f) * s, skin);
