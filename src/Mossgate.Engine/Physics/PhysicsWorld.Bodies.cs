@@ -9,6 +9,13 @@ public sealed partial class PhysicsWorld
     private const float BounceStopSpeed = 1f;
     private const float GroundSpinDamping = 4f;
 
+    // Spin gained per second by a long body not yet lying down.
+    private const float ToppleAcceleration = 14f;
+
+    // A long axis this close to level (as the sine of its slope) counts as lying.
+    private const float LyingTilt = 0.05f;
+    private const float FlatTilt = 0.002f;
+
     private readonly List<Rigidbody> _bodies = new(64);
     private int _destroyedBodies;
 
@@ -41,23 +48,31 @@ public sealed partial class PhysicsWorld
         if (!moving && !body.UseGravity) return;
 
         var transform = body.Transform;
-        var position = transform.Position;
-        float floor = body.GroundOffset;
         if (body.IsSleeping)
         {
-            if (!moving && position.Y <= floor + 1e-4f) return;
+            if (!moving && GroundContact.Measure(body).Lowest <= 1e-4f) return;
             body.IsSleeping = false;
         }
 
         if (body.UseGravity) v.Y += Gravity * dt;
         if (body.Drag > 0f) v *= MathF.Max(0f, 1f - body.Drag * dt);
         if (body.AngularDrag > 0f) w *= MathF.Max(0f, 1f - body.AngularDrag * dt);
-        position += v * dt;
+        var position = transform.Position + v * dt;
+        transform.Position = position;
+        float spin = w.Length();
+        if (spin > 1e-6f)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(w / spin, spin * dt);
+            transform.Rotation = Quaternion.Normalize(turn * transform.Rotation);
+        }
 
-        bool grounded = position.Y <= floor;
+        // The ground holds the body's real lowest point, however it is turned.
+        var contact = GroundContact.Measure(body);
+        bool grounded = contact.Lowest <= 0f;
         if (grounded)
         {
-            position.Y = floor;
+            position.Y -= contact.Lowest;
+            transform.Position = position;
             float impact = -v.Y;
             if (impact > BounceStopSpeed && body.Tumble > 0f)
             {
@@ -77,17 +92,11 @@ public sealed partial class PhysicsWorld
                 flat = speed > loss ? flat * ((speed - loss) / speed) : Vector3.Zero;
                 v = new Vector3(flat.X, v.Y, flat.Z);
                 w *= MathF.Max(0f, 1f - GroundSpinDamping * dt);
+                w += SettleSpin(contact) * dt;
             }
         }
 
-        transform.Position = position;
-        float spin = w.Length();
-        if (spin > 1e-6f)
-        {
-            var turn = Quaternion.CreateFromAxisAngle(w / spin, spin * dt);
-            transform.Rotation = Quaternion.Normalize(turn * transform.Rotation);
-        }
-
+        spin = w.Length();
         if (grounded && v.Y == 0f && v.LengthSquared() < RestSpeed * RestSpeed && spin < RestSpeed)
         {
             body.RestTime += dt;
@@ -103,5 +112,30 @@ public sealed partial class PhysicsWorld
 
         body.Velocity = v;
         body.AngularVelocity = w;
+    }
+
+    /// <summary>
+    /// Spin that topples a long body standing on one end until it lies along the ground, then rolls a box onto a
+    /// face. Weak near the lying pose, so the ground's damping lets it come to rest.
+    /// </summary>
+    private static Vector3 SettleSpin(in GroundContact contact)
+    {
+        var a = contact.LongAxis;
+        if (a == Vector3.Zero) return Vector3.Zero;
+        if (MathF.Abs(a.Y) > LyingTilt)
+        {
+            // Turn the long axis toward the horizontal; straight up, any side will do.
+            var k = Vector3.Cross(a, Vector3.UnitY) * -MathF.Sign(a.Y);
+            if (k.LengthSquared() < 1e-6f) k = Vector3.UnitX;
+            return Vector3.Normalize(k) * (ToppleAcceleration * MathF.Max(MathF.Abs(a.Y), 0.3f));
+        }
+        var f = contact.FaceAxis;
+        if (f == Vector3.Zero) return Vector3.Zero;
+        float upright = MathF.Abs(f.Y);
+        if (upright > 1f - FlatTilt) return Vector3.Zero;
+        // Turn the face axis toward straight up or down, whichever is nearer.
+        var roll = Vector3.Cross(f, Vector3.UnitY) * MathF.Sign(f.Y);
+        if (roll.LengthSquared() < 1e-6f) return Vector3.Zero;
+        return Vector3.Normalize(roll) * (ToppleAcceleration * MathF.Max(MathF.Sqrt(1f - upright * upright), 0.2f));
     }
 }

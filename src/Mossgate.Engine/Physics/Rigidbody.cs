@@ -21,7 +21,10 @@ public sealed class Rigidbody : Component
     /// <summary>Spin in radians per second, world space.</summary>
     public Vector3 AngularVelocity;
 
-    /// <summary>Half the height of the body above its position when it lies on the ground.</summary>
+    /// <summary>
+    /// Half the height of the body above its position when it lies on the ground; used only by bodies that have no
+    /// collider or primitive to rest on.
+    /// </summary>
     public float GroundOffset = 0.1f;
 
     /// <summary>Loss of speed per second in the air, as a fraction (0: none).</summary>
@@ -39,6 +42,28 @@ public sealed class Rigidbody : Component
 
     internal bool Registered;
     internal float RestTime;
+    private Component[]? _groundShapes;
+
+    /// <summary>Colliders and primitives that meet the ground for this body: its own and its children's, not those of child bodies.</summary>
+    internal Component[] GroundShapes()
+    {
+        if (_groundShapes is not null) return _groundShapes;
+        var found = new List<Component>();
+        Collect(Entity, found, isRoot: true);
+        return _groundShapes = [.. found];
+    }
+
+    private static void Collect(Entity entity, List<Component> found, bool isRoot)
+    {
+        if (!isRoot && entity.GetComponent<Rigidbody>() is not null) return;
+        foreach (var c in entity.Components)
+            if (c is Collider || c is Rendering.MeshRenderer) found.Add(c);
+        var children = entity.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].Entity, found, isRoot: false);
+    }
+
+    /// <summary>Call after adding or removing parts under the body, so its ground contact sees them.</summary>
+    public void RefreshShape() => _groundShapes = null;
 
     /// <summary>Lying still on the ground; a force, a new speed or a lift wakes it.</summary>
     public bool IsSleeping { get; internal set; }
@@ -96,6 +121,7 @@ public sealed class Rigidbody : Component
     {
         Registered = false;
         RestTime = 0f;
+        _groundShapes = null;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Physics;
+using Mossgate.Engine.Rendering;
+
+namespace Mossgate.Engine.Tests.Physics;
+
+[Collection("World")]
+public class GroundRestTests
+{
+    // Limbs hang from their pivot: the shape sits off to one end, as an arm hangs from its shoulder.
+    public static TheoryData<string, float, float, float> Drops => new()
+    {
+        { "capsule", 0, 0, 0 },       // lands on its end, standing up
+        { "capsule", 180, 0, 0 },     // upside down, pivot at the bottom
+        { "capsule", 30, 0, 10 },
+        { "capsule", 90, 0, 0 },      // already lying
+        { "capsule", -75, 40, 20 },
+        { "box", 0, 0, 0 },
+        { "box", 180, 0, 0 },
+        { "box", 20, 45, 5 },
+        { "box", 60, 0, -35 },
+        { "box", 0, 30, 90 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drops))]
+    public void A_dropped_part_comes_to_rest_lying_with_its_lowest_point_on_the_ground(string kind, float rx, float ry, float rz)
+    {
+        var world = new World(7);
+        var part = world.CreateEntity("part", new Vector3(0, 2, 0));
+        part.Transform.EulerAngles = new Vector3(rx, ry, rz);
+        Func<(float Lowest, Vector3 LongAxis)> measure;
+        if (kind == "capsule")
+        {
+            var capsule = part.AddComponent(new CapsuleCollider { IsTrigger = false, Radius = 0.08f, Height = 0.7f, Center = new Vector3(0, -0.35f, 0) });
+            measure = () => (capsule.Bounds.Min.Y, part.Transform.Up);
+        }
+        else
+        {
+            // No collider: the drawn box is what rests on the ground.
+            var mesh = part.CreateChild("forearm", new Vector3(0, -0.3f, 0));
+            mesh.Transform.LocalScale = new Vector3(0.15f, 0.6f, 0.12f);
+            mesh.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box });
+            measure = () => (LowestCorner(mesh.Transform), mesh.Transform.Up);
+        }
+        var body = part.AddComponent(new Rigidbody { Velocity = new Vector3(0.3f, 0, 1f), AngularVelocity = new Vector3(0.5f, 0, 0) });
+
+        world.StepSeconds(8f);
+
+        var (lowest, longAxis) = measure();
+        Assert.True(lowest >= -0.01f, $"sunk to {lowest}");
+        Assert.True(lowest <= 0.02f, $"floats at {lowest}");
+        Assert.True(MathF.Abs(longAxis.Y) < 0.15f, $"still standing: long axis {longAxis}");
+        Assert.True(body.IsSleeping, "comes to rest");
+    }
+
+    private static float LowestCorner(Transform t)
+    {
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            lowest = MathF.Min(lowest, t.TransformPoint(corner).Y);
+        }
+        return lowest;
+    }
+}
