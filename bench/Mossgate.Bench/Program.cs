@@ -9,6 +9,7 @@ using Mossgate.Bench.Tweening;
 var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["physics"] = ColliderBench.Run,
+    ["ragdoll"] = RagdollBench.Run,
     ["animation"] = AnimatorBench.Run,
     ["core"] = CoreFrameBench.Run,
     ["tweens"] = TweenBench.Run,
