@@ -13,26 +13,33 @@ public static class FinishLayout
         var root = f.Group("FinishUI", canvas);
         var t = root.Transform;
         f.Backdrop("Finish Backdrop", t, Theme.Dim);
-        var card = f.Card("Finish Card", t, new Vector2(620f, 800f), new Vector2(0f, 20f)).Transform;
+        // Sized to what the player sees: the ad button is always hidden, so it waits below NEXT, off the card.
+        var card = f.Card("Finish Card", t, new Vector2(620f, 700f), new Vector2(0f, 20f)).Transform;
 
-        f.Label("Finish Title", card, "LEVEL COMPLETE!", 56f, Theme.Gold, new Vector2(0f, 320f), new Vector2(560f, 80f));
-        f.Label("Finish Stars", card, "★ ★ ★", 76f, Theme.Gold, new Vector2(0f, 225f), new Vector2(400f, 96f));
-        ui.levelTextFinishUI = f.Label("Finish Level Text", card, "Level 1", Theme.Heading, Theme.Text, new Vector2(0f, 140f), new Vector2(500f, 64f));
+        f.Label("Finish Title", card, "LEVEL COMPLETE!", 56f, Theme.Gold, new Vector2(0f, 274f), new Vector2(560f, 80f));
+        f.Label("Finish Stars", card, "★ ★ ★", 76f, Theme.Gold, new Vector2(0f, 190f), new Vector2(400f, 96f));
+        ui.levelTextFinishUI = f.Label("Finish Level Text", card, "Level 1", Theme.Heading, Theme.Text, new Vector2(0f, 114f), new Vector2(500f, 64f));
 
-        var kills = Row(f, card, "Kills Row", "Zombies", 30f);
+        var kills = Row(f, card, "Kills Row", "Zombies", 10f);
         f.Skull("Kills Row Icon", kills, 56f, new Vector2(56f, 0f), WidgetBuilder.Left);
         ui.amountKillTextFinishUI = Value(f, kills, "Finish Kill Text", Theme.Text);
 
-        var reward = Row(f, card, "Reward Row", "Reward", -86f);
+        var reward = Row(f, card, "Reward Row", "Reward", -100f);
         f.Coin("Reward Row Icon", reward, 56f, new Vector2(56f, 0f), WidgetBuilder.Left);
         ui.cointTextFinishUI = Value(f, reward, "Finish Coin Text", Theme.Gold);
 
-        var (next, _) = f.Button("Next Button", card, "NEXT", Theme.Green, new Vector2(340f, 124f), new Vector2(0f, -270f), fontSize: 60f);
+        // Holds NEXT's place while the results stand alone; the button, drawn over it and never smaller, hides it once shown.
+        var nextSize = new Vector2(340f, 124f);
+        var nextPosition = new Vector2(0f, -250f);
+        var slot = f.Image("Next Slot", card, nextSize, Theme.CardInset, nextPosition, radius: Theme.Radius).Transform;
+        f.Label("Next Slot Dots", slot, "• • •", 44f, Theme.MutedText, size: nextSize - new Vector2(24f, 8f));
+
+        var (next, _) = f.Button("Next Button", card, "NEXT", Theme.Green, nextSize, nextPosition, fontSize: 60f);
         next.Entity.AddComponent<Pulse>();
         next.Entity.SetActive(false);
         ui.nextBtn = next;
 
-        var (ads, _) = f.Button("Ads Button", card, "x2 REWARD", Theme.Blue, new Vector2(300f, 90f), new Vector2(0f, -370f), fontSize: 34f);
+        var (ads, _) = f.Button("Ads Button", card, "x2 REWARD", Theme.Blue, new Vector2(300f, 90f), new Vector2(0f, -373f), fontSize: 34f);
         ui.adsBtn = ads;
 
         root.SetActive(false);
