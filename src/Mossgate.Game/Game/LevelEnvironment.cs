@@ -96,17 +96,6 @@ public static class LevelEnvironment
         }
     }
 
-    private static Entity Shape(World world, Entity parent, string name, PrimitiveShape shape, Vector3 pos, Vector3 scale, Color colour, bool shadow = false)
-    {
-        var e = world.CreateEntity(name, parent.Transform);
-        e.Transform.LocalPosition = pos;
-        e.Transform.LocalScale = scale;
-        e.AddComponent<MeshRenderer>(m =>
-        {
-            m.Shape = shape;
-            m.Material = new Material(colour);
-            m.CastShadow = shadow;
-        });
-        return e;
-    }
+    private static Entity Shape(World world, Entity parent, string name, PrimitiveShape shape, Vector3 pos, Vector3 scale, Color colour, bool shadow = false) =>
+        world.CreatePrimitive(name, shape, pos, scale, colour, shadow, parent.Transform);
 }

@@ -30,19 +30,8 @@ internal static class ShowcaseBuilder
 
     /// <summary>A lit primitive placed and scaled in its parent's space.</summary>
     public static Entity Shape(World world, string name, PrimitiveShape shape, Vector3 pos, Vector3 scale, Color colour,
-        bool shadow = false, Transform? parent = null)
-    {
-        var e = world.CreateEntity(name, parent);
-        e.Transform.LocalPosition = pos;
-        e.Transform.LocalScale = scale;
-        e.AddComponent<MeshRenderer>(m =>
-        {
-            m.Shape = shape;
-            m.Material = new Material(colour);
-            m.CastShadow = shadow;
-        });
-        return e;
-    }
+        bool shadow = false, Transform? parent = null) =>
+        world.CreatePrimitive(name, shape, pos, scale, colour, shadow, parent);
 
     /// <summary>A UI rectangle of <paramref name="size"/> at <paramref name="pos"/> from its anchor in the parent.</summary>
     public static Entity Widget(World world, Entity parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
