@@ -2,11 +2,10 @@ using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Enemies;
+using Mossgate.Game.Players;
 using Mossgate.Game.UI;
 
 namespace Mossgate.Game.Autoplay;
-
-using PlayerController = Mossgate.Game.Player.Player;
 
 /// <summary>
 /// Plays the game through its own screens: on the menu it buys what it can afford (attack, speed, hit points,
@@ -37,7 +36,7 @@ public sealed class AutoplayPlayer : Component
 
     // Looked up once per scene: the interface hub changes with every load.
     private UIManager? _sceneOf;
-    private PlayerController? _player;
+    private Player? _player;
     private SpawnEnemy? _spawner;
 
     public int Clicks { get; private set; }
@@ -98,7 +97,7 @@ public sealed class AutoplayPlayer : Component
         if (_sceneOf != ui)
         {
             _sceneOf = ui;
-            _player = World.FindFirst<PlayerController>();
+            _player = World.FindFirst<Player>();
             _spawner = World.FindFirst<SpawnEnemy>();
         }
         var player = _player;

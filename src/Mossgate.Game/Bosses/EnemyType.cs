@@ -13,3 +13,10 @@ public enum EnemyType
     Imp = 7,
     YetiCamBua = 8,
 }
+
+public static class EnemyTypeExtensions
+{
+    /// <summary>The ZMXD, robot, imp and yeti bosses land through their own scenario rather than the enemy's entrance.</summary>
+    public static bool SkipsEntrance(this EnemyType type) =>
+        type is >= EnemyType.ZombieMuXanhDuongMiniBoss and <= EnemyType.YetiCamBua;
+}

@@ -1,9 +1,8 @@
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Physics;
+using Mossgate.Game.Players;
 
 namespace Mossgate.Game.Bosses;
-
-using Player = Mossgate.Game.Player.Player;
 
 /// <summary>A projectile that flies straight toward the player's line and hurts the player it touches.</summary>
 public sealed class ObjFlyToPlayer : Component

@@ -6,13 +6,11 @@ using Mossgate.Engine.Routines;
 using Mossgate.Engine.Tweening;
 using Mossgate.Game.Bosses;
 using Mossgate.Game.Content.Models;
+using Mossgate.Game.Players;
 using Mossgate.Game.UI;
 using Mossgate.Game.UI.Sound;
 
 namespace Mossgate.Game.Enemies;
-
-using Player = Mossgate.Game.Player.Player;
-using CameraShake = Mossgate.Game.Player.CameraShake;
 
 /// <summary>
 /// Every enemy, bosses included. Ordinary zombies walk along their own facing toward the player's line
@@ -99,8 +97,7 @@ public sealed class Enemy : Component
         currentHp = maxHp;
         if (!isBoss) return;
 
-        var type = boss?.EnemyType ?? EnemyType.Enemy;
-        if (type >= EnemyType.ZombieMuXanhDuongMiniBoss && type <= EnemyType.YetiCamBua)
+        if ((boss?.EnemyType ?? EnemyType.Enemy).SkipsEntrance())
         {
             CameraShake.instance?.ShakeCamera(0.3f, 0.2f);
             BossAttack();

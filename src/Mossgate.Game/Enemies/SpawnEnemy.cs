@@ -3,12 +3,11 @@ using Mossgate.Engine.Core;
 using Mossgate.Engine.Routines;
 using Mossgate.Game.Game;
 using Mossgate.Game.Game.Data;
+using Mossgate.Game.Players;
 using Mossgate.Game.UI;
 using Mossgate.Game.UI.Sound;
 
 namespace Mossgate.Game.Enemies;
-
-using Player = Mossgate.Game.Player.Player;
 
 /// <summary>
 /// Runs a level's waves: Play starts wave 1; each group spawns one enemy a second at random spawn points;

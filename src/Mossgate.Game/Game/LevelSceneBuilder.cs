@@ -1,7 +1,9 @@
 using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
-using Mossgate.Game.Player;
+using Mossgate.Game.Bosses;
+using Mossgate.Game.Enemies;
+using Mossgate.Game.Players;
 using Mossgate.Game.UI;
 
 namespace Mossgate.Game.Game;
@@ -24,8 +26,16 @@ public static class LevelSceneBuilder
             UISceneBuilder.BuildEndScreen(ctx);
             return;
         }
-        PlayerSceneBuilder.Build(ctx);
+        BuildActors(ctx);
         UISceneBuilder.Build(ctx);
+    }
+
+    /// <summary>Everything in the lane: the player and camera, the wave spawner, and the props of this level.</summary>
+    public static void BuildActors(LevelSceneContext ctx)
+    {
+        var player = PlayerSceneBuilder.Build(ctx);
+        SpawnerSceneBuilder.Build(ctx, player);
+        PropSceneBuilder.Build(ctx.World, ctx.LevelNumber);
     }
 
     /// <summary>Every scene carries one; only the first of the run stays.</summary>

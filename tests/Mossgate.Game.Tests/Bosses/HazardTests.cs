@@ -5,7 +5,7 @@ using Mossgate.Game.Bosses;
 using Mossgate.Game.Content.Models;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
-using Mossgate.Game.Tests.Player;
+using Mossgate.Game.Tests.Players;
 
 namespace Mossgate.Game.Tests.Bosses;
 

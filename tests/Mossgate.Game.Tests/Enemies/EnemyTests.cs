@@ -2,7 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Bosses;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
-using Mossgate.Game.Tests.Player;
+using Mossgate.Game.Tests.Players;
 using static Mossgate.Game.Enemies.Enemy.ZombieType;
 
 namespace Mossgate.Game.Tests.Enemies;

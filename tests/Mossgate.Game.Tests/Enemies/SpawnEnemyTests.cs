@@ -2,8 +2,8 @@ using System.Numerics;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
 using Mossgate.Game.Game.Data;
-using Mossgate.Game.Player;
-using Mossgate.Game.Tests.Player;
+using Mossgate.Game.Players;
+using Mossgate.Game.Tests.Players;
 using static Mossgate.Game.Enemies.Enemy.ZombieType;
 
 namespace Mossgate.Game.Tests.Enemies;
@@ -126,7 +126,7 @@ public class SpawnEnemyTests
     {
         var f = Level(1, [(snail, 1), (minner, 1)]);
         f.Play();
-        var points = PlayerSceneBuilder.SpawnPoints;
+        var points = SpawnerSceneBuilder.SpawnPoints;
         foreach (var enemy in f.World.FindAll<Enemy>())
         {
             var p = enemy.Transform.Position;

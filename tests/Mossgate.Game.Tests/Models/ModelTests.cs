@@ -7,8 +7,8 @@ using Mossgate.Game.Bosses;
 using Mossgate.Game.Content;
 using Mossgate.Game.Content.Models;
 using Mossgate.Game.Enemies;
-using Mossgate.Game.Player;
-using Mossgate.Game.Tests.Player;
+using Mossgate.Game.Players;
+using Mossgate.Game.Tests.Players;
 
 namespace Mossgate.Game.Tests.Models;
 

@@ -181,7 +181,7 @@ public static class ActorContent
         var table = new SkinShopData { data = data };
         // Each plant looks its bullet and effects up in the table it came from.
         foreach (var skin in data)
-            if (skin.skinObj?.GetComponent<Mossgate.Game.Player.Plant>() is { } plant) plant.skinShopData = table;
+            if (skin.skinObj?.GetComponent<Mossgate.Game.Players.Plant>() is { } plant) plant.skinShopData = table;
         return table;
     }
 

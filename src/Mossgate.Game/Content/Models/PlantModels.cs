@@ -2,7 +2,7 @@ using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Physics;
 using Mossgate.Engine.Rendering;
-using Mossgate.Game.Player;
+using Mossgate.Game.Players;
 using static Mossgate.Game.Content.Models.ModelKit;
 
 namespace Mossgate.Game.Content.Models;

@@ -1,7 +1,7 @@
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Routines;
 
-namespace Mossgate.Game.Player;
+namespace Mossgate.Game.Players;
 
 /// <summary>Jolts the camera for hard hits. Runs on real time, so a shake finishes while the game is stopped.</summary>
 public sealed class CameraShake : Component

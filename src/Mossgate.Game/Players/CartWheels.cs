@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mossgate.Engine.Core;
 
-namespace Mossgate.Game.Player;
+namespace Mossgate.Game.Players;
 
 /// <summary>Rolls the cart's wheels as it slides, so it does not skate along the line.</summary>
 public sealed class CartWheels : Component

@@ -3,41 +3,29 @@ using Mossgate.Engine.Core;
 using Mossgate.Engine.Physics;
 using Mossgate.Engine.Rendering;
 using Mossgate.Engine.UI;
-using Mossgate.Game.Bosses;
 using Mossgate.Game.Content.Models;
-using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
 using static Mossgate.Game.Content.Models.ModelKit;
 
-namespace Mossgate.Game.Player;
+namespace Mossgate.Game.Players;
 
 /// <summary>
-/// The actors of a level scene: the player on its cart with the plant mount and hit-point widget, the camera rig,
-/// the wave spawner with its spawn points and enemy parent, and in some levels shields and breakable props.
+/// The player's side of a level scene: the player on its cart with the plant mount and hit-point widget, and the
+/// camera rig that follows it.
 /// </summary>
 public static class PlayerSceneBuilder
 {
     public const string PlayerTag = "Player";
 
-    /// <summary>Spawn points across the far end of the lane.</summary>
-    public static readonly Vector3[] SpawnPoints =
-    [
-        new(-2f, 0.5f, 22f), new(-1f, 0.5f, 23.5f), new(0f, 0.5f, 22.5f), new(1f, 0.5f, 24f), new(2f, 0.5f, 21.5f),
-    ];
-
-    public static readonly Vector3 BossPoint = new(0f, 0f, 13f);
-
     /// <summary>Where the camera looks from, relative to the rig that follows the player sideways.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 7.4f, -6.2f);
     public const float CameraPitch = 30f;
 
-    public static void Build(LevelSceneContext ctx)
+    public static Player Build(LevelSceneContext ctx)
     {
-        var world = ctx.World;
-        var player = BuildPlayer(world, ctx);
-        BuildCamera(world, player.Transform);
-        BuildSpawner(world, ctx, player);
-        BuildProps(world, ctx.LevelNumber);
+        var player = BuildPlayer(ctx.World, ctx);
+        BuildCamera(ctx.World, player.Transform);
+        return player;
     }
 
     private static Player BuildPlayer(World world, LevelSceneContext ctx)
@@ -135,39 +123,5 @@ public static class PlayerSceneBuilder
         var camera = world.CreateEntity("Main Camera", arm.Transform);
         camera.AddComponent(new Camera { FieldOfView = 55f, Far = 120f, Depth = 1f });
         camera.AddComponent<CameraShake>();
-    }
-
-    private static void BuildSpawner(World world, LevelSceneContext ctx, Player player)
-    {
-        var root = world.CreateEntity("SpawnEnemy");
-        var points = new List<Transform>();
-        for (int i = 0; i < SpawnPoints.Length; i++)
-            points.Add(world.CreateEntity($"spawnPoint{i}", SpawnPoints[i], root.Transform).Transform);
-        var boss = world.CreateEntity("bossPoint", BossPoint, root.Transform);
-        var enemies = world.CreateEntity("Enemies");
-        root.AddComponent(new SpawnEnemy
-        {
-            player = player,
-            waveData = ctx.Content.waveData,
-            listSpawnPos = points,
-            bossSpawnPos = boss.Transform,
-            enemiesParent = enemies.Transform,
-            finishWave = false,
-        });
-    }
-
-    /// <summary>From level 4, every third level puts barricades and crates in the lane.</summary>
-    public static bool HasProps(int level) => level >= 4 && level % 3 == 1;
-
-    private static void BuildProps(World world, int level)
-    {
-        if (!HasProps(level)) return;
-        int shieldHp = 60 + level * 8;
-        var shieldTemplate = PropModels.Barricade(shieldHp);
-        var crateTemplate = PropModels.Crate(15 + level * 2);
-        world.Spawn(shieldTemplate, new Vector3(-1.6f, 0, 9f), Quaternion.Identity);
-        world.Spawn(shieldTemplate, new Vector3(1.6f, 0, 11f), Quaternion.Identity);
-        world.Spawn(crateTemplate, new Vector3(0.2f, 0, 15f), Quaternion.Identity);
-        world.Spawn(crateTemplate, new Vector3(-0.9f, 0, 17f), Quaternion.Identity);
     }
 }

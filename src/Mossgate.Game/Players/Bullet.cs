@@ -8,7 +8,7 @@ using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
 using Mossgate.Game.UI.Sound;
 
-namespace Mossgate.Game.Player;
+namespace Mossgate.Game.Players;
 
 /// <summary>A plant's shot: flies straight ahead for at most a second and stops on the first thing it hurts.</summary>
 public sealed class Bullet : Component

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mossgate.Game.Game;
-using Mossgate.Game.Player;
+using Mossgate.Game.Players;
 
-namespace Mossgate.Game.Tests.Player;
+namespace Mossgate.Game.Tests.Players;
 
 [Collection("World")]
 public class PlayerTests

@@ -7,11 +7,10 @@ using Mossgate.Game.Content.Models;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
 using Mossgate.Game.Game.Data;
-using Mossgate.Game.Player;
+using Mossgate.Game.Players;
 using Mossgate.Game.UI;
-using PlayerComponent = Mossgate.Game.Player.Player;
 
-namespace Mossgate.Game.Tests.Player;
+namespace Mossgate.Game.Tests.Players;
 
 /// <summary>
 /// A small level scene for the actors: the hub with a full-screen joystick, the player with its camera and
@@ -66,11 +65,11 @@ internal sealed class ActorFixture
             Manager.Enabled = false;
             GameManager.instance = Manager;
         }
-        if (build) PlayerSceneBuilder.Build(new LevelSceneContext(World, Content, level.ToString(), level, false));
+        if (build) LevelSceneBuilder.BuildActors(new LevelSceneContext(World, Content, level.ToString(), level, false));
         World.Step(1 / 60f);
     }
 
-    public PlayerComponent Player => World.FindFirst<PlayerComponent>()!;
+    public Player Player => World.FindFirst<Player>()!;
     public SpawnEnemy Spawner => World.FindFirst<SpawnEnemy>()!;
     public CameraShake Shake => CameraShake.instance!;
 

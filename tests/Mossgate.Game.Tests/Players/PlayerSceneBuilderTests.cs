@@ -1,9 +1,9 @@
 using Mossgate.Engine.Physics;
 using Mossgate.Engine.Rendering;
 using Mossgate.Game.Bosses;
-using Mossgate.Game.Player;
+using Mossgate.Game.Players;
 
-namespace Mossgate.Game.Tests.Player;
+namespace Mossgate.Game.Tests.Players;
 
 [Collection("World")]
 public class PlayerSceneBuilderTests
@@ -58,5 +58,5 @@ public class PlayerSceneBuilderTests
         Assert.Equal(x + 1f, f.Player.Transform.Position.X, 3);
     }
 
-    private const float KeyboardSpeed = Mossgate.Game.Player.Player.KeyboardSpeed;
+    private const float KeyboardSpeed = global::Mossgate.Game.Players.Player.KeyboardSpeed;
 }

@@ -3,9 +3,9 @@ using Mossgate.Engine.Core;
 using Mossgate.Game.Bosses;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
-using Mossgate.Game.Player;
+using Mossgate.Game.Players;
 
-namespace Mossgate.Game.Tests.Player;
+namespace Mossgate.Game.Tests.Players;
 
 [Collection("World")]
 public class PlantAndBulletTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mossgate.Engine.Core;
 
-namespace Mossgate.Game.Player;
+namespace Mossgate.Game.Players;
 
 /// <summary>
 /// Keeps the camera rig over the player sideways, easing toward it on game time. The ease is a spherical

@@ -5,7 +5,7 @@ using Mossgate.Game.Game;
 using Mossgate.Game.Game.Data;
 using Mossgate.Game.UI.Sound;
 
-namespace Mossgate.Game.Player;
+namespace Mossgate.Game.Players;
 
 /// <summary>
 /// The potted turret on the player: every volley, each head fires one bullet along its own facing and

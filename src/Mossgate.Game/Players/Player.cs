@@ -8,7 +8,7 @@ using Mossgate.Game.Game.Data;
 using Mossgate.Game.UI;
 using Mossgate.Game.UI.Sound;
 
-namespace Mossgate.Game.Player;
+namespace Mossgate.Game.Players;
 
 /// <summary>
 /// The character on the line at z = 0: slides along x under the joystick, carries the plant that fires
