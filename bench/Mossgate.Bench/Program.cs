@@ -14,6 +14,7 @@ var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCa
     ["core"] = CoreFrameBench.Run,
     ["tweens"] = TweenBench.Run,
     ["game"] = () => GameBench.Run(args[1..]),
+    ["compare"] = () => GameCompare.Run(args[1..]),
     ["balance"] = () => BalanceRun.Run(args[1..]),
 };
 
