@@ -72,8 +72,13 @@ public sealed class AutoplayPlayer : Component
             return;
         }
 
-        if (Shown(ui.dieUI)) { Click(ui.backButton); return; }
-        if (Shown(ui.finishUI)) { if (Shown(ui.nextBtn)) Click(ui.nextBtn); else Release(); return; }
+        if (ui.OpenModal() is { } open)
+        {
+            if (open.Entity == ui.dieUI) Click(ui.backButton);
+            else if (open.Entity == ui.finishUI && Shown(ui.nextBtn)) Click(ui.nextBtn);
+            else if (!Click(open.closeButton)) Release();
+            return;
+        }
         if (Shown(ui.menuGameUI)) { OnMenu(ui); return; }
         Steer(ui);
     }

@@ -283,20 +283,33 @@ public sealed partial class UIManager
 
     public void OpenCheatUI() => cheatUI?.SetActive(true);
 
-    /// <summary>Esc closes an open side panel, or else opens and closes the settings, as the buttons would.</summary>
+    /// <summary>Esc answers the topmost open panel as that panel asks, or with none open, opens the settings as the button would.</summary>
     private void HandleShortcutKeys()
     {
         if (!World.Input.KeysPressed.Contains(EscapeKey)) return;
-        if (shopSkinUI is { ActiveInHierarchy: true } && shopSkinUI.GetComponent<SidePanel>() is { } shop)
+        if (OpenModal() is { } open)
         {
-            shop.Close();
+            open.onEscape?.Invoke();
             return;
         }
-        if (dieUI is { ActiveInHierarchy: true } || finishUI is { ActiveInHierarchy: true }) return;
-        if (settingBtn is { IsActiveAndEnabled: true } || isSettingUIOn)
-        {
-            OpenSettingBtnClick();
-            PlayerButtonClickSound();
-        }
+        if (settingBtn is { IsActiveAndEnabled: true }) ToggleSettingsByKey();
+    }
+
+    public void ToggleSettingsByKey()
+    {
+        OpenSettingBtnClick();
+        PlayerButtonClickSound();
+    }
+
+    // Depth-first order is drawing order, so the last open one is on top.
+    private List<Modal>? _modals;
+
+    /// <summary>The topmost open panel over the scene, or none.</summary>
+    public Modal? OpenModal()
+    {
+        _modals ??= Entity.GetComponentsInChildren<Modal>(includeInactive: true);
+        for (int i = _modals.Count - 1; i >= 0; i--)
+            if (_modals[i].IsOpen) return _modals[i];
+        return null;
     }
 }

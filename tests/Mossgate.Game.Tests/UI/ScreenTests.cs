@@ -205,6 +205,23 @@ public sealed class ScreenTests
         Assert.False(w.UI.isSettingUIOn);
     }
 
+    [Fact]
+    public void The_open_panel_query_names_the_topmost_panel_and_Esc_answers_it()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        Assert.Null(ui.OpenModal());
+
+        w.Click(ui.settingBtn!);
+        Assert.Equal(ui.settingUI, ui.OpenModal()?.Entity);
+        w.Seconds(0.4f);
+        // Dying closes the settings at once, leaving the death screen the only one open; Esc may not dismiss it.
+        ui.PlayerDieEvent?.Invoke();
+        Assert.Equal(ui.dieUI, ui.OpenModal()?.Entity);
+        w.PressKey(UIManager.EscapeKey);
+        Assert.Equal(ui.dieUI, ui.OpenModal()?.Entity);
+    }
+
     [Theory]
     [InlineData(1, "Sound: On", true, 0f)]
     [InlineData(2, "Sound: Off", false, 0.3f)]

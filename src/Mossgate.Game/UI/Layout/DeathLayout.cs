@@ -9,11 +9,9 @@ public static class DeathLayout
 {
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
-        var root = f.Group("DieUI", canvas);
-        var t = root.Transform;
-        f.Backdrop("Die Backdrop", t, Theme.DeathDim);
         // Sized to what the player sees: the revive button is always hidden, so it waits below TRY AGAIN, off the card.
-        var card = f.Card("Die Card", t, new Vector2(620f, 420f), new Vector2(0f, 20f), edge: Color.FromHex("#b8463f")).Transform;
+        var (root, card) = f.ModalPanel("DieUI", "Die", canvas, Theme.DeathDim, new Vector2(620f, 420f), new Vector2(0f, 20f),
+            edge: Color.FromHex("#b8463f"));
 
         f.Label("Die Title", card, "DEFEATED", 72f, Theme.Danger, new Vector2(0f, 128f), new Vector2(560f, 100f));
         f.Label("Die Subtitle", card, "The zombies broke through.", Theme.Body, Theme.MutedText, new Vector2(0f, 46f), new Vector2(560f, 50f));
@@ -25,7 +23,6 @@ public static class DeathLayout
         var (revive, _) = f.Button("Revive Button", card, "REVIVE", Theme.Green, new Vector2(300f, 84f), new Vector2(0f, -230f));
         ui.restartButton = revive;
 
-        root.SetActive(false);
         ui.dieUI = root;
         return root;
     }

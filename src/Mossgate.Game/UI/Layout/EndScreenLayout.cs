@@ -10,10 +10,8 @@ public static class EndScreenLayout
 {
     public static EndScreen Build(WidgetBuilder f, Transform canvas, LevelManager? levels)
     {
-        var root = f.Group("End Screen", canvas);
-        var t = root.Transform;
-        f.Backdrop("End Backdrop", t, Color.FromHex("#0e1a14c8"));
-        var card = f.Card("End Card", t, new Vector2(640f, 980f), new Vector2(0f, 0f), edge: Theme.Gold).Transform;
+        var (root, card) = f.ModalPanel("End Screen", "End", canvas, Color.FromHex("#0e1a14c8"), new Vector2(640f, 980f),
+            edge: Theme.Gold, hidden: false);
 
         f.Label("End Stars", card, "★ ★ ★", 84f, Theme.Gold, new Vector2(0f, 390f), new Vector2(420f, 100f));
         var title = f.Label("End Title", card, "ALL LEVELS CLEARED!", 52f, Theme.Gold, new Vector2(0f, 295f), new Vector2(590f, 76f));

@@ -10,11 +10,8 @@ public static class FinishLayout
 {
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
-        var root = f.Group("FinishUI", canvas);
-        var t = root.Transform;
-        f.Backdrop("Finish Backdrop", t, Theme.Dim);
         // Sized to what the player sees: the ad button is always hidden, so it waits below NEXT, off the card.
-        var card = f.Card("Finish Card", t, new Vector2(620f, 700f), new Vector2(0f, 20f)).Transform;
+        var (root, card) = f.ModalPanel("FinishUI", "Finish", canvas, Theme.Dim, new Vector2(620f, 700f), new Vector2(0f, 20f));
 
         f.Label("Finish Title", card, "LEVEL COMPLETE!", 56f, Theme.Gold, new Vector2(0f, 274f), new Vector2(560f, 80f));
         f.Label("Finish Stars", card, "★ ★ ★", 76f, Theme.Gold, new Vector2(0f, 190f), new Vector2(400f, 96f));
@@ -42,7 +39,6 @@ public static class FinishLayout
         var (ads, _) = f.Button("Ads Button", card, "x2 REWARD", Theme.Blue, new Vector2(300f, 90f), new Vector2(0f, -373f), fontSize: 34f);
         ui.adsBtn = ads;
 
-        root.SetActive(false);
         ui.finishUI = root;
         return root;
     }

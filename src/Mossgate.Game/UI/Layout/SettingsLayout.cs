@@ -8,11 +8,9 @@ public static class SettingsLayout
 {
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
-        var root = f.Group("SettingUI", canvas, new Vector2(0f, -f.World.Screen.Height));
-        var t = root.Transform;
         // No bleed: parked one screen down, its top edge must stop exactly at the bottom of the view.
-        f.Backdrop("Setting Backdrop", t, Theme.Dim, bleed: 0f);
-        var card = f.Card("Setting Card", t, new Vector2(600f, 780f), new Vector2(0f, 10f)).Transform;
+        var (root, card) = f.ModalPanel("SettingUI", "Setting", canvas, Theme.Dim, new Vector2(600f, 780f), new Vector2(0f, 10f),
+            position: new Vector2(0f, -f.World.Screen.Height), bleed: 0f, hidden: false);
 
         f.Label("Setting Title", card, "SETTINGS", 60f, Theme.Text, new Vector2(0f, 300f), new Vector2(520f, 84f));
         var (mute, muteLabel) = f.Button("Mute Button", card, "Sound: Off", Theme.Blue, new Vector2(440f, 112f), new Vector2(0f, 160f));
@@ -26,6 +24,10 @@ public static class SettingsLayout
         ui.settingCloseBtn = close;
         f.Label("Setting Hint", card, "Esc opens and closes this panel", 24f, Theme.MutedText, new Vector2(0f, -365f), new Vector2(520f, 36f));
 
+        var modal = root.GetComponent<Modal>()!;
+        modal.isOpen = () => ui.isSettingUIOn;
+        modal.onEscape = ui.ToggleSettingsByKey;
+        modal.closeButton = close;
         ui.settingUI = root;
         return root;
     }
