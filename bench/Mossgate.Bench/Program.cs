@@ -15,6 +15,7 @@ var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCa
     ["tweens"] = TweenBench.Run,
     ["game"] = () => GameBench.Run(args[1..]),
     ["compare"] = () => GameCompare.Run(args[1..]),
+    ["scaling"] = () => ScalingBench.Run(args[1..]),
     ["balance"] = () => BalanceRun.Run(args[1..]),
 };
 

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.Preferences;
+using Mossgate.Game.Content;
+using Mossgate.Game.Enemies;
+using Mossgate.Game.Game;
+using Mossgate.Game.Game.Data;
+using Mossgate.Game.Players;
+
+namespace Mossgate.Bench.Game;
+
+/// <summary>
+/// The busiest level played by the autoplay player with every ordinary wave group repeated 1, 4 and 16 times
+/// (so that many spawn side by side, one a second each), the player's hit points refilled before every frame.
+/// Per combat frame: median and p99 step time, bytes allocated, and the live enemies, bodies and colliders.
+/// Linear cost means the 16x frame costs no more than 16 times the 1x one.
+/// Usage: scaling [level] [game seconds]
+/// </summary>
+public static class ScalingBench
+{
+    private const float Step = 1f / 60f;
+    private static readonly int[] Factors = [1, 4, 16];
+
+    private sealed record Row(int Factor, FrameSamples Samples, int Frames, double Enemies, int PeakEnemies, double Bodies, double Colliders, double MeanBytes);
+
+    public static void Run(string[] args)
+    {
+        var content = GameBootstrap.LoadContent();
+        int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : BusiestLevel(content.waveData);
+        float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 240f;
+        var shipped = content.waveData;
+
+        // Tier the JIT up on a short busy stretch first.
+        content.waveData = Scaled(shipped, 4);
+        Measure(content, level, 60f, 4);
+
+        var rows = new List<Row>();
+        foreach (int factor in Factors)
+        {
+            content.waveData = Scaled(shipped, factor);
+            rows.Add(Measure(content, level, seconds, factor));
+        }
+        content.waveData = shipped;
+
+        Console.WriteLine($"Scaling benchmark: level {level}, {seconds:0} s of game time, autoplay, player kept alive; combat frames (3+ zombies)");
+        Console.WriteLine("| enemies | combat frames | median us | p99 us | bytes/frame (mean) | live enemies (mean/peak) | bodies | colliders |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var r in rows)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {r.Factor}x | {r.Frames} | {r.Samples.MedianMilliseconds * 1000:0} | {r.Samples.Milliseconds(99) * 1000:0} | {r.MeanBytes:0} | {r.Enemies:0}/{r.PeakEnemies} | {r.Bodies:0} | {r.Colliders:0} |"));
+        var one = rows[0].Samples.MedianMilliseconds;
+        var sixteen = rows[^1].Samples.MedianMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"16x median / 1x median: {sixteen / one:0.0} (goal at most 16); 16x p99 {rows[^1].Samples.Milliseconds(99):0.00} ms (goal under 2 ms)"));
+    }
+
+    private static int BusiestLevel(WaveData waves) =>
+        (int)waves.data.MaxBy(w => w.waveInfor.Sum(i => i.enemyWaveInfor.Sum(g => g.amount)))!.level;
+
+    /// <summary>Each ordinary group repeated <paramref name="factor"/> times; a boss group stays single.</summary>
+    private static WaveData Scaled(WaveData waves, int factor) => new()
+    {
+        data = [.. waves.data.Select(w => new Wave
+        {
+            level = w.level,
+            maxWave = w.maxWave,
+            waveInfor = [.. w.waveInfor.Select(i => new WaveInfor
+            {
+                waveName = i.waveName,
+                enemyWaveInfor = [.. i.enemyWaveInfor.SelectMany(g => Enumerable.Repeat(g, g.isBoss ? 1 : factor))],
+            })],
+        })],
+    };
+
+    private static Row Measure(GameContent content, int level, float seconds, int factor)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("DamageLevel", Math.Min(30, level));
+        prefs.SetInt("FireRateLevel", Math.Min(30, level));
+        prefs.SetInt("PlayerHpLevel", Math.Min(30, level));
+        var world = new World(3, prefs, new Log());
+        GameBootstrap.Install(world, new GameOptions { Autoplay = true, StartLevel = level }, content);
+        string startScene = level.ToString(CultureInfo.InvariantCulture);
+
+        var times = new List<double>();
+        var bytes = new List<long>();
+        long enemySum = 0, bodySum = 0, colliderSum = 0;
+        int peak = 0;
+        SpawnEnemy? spawner = null;
+        Player? player = null;
+        string scene = "";
+        int frames = (int)(seconds / Step);
+        for (int f = 0; f < frames; f++)
+        {
+            if (scene != world.ActiveSceneName)
+            {
+                // One play of the level: the finish screen's next level is not this benchmark's business.
+                if (scene == startScene) break;
+                scene = world.ActiveSceneName;
+                spawner = null;
+                player = null;
+            }
+            spawner ??= world.FindFirst<SpawnEnemy>();
+            player ??= world.FindFirst<Player>();
+            if (player is not null) player.currentHp = player.maxHp;
+            int enemies = spawner?.enemiesParent?.ChildCount ?? 0;
+            var (ms, allocated) = FrameHarness.Time(() => world.Step(Step));
+            if (enemies < 3 || !(world.Time.TimeScale > 0f)) continue;
+            times.Add(ms);
+            bytes.Add(allocated);
+            enemySum += enemies;
+            peak = Math.Max(peak, enemies);
+            bodySum += world.Physics.BodyCount;
+            colliderSum += world.Physics.ActiveColliderCount;
+        }
+        int n = Math.Max(1, times.Count);
+        if (times.Count == 0) { times.Add(0); bytes.Add(0); }
+        return new Row(factor, new FrameSamples([.. times], [.. bytes], 0), times.Count, enemySum / (double)n, peak,
+            bodySum / (double)n, colliderSum / (double)n, bytes.Sum() / (double)n);
+    }
+}
