@@ -1,5 +1,6 @@
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game.Data;
+using Mossgate.Game.Monetisation;
 
 namespace Mossgate.Game.Content;
 
@@ -14,6 +15,9 @@ public sealed class GameContent
     public WaveData waveData = new();
     public GunData gunData = new();
     public SkinShopData skinShopData = new();
+
+    /// <summary>What the store sells.</summary>
+    public ProductCatalog products = new();
 
     /// <summary>The stats of every zombie kind.</summary>
     public ZombieCatalog zombies = new();

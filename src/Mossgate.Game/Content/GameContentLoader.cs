@@ -21,6 +21,7 @@ internal static class GameContentLoader
         content.levelMaps = ToLevels(DataFile.Read<LevelsFile>(directory, LevelsFileName));
         registerTemplates?.Invoke(content.templates, content);
         content.waveData = ToWaves(DataFile.Read<WavesFile>(directory, WavesFileName), content.templates, content.levelMaps);
+        content.products = Monetisation.ProductCatalog.Load(directory);
         if (content.gunData.data.Length == 0) content.gunData = DefaultGuns();
         return content;
     }

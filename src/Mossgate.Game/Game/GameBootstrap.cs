@@ -4,6 +4,7 @@ using Mossgate.Game.Autoplay;
 using Mossgate.Game.Content;
 using Mossgate.Game.Content.Models;
 using Mossgate.Game.Game.Data;
+using Mossgate.Game.Monetisation;
 
 namespace Mossgate.Game.Game;
 
@@ -18,6 +19,7 @@ public static class GameBootstrap
         content ??= LoadContent(options.ContentDirectory);
         RegisterScenes(world, content, options);
         if (options.StartLevel is { } start) MarkLevelsBefore(world, content.levelMaps, start);
+        StoreBuilder.Attach(world, options.Store, content.products);
         if (options.Autoplay) AutoplayPlayer.Attach(world);
         world.LoadScene(FirstSceneName);
         return content;

@@ -1,3 +1,5 @@
+using Mossgate.Game.Monetisation;
+
 namespace Mossgate.Game.Game;
 
 /// <summary>How the program starts the game.</summary>
@@ -13,6 +15,9 @@ public sealed class GameOptions
 
     /// <summary>The privacy-policy address the settings panel opens; only http and https addresses are opened.</summary>
     public string PrivacyPolicyUrl { get; init; } = DefaultPrivacyPolicyUrl;
+
+    /// <summary>The store purchases go through; on the desktop, the test store that asks before it "charges".</summary>
+    public IStoreService Store { get; init; } = new TestStore();
 
     /// <summary>Where the data files are read from; the shipped folder when null.</summary>
     public string? ContentDirectory { get; init; }

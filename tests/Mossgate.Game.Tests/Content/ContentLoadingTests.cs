@@ -23,8 +23,11 @@ public sealed class ContentLoadingTests : IDisposable
         ]}
         """;
 
-    private GameContent Load(string upgrades = Upgrades, string levels = Levels, string waves = Waves)
+    private static readonly string Products = File.ReadAllText(Path.Combine(DataFile.DefaultDirectory, "products.json"));
+
+    private GameContent Load(string upgrades = Upgrades, string levels = Levels, string waves = Waves, string? products = null)
     {
+        File.WriteAllText(Path.Combine(_dir, "products.json"), products ?? Products);
         File.WriteAllText(Path.Combine(_dir, "upgrades.json"), upgrades);
         File.WriteAllText(Path.Combine(_dir, "levels.json"), levels);
         File.WriteAllText(Path.Combine(_dir, "waves.json"), waves);
@@ -75,6 +78,11 @@ public sealed class ContentLoadingTests : IDisposable
         { "levels", Levels.Replace("\"2\"", "\"two\""), "levels.json: levelSet[1].levelName: must be \"2\", is \"two\"" },
         { "levels", Levels.Replace("150", "-1"), "levels.json: levelSet[1].rewardCoin: must not be negative, is -1" },
         { "levels", """{"levelSet": [{"levelName": "End", "rewardCoin": 0}]}""", "levels.json: levelSet: needs at least one level followed by \"End\"" },
+        { "products", Products.Replace("gold7000", "gold70000"), "products.json: products[1].id: \"com.tallowbay.mossgate.gold70000\" is not a product the game grants" },
+        { "products", Products.Replace("gold7000", "gold1200"), "products.json: products[1].id: \"com.tallowbay.mossgate.gold1200\" is listed twice" },
+        { "products", Products.Replace("\"nonConsumable\"", "\"forever\""), "products.json: products[4].type: must be \"consumable\" or \"nonConsumable\", is \"forever\"" },
+        { "products", Products.Replace("\"$2.99\"", "\"\""), "products.json: products[3].price: must not be empty" },
+        { "products", """{"products": []}""", "products.json: products: does not list \"com.tallowbay.mossgate.gold1200\"" },
     };
 
     [Theory]
@@ -85,6 +93,7 @@ public sealed class ContentLoadingTests : IDisposable
         {
             "waves" => Load(waves: text),
             "upgrades" => Load(upgrades: text),
+            "products" => Load(products: text),
             _ => Load(levels: text),
         });
         Assert.Equal(message, ex.Message);

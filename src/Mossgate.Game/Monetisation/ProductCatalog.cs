@@ -1,0 +1,60 @@
+using Mossgate.Game.Content;
+
+namespace Mossgate.Game.Monetisation;
+
+/// <summary>The products the store sells, in the order the shop lists them.</summary>
+public sealed class ProductCatalog
+{
+    public const string FileName = "products.json";
+
+    public List<StoreProduct> products = [];
+
+    public StoreProduct? Find(string id)
+    {
+        foreach (var p in products)
+            if (p.Id == id) return p;
+        return null;
+    }
+
+    /// <exception cref="ContentException">The file is missing, malformed, or does not list exactly the products the game grants.</exception>
+    public static ProductCatalog Load(string directory) => From(DataFile.Read<ProductsFile>(directory, FileName));
+
+    internal static ProductCatalog From(ProductsFile file, string name = FileName)
+    {
+        var catalog = new ProductCatalog();
+        for (int i = 0; i < file.products.Count; i++)
+        {
+            var r = file.products[i];
+            var at = $"products[{i}]";
+            if (Array.IndexOf(IAPManager.ProductIds, r.id) < 0)
+                throw new ContentException(name, at + ".id", $"\"{r.id}\" is not a product the game grants");
+            if (catalog.Find(r.id) is not null) throw new ContentException(name, at + ".id", $"\"{r.id}\" is listed twice");
+            if (string.IsNullOrWhiteSpace(r.title)) throw new ContentException(name, at + ".title", "must not be empty");
+            if (string.IsNullOrWhiteSpace(r.price)) throw new ContentException(name, at + ".price", "must not be empty");
+            var type = r.type switch
+            {
+                "consumable" => ProductType.Consumable,
+                "nonConsumable" => ProductType.NonConsumable,
+                _ => throw new ContentException(name, at + ".type", $"must be \"consumable\" or \"nonConsumable\", is \"{r.type}\""),
+            };
+            catalog.products.Add(new StoreProduct(r.id, r.title, r.price, type));
+        }
+        foreach (var id in IAPManager.ProductIds)
+            if (catalog.Find(id) is null) throw new ContentException(name, "products", $"does not list \"{id}\"");
+        return catalog;
+    }
+}
+
+/// <summary>products.json as written by the designers.</summary>
+internal sealed class ProductsFile
+{
+    public required List<ProductRow> products { get; init; }
+}
+
+internal sealed class ProductRow
+{
+    public required string id { get; init; }
+    public required string title { get; init; }
+    public required string price { get; init; }
+    public required string type { get; init; }
+}
