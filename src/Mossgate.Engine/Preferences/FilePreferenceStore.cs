@@ -9,7 +9,9 @@ namespace Mossgate.Engine.Preferences;
 /// The preference store kept in a JSON file. The whole store is rewritten on every flush, atomically: a crash or
 /// a kill at any moment leaves the old file or the new one. The previous good file is kept as a backup, a file
 /// that cannot be read is moved aside rather than overwritten, and one running copy of the game holds the file.
-/// When the folder cannot be written the store still works, in memory only.
+/// A symbolic link is followed: its target is the file rewritten, so the link stays. Anything other than an
+/// ordinary file is refused before it is opened. When the folder cannot be written the store still works, in
+/// memory only, and says so once.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -19,6 +21,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly object _gate = new();
     private readonly Log _log;
     private readonly string _directory;
+    private readonly string _target;   // where the bytes go: FilePath, or the final target of a link there
+    private readonly Action<string>? _cantSave;
     private SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private FileLock? _lock;
     private byte[]? _onDisk;   // what the main file holds now, when it is known to be good
@@ -26,12 +30,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool _disposed;
     private int _tempCounter;
 
-    private FilePreferenceStore(string path, Log log)
+    private FilePreferenceStore(string path, Log log, Action<string>? cantSave)
     {
         FilePath = Path.GetFullPath(path);
-        _directory = Path.GetDirectoryName(FilePath)!;
-        BackupPath = FilePath + ".bak";
+        _target = SavePath.Resolve(FilePath);
+        _directory = Path.GetDirectoryName(_target)!;
+        BackupPath = _target + ".bak";
         _log = log;
+        _cantSave = cantSave;
     }
 
     /// <summary>The preference file.</summary>
@@ -46,15 +52,21 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Number of flushes that reached the disk.</summary>
     public int FlushCount { get; private set; }
 
+    /// <summary>Why progress is not reaching the disk now, or null while it is.</summary>
+    public string? SaveProblem { get; private set; }
+
     /// <summary>
     /// Opens the store at <paramref name="path"/> and holds its lock until disposed.
-    /// Throws <see cref="PreferenceFileLockedException"/> when another running copy holds it.
+    /// Throws <see cref="PreferenceFileLockedException"/> when another running copy holds it, and
+    /// <see cref="PreferencePathException"/>, before touching anything, when the path is not an ordinary file.
+    /// <paramref name="cantSave"/> hears, once per run, when progress stops reaching the disk.
     /// </summary>
-    public static FilePreferenceStore Open(string path, Log log)
+    public static FilePreferenceStore Open(string path, Log log, Action<string>? cantSave = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
-        var store = new FilePreferenceStore(path, log);
+        var store = new FilePreferenceStore(path, log, cantSave);
+        if (SavePath.NotAFile(store._target) is { } kind) throw new PreferencePathException(store.FilePath, kind);
         store.OpenCore();
         return store;
     }
@@ -65,6 +77,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         if (unwritable is not null)
         {
             _log.Error($"Preferences can't be saved to '{FilePath}' ({unwritable}); this run keeps them in memory only.");
+            CantSave(unwritable);
             // Still show the player's progress if the file can be read.
             Load(canMoveAside: false);
             return;
@@ -74,15 +87,24 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Load(canMoveAside: true);
     }
 
+    private bool _toldCantSave;
+
+    private void CantSave(string problem)
+    {
+        SaveProblem = problem;
+        if (_toldCantSave) return;
+        _toldCantSave = true;
+        _cantSave?.Invoke($"Progress can't be saved to '{FilePath}' ({problem}).");
+    }
+
     /// <summary>Takes the lock; returns why the folder can't be written, or null when the store may write.</summary>
     private string? TryLock()
     {
         FileLock? held;
         try
         {
-            if (Directory.Exists(FilePath)) return "a folder has that name";
             Directory.CreateDirectory(_directory);
-            held = FileLock.TryAcquire(FilePath + ".lock");
+            held = FileLock.TryAcquire(_target + ".lock");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -97,7 +119,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         // Only a copy holding the lock writes temp files, so any found now were left by one that was killed.
         try
         {
-            foreach (var temp in Directory.EnumerateFiles(_directory, Path.GetFileName(FilePath) + "*" + TempMarker + "*"))
+            foreach (var temp in Directory.EnumerateFiles(_directory, Path.GetFileName(_target) + "*" + TempMarker + "*"))
             {
                 try { File.Delete(temp); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
@@ -110,7 +132,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load(bool canMoveAside)
     {
-        switch (TryLoadFile(FilePath, canMoveAside, out var values, out var bytes))
+        switch (TryLoadFile(_target, canMoveAside, out var values, out var bytes))
         {
             case LoadResult.Loaded:
                 _values = values!;
@@ -135,7 +157,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     // The lock stays held: another copy must not write over a file this one refused to touch.
-    private void StopWriting() => IsPersistent = false;
+    private void StopWriting()
+    {
+        IsPersistent = false;
+        CantSave("the file on disk is left as it is");
+    }
 
     private enum LoadResult { Missing, Loaded, Corrupt, Unreadable }
 
@@ -146,13 +172,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         string problem;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return LoadResult.Missing;
-            if (info.Length > PreferenceFileFormat.MaxBytes)
+            if (SavePath.NotAFile(path) is { } kind)
+            {
+                _log.Error($"Preferences file '{path}' is {kind}; it is left as it is and this run keeps the preferences in memory only.");
+                return LoadResult.Unreadable;
+            }
+            if (!File.Exists(path)) return LoadResult.Missing;
+            // The reported length is 0 for devices and stale for growing files, so the cap is on what is read.
+            bytes = SavePath.ReadCapped(path, PreferenceFileFormat.MaxBytes);
+            if (bytes is null)
                 problem = $"it is larger than {PreferenceFileFormat.MaxBytes} bytes";
             else
             {
-                bytes = File.ReadAllBytes(path);
                 if (PreferenceFileFormat.TryRead(bytes, out var parsed, out problem))
                 {
                     values = parsed;
@@ -256,16 +287,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (bytes.Length > PreferenceFileFormat.MaxBytes)
             {
                 _log.Error($"Saving preferences to '{FilePath}' refused: {bytes.Length} bytes is more than the file may hold; they stay in memory.");
+                CantSave("too much to save");
                 return;
             }
             var failure = WriteAtomically(bytes);
             if (failure is not null)
             {
                 _log.Error($"Saving preferences to '{FilePath}' failed: {failure}. The old file stays; the next save writes them all again.");
+                CantSave(failure);
                 return;
             }
             _onDisk = bytes;
             _dirty = false;
+            SaveProblem = null;
             FlushCount++;
         }
     }
@@ -276,13 +310,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             // The backup is the file being replaced, so it always holds the last good state before this one.
-            if (_onDisk is not null && File.Exists(FilePath))
+            if (_onDisk is not null && File.Exists(_target))
             {
                 temp = WriteTemp(_onDisk);
                 File.Move(temp, BackupPath, overwrite: true);
             }
             temp = WriteTemp(bytes);
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, _target, overwrite: true);
             temp = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -299,16 +333,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private string WriteTemp(byte[] bytes)
     {
-        var temp = $"{FilePath}{TempMarker}{Environment.ProcessId}-{++_tempCounter}";
-        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var temp = $"{_target}{TempMarker}{Environment.ProcessId}-{++_tempCounter}";
+        bool created = false;
         try
         {
+            // Closing can fail too (a full disk may only show then), so the temp is removed whichever step throws.
+            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+            created = true;
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
-        catch
+        catch when (created)
         {
-            stream.Dispose();
             try { File.Delete(temp); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             throw;

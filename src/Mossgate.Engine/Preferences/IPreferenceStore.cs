@@ -17,6 +17,9 @@ public interface IPreferenceStore
 
     /// <summary>Every key and value, sorted by key.</summary>
     IReadOnlyList<KeyValuePair<string, int>> Snapshot();
+
+    /// <summary>Why progress is not reaching storage now, or null while it is (a store meant to be in memory has none).</summary>
+    string? SaveProblem => null;
 }
 
 /// <summary>A store that lives in memory only: tests and runs without a writable folder.</summary>

@@ -56,7 +56,8 @@ public static class OptionParser
 
             if (value is null)
             {
-                if (i + 1 >= args.Count) return Fail($"option {name} needs a value");
+                // "--prefs --headless" is a forgotten value, not a file called --headless.
+                if (i + 1 >= args.Count || LooksLikeOption(args[i + 1])) return Fail($"option {name} needs a value");
                 value = args[++i];
             }
 
@@ -87,6 +88,9 @@ public static class OptionParser
         }
         return new ParseResult(o, null);
     }
+
+    private static bool LooksLikeOption(string arg) =>
+        arg.StartsWith("--", StringComparison.Ordinal) || Flags.Contains(arg);
 
     private static ParseResult Fail(string message) => new(null, message);
 

@@ -16,22 +16,37 @@ internal static class App
 
     public static int Run(LaunchOptions options)
     {
-        // The log exists before the world so that what the preference store says on opening is kept too.
+        // The log exists before the world so that what the preference store says on opening is kept too. Those
+        // first lines wait in memory until the store's lock is held: a copy refused at the lock leaves no log file.
         var log = new Log();
         log.AddSink(new TextLogSink(Console.Out));
-        using var file = FileLogSink.TryOpen(AppFolders.StateDirectory(), out var logProblem);
-        if (logProblem is not null) Console.Error.WriteLine(logProblem);
-        if (file is not null) log.AddSink(file);
+        var early = new MemoryLogSink();
+        log.AddSink(early);
 
         FilePreferenceStore prefs;
         try
         {
-            prefs = FilePreferenceStore.Open(options.PrefsPath ?? PreferencePaths.DefaultPath(), log);
+            prefs = FilePreferenceStore.Open(options.PrefsPath ?? PreferencePaths.DefaultPath(), log,
+                cantSave: problem => Console.Error.WriteLine("mossgate: " + problem));
         }
         catch (PreferenceFileLockedException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return ExitFatal;
+        }
+        catch (PreferencePathException ex)
+        {
+            Console.Error.WriteLine("mossgate: " + ex.Message);
+            return Program.ExitUsage;
+        }
+
+        using var file = FileLogSink.TryOpen(AppFolders.StateDirectory(), out var logProblem);
+        if (logProblem is not null) Console.Error.WriteLine(logProblem);
+        log.RemoveSink(early);
+        if (file is not null)
+        {
+            foreach (var (level, message) in early.Lines) file.Write(level, message);
+            log.AddSink(file);
         }
 
         var quit = new QuitSignal();

@@ -49,12 +49,14 @@ internal sealed class WindowLoop
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException();
-        var scratch = OpenWindowAway(w, h);
+        // Opened small and grown to fit, so a huge --size never allocates a framebuffer the screen can't show.
+        var (ow, oh) = Shrunk(w, h, Cli.LaunchOptions.DefaultWidth, Cli.LaunchOptions.DefaultHeight);
+        var scratch = OpenWindowAway(ow, oh);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         try
         {
             WindowIcon.Apply();
-            if (_settings.Width is null) FitToMonitor(w, h);
+            FitToMonitor(w, h, (ow, oh), asked: _settings.Width is not null, _world.Log);
             Raylib.SetWindowMinSize(Cli.OptionParser.MinSide, Cli.OptionParser.MinSide);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
             Raylib.SetTargetFPS(Uncapped ? 0 : TargetFps);
@@ -98,16 +100,25 @@ internal sealed class WindowLoop
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
-    private static void FitToMonitor(int w, int h)
+    private static (int W, int H) Shrunk(int w, int h, int maxW, int maxH)
+    {
+        float k = MathF.Min(1f, MathF.Min((float)maxW / w, (float)maxH / h));
+        return (Math.Max(1, (int)(w * k)), Math.Max(1, (int)(h * k)));
+    }
+
+    /// <summary>Sizes the window to w×h, reduced to fit the monitor; a reduced --size is logged.</summary>
+    private static void FitToMonitor(int w, int h, (int W, int H) opened, bool asked, Engine.Diagnostics.Log log)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        float k = MathF.Min(1f, MathF.Min(mw * 0.9f / w, mh * 0.88f / h));
-        if (k >= 1f) return;
-        int nw = (int)(w * k), nh = (int)(h * k);
+        // The default leaves room for the desktop's panels; an asked-for size may take the whole screen.
+        var (fw, fh) = asked ? (mw, mh) : (mw * 0.9f, mh * 0.88f);
+        var (nw, nh) = mw > 0 && mh > 0 ? Shrunk(w, h, (int)fw, (int)fh) : (w, h);
+        if (asked && (nw, nh) != (w, h))
+            log.Info($"Window size {w}x{h} reduced to {nw}x{nh} to fit the {mw}x{mh} screen.");
+        if ((nw, nh) == opened) return;
         Raylib.SetWindowSize(nw, nh);
-        Raylib.SetWindowPosition((mw - nw) / 2, (mh - nh) / 2);
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - nw) / 2), Math.Max(0, (mh - nh) / 2));
     }
 
     private void RunOpened(Action<World> install)

@@ -187,20 +187,14 @@ public class FilePreferenceStoreTests : IDisposable
         Assert.Single(_lines.Errors);
     }
 
-    public static TheoryData<string> UnwritableLocations() => ["parent is a file", "grandparent is a file", "the file is a folder"];
+    public static TheoryData<string> UnwritableLocations() => ["parent is a file", "grandparent is a file"];
 
     [Theory]
     [MemberData(nameof(UnwritableLocations))]
     public void An_unwritable_location_logs_one_error_and_keeps_the_store_in_memory(string kind)
     {
         File.WriteAllText(_dir.File("blocker"), "not a folder");
-        var path = kind switch
-        {
-            "parent is a file" => _dir.File("blocker/prefs.json"),
-            "grandparent is a file" => _dir.File("blocker/mossgate/prefs.json"),
-            _ => PrefsPath,
-        };
-        if (kind == "the file is a folder") Directory.CreateDirectory(PrefsPath);
+        var path = kind == "parent is a file" ? _dir.File("blocker/prefs.json") : _dir.File("blocker/mossgate/prefs.json");
 
         using var store = Open(path);
         Assert.False(store.IsPersistent);

@@ -49,6 +49,9 @@ public class OptionParserTests
     [InlineData("--size", "--size", "540x960x2")]
     [InlineData("needs a value", "--prefs")]
     [InlineData("needs a value", "--headless", "--level")]
+    [InlineData("option --prefs needs a value", "--prefs", "--headless")]
+    [InlineData("option --screenshot needs a value", "--screenshot", "-h")]
+    [InlineData("option --seed needs a value", "--seed", "--level=3")]
     [InlineData("takes no value", "--mute=yes")]
     [InlineData("wants a file path", "--prefs=")]
     public void Bad_command_lines_say_what_is_wrong(string expectedFragment, params string[] args)

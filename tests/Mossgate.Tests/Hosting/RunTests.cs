@@ -42,6 +42,8 @@ public class RunTests
             var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("already running", line);
             Assert.Contains(prefs, line);
+            // Only the first copy's log: a refused copy must not push a real one out of the ten kept.
+            Assert.Single(Directory.GetFiles(Path.Combine(runner.StateHome, "mossgate"), "mossgate-*.log"));
         }
         finally
         {
@@ -51,6 +53,27 @@ public class RunTests
 
         var (again, _, err) = runner.Run(TimeSpan.FromSeconds(60), "--headless", "--quit-after", "1", "--prefs", prefs);
         Assert.True(again == 0, "a killed holder must not keep the file locked: " + err);
+    }
+
+    [SkippableTheory]
+    [InlineData("a named pipe")]
+    [InlineData("a folder")]
+    public void A_preference_path_that_is_not_a_file_exits_2_before_touching_it(string kind)
+    {
+        Skip.If(OperatingSystem.IsWindows() && kind != "a folder", "named pipes in the file system are Unix's");
+        using var runner = new ProgramRunner();
+        var prefs = runner.PathOf("prefs.json");
+        if (kind == "a folder") Directory.CreateDirectory(prefs);
+        else Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(prefs, Mono.Unix.Native.FilePermissions.DEFFILEMODE));
+
+        var (exit, stdout, stderr) = runner.Run(TimeSpan.FromSeconds(60), "--headless", "--quit-after", "1", "--prefs", prefs);
+
+        Assert.Equal(2, exit);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"'{prefs}' is {kind}", line);
+        Assert.False(Directory.Exists(Path.Combine(runner.StateHome, "mossgate")), "a log was written");
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(runner.Root).Select(Path.GetFileName));
     }
 
     [Fact]

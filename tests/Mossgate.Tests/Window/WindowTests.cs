@@ -34,6 +34,26 @@ public class WindowTests
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(runner.StateHome, "mossgate"), "mossgate-*.log"));
     }
 
+    [SkippableFact]
+    public void An_asked_for_size_larger_than_the_screen_is_fitted_to_it()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is unset); run under xvfb-run.");
+        using var runner = new ProgramRunner();
+        var png = runner.PathOf("shot.png");
+
+        var (exit, stdout, stderr) = runner.Run(TimeSpan.FromSeconds(120),
+            ["--quit-after", "1", "--screenshot", png, "--prefs", runner.PathOf("prefs.json"), "--size", "16384x8192", "--mute"]);
+
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        var reduced = System.Text.RegularExpressions.Regex.Match(stdout, @"Window size 16384x8192 reduced to (\d+)x(\d+) to fit the (\d+)x(\d+) screen");
+        Assert.True(reduced.Success, stdout);
+        int w = int.Parse(reduced.Groups[1].Value), h = int.Parse(reduced.Groups[2].Value);
+        Assert.True(w <= int.Parse(reduced.Groups[3].Value) && h <= int.Parse(reduced.Groups[4].Value));
+        Assert.InRange(w / (double)h, 1.95, 2.05);
+        var (width, height, _) = CountColours(png);
+        Assert.Equal((w, h), (width, height));
+    }
+
     private static unsafe (int Width, int Height, int Colours) CountColours(string path)
     {
         var image = Raylib.LoadImage(path);
