@@ -30,16 +30,20 @@ internal static class GameContentLoader
     {
         if (file.data.Count < 2) throw new ContentException(name, "data", $"needs at least 2 rows, has {file.data.Count}");
         var rows = new Upgrade[file.data.Count];
+        var prices = new CoinTotals(name, "the prices of every level on the three upgrade tracks");
         for (int i = 0; i < rows.Length; i++)
         {
             var r = file.data[i];
             var at = $"data[{i}]";
+            if (r.Level != i + 1) throw new ContentException(name, at + ".Level", $"must be {i + 1}, the level of row {i}, is {r.Level}");
             if (r.damage < 1) throw new ContentException(name, at + ".damage", $"must be at least 1, is {r.damage}");
             if (!(r.fireRate > 0f) || float.IsInfinity(r.fireRate))
                 throw new ContentException(name, at + ".fireRate", $"must be a positive number of seconds, is {r.fireRate.ToString(CultureInfo.InvariantCulture)}");
             if (r.playerHp < 1) throw new ContentException(name, at + ".playerHp", $"must be at least 1, is {r.playerHp}");
             if (r.requireCoinUpgradeLevel < 0)
                 throw new ContentException(name, at + ".requireCoinUpgradeLevel", $"must not be negative, is {r.requireCoinUpgradeLevel}");
+            // Play buys the rows from the second up to the one before the sentinel, on each of the three tracks.
+            if (i >= 1 && i < rows.Length - 1) prices.Add(3L * r.requireCoinUpgradeLevel, at + ".requireCoinUpgradeLevel");
             rows[i] = new Upgrade
             {
                 Level = r.Level,
@@ -58,6 +62,7 @@ internal static class GameContentLoader
         if (list.Count < 2) throw new ContentException(name, "levelSet", "needs at least one level followed by \"End\"");
         if (list.Count - 1 > MaxLevels) throw new ContentException(name, "levelSet", $"has {list.Count - 1} levels, at most {MaxLevels} are allowed");
         var levels = new LevelManager();
+        var rewards = new CoinTotals(name, "a whole game's rewards");
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -66,6 +71,7 @@ internal static class GameContentLoader
             if (r.levelName != expected)
                 throw new ContentException(name, at + ".levelName", $"must be \"{expected}\", is \"{r.levelName}\"");
             if (r.rewardCoin < 0) throw new ContentException(name, at + ".rewardCoin", $"must not be negative, is {r.rewardCoin}");
+            rewards.Add(r.rewardCoin, at + ".rewardCoin");
             levels.levelSet.Add(new Level(r.levelName, r.rewardCoin));
         }
         return levels;

@@ -148,9 +148,9 @@ public sealed class GameManager : Component
     {
         ReadInto(NameSavePlayerPref.CurrentSkinID, ref currentSkinID);
         ReadInto(NameSavePlayerPref.moneySave, ref amountCoin);
-        ReadInto(NameSavePlayerPref.damageLevelSave, ref damageLevel);
-        ReadInto(NameSavePlayerPref.fireRateLevelSave, ref fireRateLevel);
-        ReadInto(NameSavePlayerPref.playerHpLevelSave, ref playerHpLevel);
+        ReadLevelInto(NameSavePlayerPref.damageLevelSave, ref damageLevel);
+        ReadLevelInto(NameSavePlayerPref.fireRateLevelSave, ref fireRateLevel);
+        ReadLevelInto(NameSavePlayerPref.playerHpLevelSave, ref playerHpLevel);
         if (!Prefs.HasKey(NameSavePlayerPref.noAds)) Prefs.SetInt(NameSavePlayerPref.noAds, 0);
     }
 
@@ -159,13 +159,30 @@ public sealed class GameManager : Component
         if (Prefs.HasKey(key)) field = Prefs.GetInt(key);
     }
 
+    // A level outside the table (0 would buy level 1 for free) is used clamped; the file keeps it until the next save.
+    private void ReadLevelInto(string key, ref int field)
+    {
+        ReadInto(key, ref field);
+        int top = TopUpgradeLevel;
+        int clamped = Math.Clamp(field, 1, top);
+        if (clamped == field) return;
+        World.Log.Info($"Saved {key} {field} is outside 1 to {top}; playing at level {clamped}.");
+        field = clamped;
+    }
+
+    /// <summary>The highest level play can reach: the row before the table's sentinel.</summary>
+    public int TopUpgradeLevel => upgradeData is { } table ? Math.Max(1, table.data.Length - 1) : int.MaxValue;
+
     public int GetAmountCoin() => amountCoin;
 
     public void AddAmountCoin(int amount)
     {
-        amountCoin += amount;
+        amountCoin = SaturatingAdd(amountCoin, amount);
         Prefs.SetInt(NameSavePlayerPref.moneySave, amountCoin);
     }
+
+    /// <summary>Sums of coins and boosters stop at the 32-bit bounds instead of wrapping to the other sign.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     public int GetCurrentDamage() => upgradeData?.GetDamageInLevel(damageLevel) ?? 1;
 
@@ -190,11 +207,13 @@ public sealed class GameManager : Component
     public void UpgradePlayerHPLevel() => BuyLevel(ref playerHpLevel, NameSavePlayerPref.playerHpLevelSave);
 
     // The balance is not checked here: the upgrade panel enables its buttons only when it covers the price.
+    // Coins paid are saved at once, as a level won is, so a crash straight after cannot lose the purchase.
     private void BuyLevel(ref int level, string key)
     {
-        AddAmountCoin(-GetRequireCoinUpgrade(level + 1));
-        level += 1;
+        AddAmountCoin(-GetRequireCoinUpgrade(SaturatingAdd(level, 1)));
+        level = SaturatingAdd(level, 1);
         Prefs.SetInt(key, level);
+        World.TryFlushPrefs();
     }
 
     public void BuySkinByID(int id, int coin)
@@ -203,6 +222,7 @@ public sealed class GameManager : Component
         AddAmountCoin(-coin);
         Prefs.SetInt(NameSavePlayerPref.CurrentSkinID, id);
         Prefs.SetInt(SkinShopData.OwnedKey(id), 1);
+        World.TryFlushPrefs();
     }
 
     public int GetCurrentSkinID() => currentSkinID;
@@ -221,5 +241,5 @@ public sealed class GameManager : Component
 
     public int GetAmountBoostRecoveryHp() => Prefs.GetInt(NameSavePlayerPref.RecoveryHpBooster);
 
-    private void ChangeCount(string key, int amount) => Prefs.SetInt(key, Prefs.GetInt(key) + amount);
+    private void ChangeCount(string key, int amount) => Prefs.SetInt(key, SaturatingAdd(Prefs.GetInt(key), amount));
 }

@@ -51,7 +51,7 @@ public sealed partial class UIManager
 
     private void Refresh(int slot, UIButton? button, UIText? levelLabel, UIText? priceLabel, Entity? coinIcon, string levelFormat, int level)
     {
-        int price = Game!.GetRequireCoinUpgrade(level + 1);
+        int price = Game!.GetRequireCoinUpgrade(Mossgate.Game.Game.GameManager.SaturatingAdd(level, 1));
         bool top = IsTopLevel(level);
         if (button is not null)
         {
@@ -70,7 +70,7 @@ public sealed partial class UIManager
     /// The last row of the upgrade table is a sentinel: buying into it would drop the stat to its fallback of 1,
     /// so the level before it is the top, whatever the balance.
     /// </summary>
-    private bool IsTopLevel(int level) => level + 1 >= (Game?.upgradeData?.data.Length ?? 0);
+    private bool IsTopLevel(int level) => level >= (Game?.upgradeData?.data.Length ?? 0) - 1;
 
     /// <summary>A button is pressable exactly while the balance covers the price.</summary>
     public void ButtonStatus(UIButton btn, int requireCoin) => btn.Interactable = CoinBalance >= requireCoin;

@@ -8,6 +8,7 @@ public sealed class UpgradePanelTests
     {
         var w = new UITestWorld(prefs: p => p.SetInt("Money", 200));
         var ui = w.UI;
+        int flushes = w.Prefs.FlushCount;
         Assert.Equal("ATK Lv1", ui.damageUpgradeLevel!.Text);
         Assert.Equal("200", ui.damageUpgradeCoin!.Text);
         Assert.Equal("SPEED Lv1", ui.fireRateUpgradeLevel!.Text);
@@ -19,6 +20,7 @@ public sealed class UpgradePanelTests
         Assert.Equal(0, w.Game.GetAmountCoin());
         Assert.Equal(0, w.Prefs.GetInt("Money", -1));
         Assert.Equal(2, w.Prefs.GetInt("DamageLevel"));
+        Assert.True(w.Prefs.FlushCount > flushes, "the purchase waits in memory for the next save");
         Assert.Equal("ATK Lv2", ui.damageUpgradeLevel.Text);
         Assert.Equal("300", ui.damageUpgradeCoin.Text);
         Assert.Equal("0", ui.cointText!.Text);
@@ -30,16 +32,18 @@ public sealed class UpgradePanelTests
         Assert.Equal(1, w.Game.GetFireRateLevel());
     }
 
-    // Five rows: level 4 is the top, as the last row is a sentinel whose stats fall back to 1.
+    // Five rows: level 4 is the top, as the last row is a sentinel whose stats fall back to 1. A saved level
+    // past the top plays at the top.
     [Theory]
     [InlineData(3, "400", true)]
     [InlineData(4, "MAX", false)]
     [InlineData(9, "MAX", false)]
+    [InlineData(int.MaxValue, "MAX", false)]
     public void At_the_top_of_the_table_the_button_reads_MAX_and_stays_disabled_whatever_the_balance(int level, string price, bool enabled)
     {
         var w = new UITestWorld(prefs: p => { p.SetInt("FireRateLevel", level); p.SetInt("Money", 20_000_000); });
         var ui = w.UI;
-        Assert.Equal($"SPEED Lv{level}", ui.fireRateUpgradeLevel!.Text);
+        Assert.Equal($"SPEED Lv{Math.Min(level, 4)}", ui.fireRateUpgradeLevel!.Text);
         Assert.Equal(price, ui.fireRateUpgradeCoin!.Text);
         Assert.Equal(enabled, ui.fireRateUpgradeButton!.Interactable);
         Assert.Equal(enabled, ui.fireRateUpgradeCoinIcon!.ActiveSelf);
@@ -47,7 +51,7 @@ public sealed class UpgradePanelTests
         // The last real level can be bought; past it neither a press nor a direct call buys anything.
         w.Click(ui.fireRateUpgradeButton);
         ui.OnFireRateUpdradeButtonClick();
-        int top = Math.Max(level, 4);
+        const int top = 4;
         Assert.Equal(top, w.Game.GetFireRateLevel());
         Assert.Equal(20_000_000 - (enabled ? 400 : 0), w.Prefs.GetInt("Money"));
         Assert.Equal($"SPEED Lv{top}", ui.fireRateUpgradeLevel.Text);

@@ -111,6 +111,7 @@ public static class ActorContent
     {
         var doc = DataFile.Parse<SkinsDocument>(json, SkinsFile);
         var ids = new HashSet<int>();
+        var costs = new CoinTotals(SkinsFile, "the skin prices");
         for (int i = 0; i < doc.skins.Count; i++)
         {
             var s = doc.skins[i];
@@ -118,6 +119,7 @@ public static class ActorContent
             if (s is null) throw Skins(at, "is null");
             if (!ids.Add(s.skinId)) throw Skins($"{at}.skinId", $"skin id {s.skinId} is listed twice");
             NotNegative(SkinsFile, $"{at}.cost", s.cost);
+            costs.Add(s.cost, $"{at}.cost");
             if (s.heads is < 1 or > 3) throw Skins($"{at}.heads", $"must be 1 to 3, not {s.heads}");
             if (s.crest is not ("petals" or "leaves" or "spikes" or "crown"))
                 throw Skins($"{at}.crest", $"unknown crest \"{s.crest}\" (petals, leaves, spikes or crown)");

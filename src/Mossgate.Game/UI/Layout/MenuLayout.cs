@@ -19,6 +19,7 @@ public static class MenuLayout
         ui.menuLevelText = f.Label("Menu Level Text", t, "Level 1", 70f, Theme.Gold, new Vector2(0f, -250f),
             new Vector2(560f, 96f), WidgetBuilder.Top);
         ui.map = BuildMap(f, t);
+        SaveNotice.Build(f, t);
 
         var (play, _) = f.Button("Play Button", t, "PLAY", Theme.Green, new Vector2(380f, 132f), new Vector2(0f, 10f), fontSize: 76f);
         play.Entity.AddComponent<Pulse>();
