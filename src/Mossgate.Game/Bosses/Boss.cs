@@ -1,8 +1,10 @@
 using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
+using Mossgate.Engine.Routines;
 using Mossgate.Engine.Tweening;
 using Mossgate.Game.Enemies;
+using Mossgate.Game.Players;
 
 namespace Mossgate.Game.Bosses;
 
@@ -19,7 +21,8 @@ namespace Mossgate.Game.Bosses;
 /// <item>ZMXD walker (4): "isAttack" leads to an attack state longer than 0.8 s whose event calls
 /// <c>PlayerTakeDame</c> on the Enemy; "skillTrigger" leads to the skill state, whose length is the stand-still.</item>
 /// <item>ZMXD charger (5): "isAttack" leads to a strike state longer than 0.3 s, followed by a state longer than
-/// 0.5 s once "isAttack" is cleared; the strike's events call <c>ZMXDAreaAttack</c> then <c>ZMXDEndAreaAttack</c>.</item>
+/// 0.5 s once "isAttack" is cleared; the strike's events call <c>ZMXDAreaAttack</c> then <c>ZMXDEndAreaAttack</c>,
+/// both within its first L - 0.3 s, when "isAttack" is cleared and the strike state is left.</item>
 /// <item>Yeti (8): "hammeringTrigger" leads to the blow, whose event calls <c>YetiCBAftershocks</c> with the
 /// number of shockwaves as its integer argument.</item>
 /// <item>Green zombie (1) and KhiVang (3) use the Enemy's clip player instead: clips "attack" and "move"; the
@@ -77,5 +80,170 @@ public sealed partial class Boss : Component
 
     public EnemyType EnemyType => enemyType;
 
-    protected override void OnCreate() => enemy ??= GetComponent<Enemy>();
+    /// <summary>Bosses come down on the rear line; the player fights at z = 0.</summary>
+    public const float RearLineZ = 13f;
+
+    /// <summary>Move targets closer than this in x to where the boss stands are drawn again.</summary>
+    public const float MoveThreshold = 1.5f;
+    public const float YetiMoveThreshold = 1.75f;
+
+    /// <summary>The three scenarios built on the shared land-then-cycle skeleton.</summary>
+    private enum CycleFamily { Robot, Imp, Yeti }
+
+    protected override void OnCreate()
+    {
+        enemy ??= GetComponent<Enemy>();
+        if (zbmxAttackArea is null) return;
+        if (zbmxAttackArea.GetComponent<AttackArea>() is { } area) area.enemy ??= enemy;
+        // A spawned marker draws with its own copy of the template's material: fade that one, not the template's.
+        if (zbmxAttackArea.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } look)
+            zbmxAttackAreaMaterial = look.Material;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isLookAtPlayer && PlayerTransform is { } p) Transform.TweenLookAt(p.Position, 0.2f);
+    }
+
+    private bool EnemyDead => enemy is null || enemy.IsDead || enemy.IsDestroyed;
+
+    private Player? Player => enemy?.Player;
+
+    private Transform? PlayerTransform => Player is { IsDestroyed: false } p ? p.Transform : null;
+
+    private float PlayerX => PlayerTransform?.Position.X ?? 0f;
+
+    private void AnimBool(string name, bool value) => enemy?.Animator?.SetBool(name, value);
+
+    private void AnimTrigger(string name) => enemy?.Animator?.SetTrigger(name);
+
+    private float CurrentAnimLength => enemy?.GetCurrentAnimLength() ?? 0f;
+
+    /// <summary>
+    /// A spot on the rear line away from where the boss stands: x from -3 to 3 and z of 13 (12 one time in
+    /// twenty), from integer draws divided with truncation, drawn again while within the threshold in x.
+    /// </summary>
+    public Vector3 ChooseMoveTarget(float threshold)
+    {
+        while (true)
+        {
+            int a = Random.RangeInclusive(-30, 39);
+            int b = Random.RangeInclusive(-10, 9);
+            var target = new Vector3(a / 10, 0, b / 10 + RearLineZ);
+            if (!(MathF.Abs(Transform.Position.X - target.X) < threshold)) return target;
+        }
+    }
+
+    /// <summary>A paused sequence that dies with the boss, so no callback of it outlives the entity.</summary>
+    private Sequence NewSequence()
+    {
+        var s = World.Tweens.Sequence().SetLink(Entity);
+        s.Pause();
+        return s;
+    }
+
+    private void StartCycleRoutine(CycleFamily family)
+    {
+        StateOf(family) = BossState.Start;
+        StartRoutine(CycleRoutine(family));
+    }
+
+    /// <summary>Lands once, then builds the family's attack cycle each time the last one has finished.</summary>
+    private IEnumerator<Wait> CycleRoutine(CycleFamily family)
+    {
+        while (true)
+        {
+            if (EnemyDead) yield break;
+            if (StateOf(family) == BossState.Start)
+            {
+                delayTime = 0.2f;
+                int x = Random.RangeInclusive(-3, 3);
+                action = NewSequence()
+                    .Append(Transform.TweenJump(new Vector3(x, 0, RearLineZ), 5f, 1, 1f))
+                    .AppendCallback(() => CameraShake.instance?.ShakeCamera(0.3f, 0.2f))
+                    .AppendInterval(0.5f)
+                    .AppendCallback(() =>
+                    {
+                        StateOf(family) = BossState.Normal;
+                        ActionOf(family) = BossAction.Waiting;
+                        AnimBool("isMove", false);
+                    });
+                StateOf(family) = BossState.StartChecked;
+            }
+            else if (ActionOf(family) == BossAction.Waiting)
+            {
+                delayTime = 0f;
+                ActionOf(family) = BossAction.CastingSkill;
+                zrb_movePos = ChooseMoveTarget(family == CycleFamily.Yeti ? YetiMoveThreshold : MoveThreshold);
+                action.Pause();
+                var cycle = NewSequence();
+                AppendCycle(family, cycle);
+                action = cycle.AppendCallback(() => ActionOf(family) = BossAction.Waiting);
+            }
+
+            if (!action.IsPlaying)
+            {
+                if (StateOf(family) == BossState.StartChecked)
+                {
+                    AnimBool("isMove", true);
+                    action.Play();
+                }
+                else if (ActionOf(family) == BossAction.CastingSkill) action.Play();
+            }
+            yield return Wait.Seconds(delayTime);
+        }
+    }
+
+    private void AppendCycle(CycleFamily family, Sequence cycle)
+    {
+        switch (family)
+        {
+            case CycleFamily.Robot:
+                cycle.Append(ZBR_ShootBulletTween(3)).Append(ZBR_MoveTween()).Append(ZRB_ShootRocketTween());
+                break;
+            case CycleFamily.Imp:
+                cycle.Append(Imp_MoveTween()).Append(Imp_ThrowObjTween(imp_throwTime, imp_objPerThrow));
+                break;
+            case CycleFamily.Yeti:
+                cycle.Append(YetiCB_SpinningAndMoveTween()).Join(YetiCB_ShootBulletTween(3)).Append(YetiCB_HammeringTween());
+                break;
+        }
+    }
+
+    private ref BossState StateOf(CycleFamily family)
+    {
+        switch (family)
+        {
+            case CycleFamily.Robot: return ref zrb_bossState;
+            case CycleFamily.Imp: return ref imp_bossState;
+            default: return ref yetiCB_bossState;
+        }
+    }
+
+    private ref BossAction ActionOf(CycleFamily family)
+    {
+        switch (family)
+        {
+            case CycleFamily.Robot: return ref zrb_bossAction;
+            case CycleFamily.Imp: return ref imp_bossAction;
+            default: return ref yetiCB_bossAction;
+        }
+    }
+
+    /// <summary>Spawns one of two distinct points per shot after the first: barrels and throw points never repeat back to back.</summary>
+    private void SpawnFromAlternatingPoints(Entity? template, List<Entity> points, int amount)
+    {
+        if (template is null || EnemyDead) return;
+        int i = Random.RangeInclusive(0, 2);
+        for (int n = 0; n < amount; n++)
+        {
+            if (n > 0)
+            {
+                int previous = i;
+                do i = Random.RangeInclusive(0, 2); while (i == previous);
+            }
+            if (i < points.Count && points[i] is { } point)
+                Spawn(template, point.Transform.Position, Quaternion.Identity);
+        }
+    }
 }

@@ -1,13 +1,7 @@
-using Mossgate.Engine.Core;
-using Mossgate.Engine.Physics;
-using Mossgate.Engine.Rendering;
-using Mossgate.Game.Enemies;
-using Mossgate.Game.Players;
-
 namespace Mossgate.Game.Bosses;
 
 /// <summary>A yeti shockwave: rolls down the lane, marks where it will land and bursts at the player's line.</summary>
-public sealed class Shockafters : Component
+public sealed class Shockafters : MarkedImpact
 {
     public enum ShockafterState
     {
@@ -16,16 +10,28 @@ public sealed class Shockafters : Component
         End = 2,
     }
 
-    public float objSpeed = 10f;
-    public int rocketDamage = 25;
-    public Collider? areaAttackcolider;
-    public Entity? exploiPrefab;
-    public ShockafterState shockafterState = ShockafterState.Start;
-    public Player? player;
-    public AttackArea? attackArea;
-    public SpriteRenderer? attackAreaSprite;
-    public Enemy? enemy;
+    /// <summary>The marker shows once the wave has rolled past the rear line.</summary>
+    public const float MarkZ = 13f;
+    public const float ImpactZ = 0f;
+    public const float GoneZ = -0.5f;
 
-    public void SetupAreaAttack() { }
-    public void AreaAttack() { }
+    public ShockafterState shockafterState = ShockafterState.Start;
+
+    protected override void OnUpdate()
+    {
+        Fly();
+        float z = Transform.Position.Z;
+        if (z <= MarkZ && shockafterState == ShockafterState.Start)
+        {
+            SetupAreaAttack();
+            shockafterState = ShockafterState.Moving;
+        }
+        if (z <= ImpactZ && shockafterState == ShockafterState.Moving)
+        {
+            shockafterState = ShockafterState.End;
+            AreaAttack();
+        }
+        else if (z <= GoneZ && shockafterState == ShockafterState.End) Destroy(Entity);
+        ExplodeIfBossDead();
+    }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Physics;
+using Mossgate.Engine.Rendering;
+using Mossgate.Game.Enemies;
+using Mossgate.Game.Players;
+
+namespace Mossgate.Game.Bosses;
+
+/// <summary>
+/// What rockets and shockwaves share: a ground marker they carry in, show in their lane at the player's line and
+/// strike with their own damage, and a blast where they are the moment their boss dies.
+/// </summary>
+public abstract class MarkedImpact : Component
+{
+    public float objSpeed = 10f;
+    public int rocketDamage = 25;
+    public Collider? areaAttackcolider;
+    public Entity? exploiPrefab;
+    public Player? player;
+    public AttackArea? attackArea;
+    public SpriteRenderer? attackAreaSprite;
+    public Enemy? enemy;
+
+    protected override void OnStart()
+    {
+        attackArea?.Entity.SetActive(false);
+        Transform.SetParent(player?.Transform.Parent, keepWorldPosition: true);
+        if (attackArea is not null) attackArea.damageValue = rocketDamage;
+    }
+
+    /// <summary>Flies along its backward direction.</summary>
+    protected void Fly() => Transform.Position -= Transform.Forward * (objSpeed * Time.DeltaTime);
+
+    protected void ExplodeIfBossDead()
+    {
+        if (enemy is not { IsDead: true } || IsDestroyed) return;
+        if (exploiPrefab is not null) Spawn(exploiPrefab, Transform.Position, Quaternion.Identity);
+        Destroy(Entity);
+    }
+
+    public void SetupAreaAttack()
+    {
+        if (attackArea is null) return;
+        attackArea.Prepare();
+        GroundMarker.Show(World, attackArea.Entity, areaAttackcolider, attackAreaSprite, Transform.Position.X);
+    }
+
+    /// <summary>Flash, blast and a short armed window; the faded marker then stops hurting and watching for good.</summary>
+    public void AreaAttack()
+    {
+        if (attackArea is null) return;
+        var marker = attackArea.Entity;
+        var area = attackArea;
+        var explosion = exploiPrefab;
+        GroundMarker.Strike(World, marker, areaAttackcolider, attackAreaSprite,
+            () => GroundMarker.Explode(World, explosion, marker), () => area.Enabled = false);
+    }
+}
