@@ -35,7 +35,7 @@ public static class PlayerSceneBuilder
         root.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.5f, Height = 2.6f, Center = new Vector3(0, 1.3f, 0) });
         BuildCart(root);
 
-        var mount = world.CreateEntity("plantMount", root.Transform);
+        var mount = world.CreateEntity("plantMount", new Vector3(0f, PlantModels.MountHeight, 0f), root.Transform);
         var widget = BuildHpWidget(world, root, out var bar, out var text);
         var effects = world.CreateEntity("effects", root.Transform);
 

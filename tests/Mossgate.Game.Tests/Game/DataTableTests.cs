@@ -39,6 +39,9 @@ public sealed class DataTableTests
         Assert.True(table.data[1].isAlreadyBuy && table.data[2].isAlreadyBuy);
         Assert.False(table.data[0].isAlreadyBuy);
         Assert.Equal(1, prefs.GetInt("CurrentSkinID2"));
+        // Owning a skin that does not exist would be a key no shop ever reads back.
+        table.SetIsBuySkin(7, prefs);
+        Assert.False(prefs.HasKey("CurrentSkinID7"));
 
         Assert.Equal([0, 2, 2], table.GetAllSkinId());
         Assert.Empty(new SkinShopData().GetAllSkinId());

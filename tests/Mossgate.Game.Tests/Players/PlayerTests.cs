@@ -1,3 +1,4 @@
+using Mossgate.Game.Enemies;
 using System.Numerics;
 using Mossgate.Game.Game;
 using Mossgate.Game.Players;
@@ -152,6 +153,31 @@ public class PlayerTests
         f.World.StepSeconds(0.6f);
         f.Player.PlayerTakeDamage(20);
         Assert.Equal(30, f.Player.currentHp);
+    }
+
+    public static TheoryData<Enemy.ZombieType> EveryKind => new(Enum.GetValues<Enemy.ZombieType>());
+
+    /// <summary>Damage a still zombie of the kind takes from 2 s of real volleys fired straight at it.</summary>
+    private static int DamageFromVolleys(Enemy.ZombieType kind, bool attackUp)
+    {
+        var f = new ActorFixture(managerSettings: Economy(0.3f));
+        f.PlayAndLand();
+        if (attackUp) f.Hub.AttackUpBoosterEvent?.Invoke();
+        // Past the punch, the grow and the rise, so the volleys come from where the boosted plant stays.
+        f.World.StepSeconds(2.2f);
+        var zombie = f.SpawnZombie(kind, new Vector3(0f, 0f, 6f), z => { z.maxHp = 100000; z.SetEnemySpeed(0f); });
+        f.World.StepSeconds(2f);
+        return zombie.MaxHP - zombie.CurrentHp;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryKind))]
+    public void Attack_up_volleys_hit_every_kind_that_plain_volleys_hit_for_double_damage(Enemy.ZombieType kind)
+    {
+        int plain = DamageFromVolleys(kind, attackUp: false);
+        int boosted = DamageFromVolleys(kind, attackUp: true);
+        Assert.True(plain > 0, $"plain volleys missed a {kind}");
+        Assert.Equal(2 * plain, boosted);
     }
 
     [Fact]

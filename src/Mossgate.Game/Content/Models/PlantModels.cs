@@ -16,9 +16,23 @@ public static class PlantModels
     public const float PotHeight = 0.36f;
 
     /// <summary>Every head sits at the same spot on its own stem, so one rest position serves them all.</summary>
-    public static readonly Vector3 HeadOnStem = new(0f, 0.5f, 0f);
+    public static readonly Vector3 HeadOnStem = new(0f, StemLength, 0f);
+
+    public const float StemLength = 0.5f;
 
     public const float HeadScale = 1.25f;
+
+    /// <summary>Height of an upright head's muzzle above the plant's origin.</summary>
+    public const float MuzzleHeight = PotBase + PotHeight + StemLength + MuzzleOnHead * HeadScale;
+
+    private const float MuzzleOnHead = 0.02f;
+
+    /// <summary>
+    /// Where the mount rests above the player. The plant lands at world y −0.5 under it; attack up then takes the
+    /// mount to world y 0.25 at scale 1.5. Resting at a third of the muzzle height is the one place from which that
+    /// move leaves the muzzles where they were, so boosted volleys fly at the height of everything they should hit.
+    /// </summary>
+    public const float MountHeight = MuzzleHeight / 3f;
 
     public static Entity BuildPlant(SkinLook look)
     {
@@ -70,7 +84,7 @@ public static class PlantModels
         var head = Pivot(stem, $"head{index}", HeadOnStem);
         head.Transform.LocalScale = new Vector3(HeadScale);
         // The first child is the muzzle: bullets leave from here, the speed-up glow sits here.
-        var muzzle = Pivot(head, "muzzle", V(0, 0.02f, 0.42f));
+        var muzzle = Pivot(head, "muzzle", V(0, MuzzleOnHead, 0.42f));
         var flashColor = Hex(look.bulletColor);
         muzzle.AddComponent(new ParticleEffect
         {

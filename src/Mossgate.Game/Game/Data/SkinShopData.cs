@@ -28,14 +28,19 @@ public sealed class SkinShopData
 
     public bool GetStatusIsEquiptSkin(int id) => Find(id)?.isEquippted ?? false;
 
-    /// <summary>Marks every entry of the id owned and stores the owned flag in the running game's preferences.</summary>
+    /// <summary>Marks every entry of the id owned and stores the owned flag in the running game's preferences; an id without an entry changes nothing.</summary>
     public void SetIsBuySkin(int id) => SetIsBuySkin(id, GameManager.instance?.World.Prefs);
 
     public void SetIsBuySkin(int id, IPreferenceStore? prefs)
     {
+        bool found = false;
         foreach (var skin in data)
-            if (skin.skinId == id) skin.isAlreadyBuy = true;
-        prefs?.SetInt(OwnedKey(id), 1);
+        {
+            if (skin.skinId != id) continue;
+            skin.isAlreadyBuy = true;
+            found = true;
+        }
+        if (found) prefs?.SetInt(OwnedKey(id), 1);
     }
 
     /// <summary>Marks the entries of the id equipped and clears every other; memory only.</summary>
