@@ -5,6 +5,8 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Content.Models;
 using Mossgate.Game.Game.Data;
 using Mossgate.Game.Monetisation;
+using Mossgate.Game.Monetisation.StandIns;
+using Mossgate.Game.Publisher;
 
 namespace Mossgate.Game.Game;
 
@@ -17,10 +19,13 @@ public static class GameBootstrap
     public static GameContent Install(World world, GameOptions options, GameContent? content = null)
     {
         content ??= LoadContent(options.ContentDirectory);
+        var publisher = options.PublisherSettings ?? VantorSettingsFile.Load(options.ContentDirectory);
         RegisterScenes(world, content, options);
         if (options.StartLevel is { } start) MarkLevelsBefore(world, content.levelMaps, start);
         StoreBuilder.Attach(world, options.Store, content.products);
         if (options.Autoplay) AutoplayPlayer.Attach(world);
+        AdsSceneBuilder.Build(world, publisher, options.AdNetworks ?? AdNetworks.StandIns(publisher.desktopAds),
+            options.Analytics ?? new RecordingAnalytics(), options.Attribution ?? new RecordingAttribution());
         world.LoadScene(FirstSceneName);
         return content;
     }

@@ -1,4 +1,6 @@
 using Mossgate.Game.Monetisation;
+using Mossgate.Game.Monetisation.Services;
+using Mossgate.Game.Publisher;
 
 namespace Mossgate.Game.Game;
 
@@ -21,4 +23,15 @@ public sealed class GameOptions
 
     /// <summary>Where the data files are read from; the shipped folder when null.</summary>
     public string? ContentDirectory { get; init; }
+
+    /// <summary>The publisher toolkit's settings; read from the data folder's publisher.json when null.</summary>
+    public VantorSettings? PublisherSettings { get; init; }
+
+    /// <summary>The two mediation SDKs; the desktop stand-ins when null.</summary>
+    public AdNetworks? AdNetworks { get; init; }
+
+    /// <summary>Where ad-revenue reports go; kept in memory when null.</summary>
+    public IAnalyticsService? Analytics { get; init; }
+
+    public IAttributionService? Attribution { get; init; }
 }

@@ -103,6 +103,9 @@ public sealed partial class UIManager : Component
         World.Tweens.Kill(this);
     }
 
+    // The SDK hears of every pause from here too, as the ad client and the open wheel tell it; it copes with repeats.
+    protected override void OnPause(bool paused) => Monetisation.AdsWithCorvid.ForwardPause(paused);
+
     public FloatingJoystick? GetFloatingJoyStick() => floatingJoyStick;
 
     public void UpdateAmountEnemyKillText()

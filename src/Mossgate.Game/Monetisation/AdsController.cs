@@ -1,0 +1,61 @@
+using Mossgate.Engine.Core;
+
+namespace Mossgate.Game.Monetisation;
+
+/// <summary>
+/// The one place game screens ask for ads. It keeps each request's continuation and owns the no-video notice;
+/// the mediation client on the same entity does the rest. The last one to start is the instance.
+/// </summary>
+public sealed class AdsController : Component
+{
+    public static AdsController? Instance;
+
+    static AdsController() => World.RegisterStaticReset(() => Instance = null);
+
+    public AdsWithCorvid? adsWithCorvid;
+    public Action? actResultInterstitial;
+    public Action? actResultRewardedAds;
+    public Entity? BGNotVideo;
+
+    protected override void OnStart()
+    {
+        Instance = this;
+        adsWithCorvid = GetComponent<AdsWithCorvid>();
+        Entity.KeepAcrossLoads();
+    }
+
+    // ---- Requests ----
+
+    // Each continuation is stored before the client is called: it may answer before the call returns.
+    public void ShowInterstitial(Action actResult)
+    {
+        World.Log.Info("ShowInterstitial");
+        actResultInterstitial = actResult;
+        adsWithCorvid?.ShowInterstitial();
+    }
+
+    public void ShowRewardAds(Action actResult)
+    {
+        World.Log.Info("ShowRewardAds");
+        actResultRewardedAds = actResult;
+        adsWithCorvid?.ShowRewardedVideo();
+    }
+
+    public void ShowBanner() => adsWithCorvid?.LoadBanner();
+
+    public void DestroyBanner() => adsWithCorvid?.DestroyBanner();
+
+    public void ActiveBGNotVideo(bool isActive) => BGNotVideo?.SetActive(isActive);
+
+    public void OnClickBtnOk() => BGNotVideo?.SetActive(false);
+
+    // ---- Notifications from the client ----
+
+    public void OnResultInterstitial() => actResultInterstitial?.Invoke();
+
+    public void OnInterstitialFailed() => actResultInterstitial?.Invoke();
+
+    public void OnUserEarnedRewardEvent() => actResultRewardedAds?.Invoke();
+
+    public void OnNotVideoAvailable() => ActiveBGNotVideo(true);
+}

@@ -1,0 +1,135 @@
+using Mossgate.Engine.Core;
+using Mossgate.Game.Monetisation.Services;
+
+namespace Mossgate.Game.Monetisation;
+
+/// <summary>
+/// The game's thin client for the primary mediation SDK. Of everything the SDK reports, four things reach the
+/// game: no rewarded video, reward earned, interstitial closed and (at once) no interstitial ready; the rest
+/// is written to the log.
+/// </summary>
+public sealed class AdsWithCorvid : Component
+{
+    public IPrimaryAdSdk? sdk;
+
+    /// <summary>The network's application key, an application setting.</summary>
+    public string appKey = "";
+
+    private bool _registered;
+
+    private static AdsController? Facade => AdsController.Instance;
+
+    protected override void OnEnable()
+    {
+        if (_registered || sdk is null) return;
+        _registered = true;
+        foreach (var (name, tail) in CorvidNotifications.All)
+        {
+            if (tail == NoticeTail.Acts) sdk.Subscribe(name, n => Act(name, n));
+            else sdk.Subscribe(name, n => LogNotice(name, tail, n));
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (sdk is null) return;
+        sdk.SetMetaData("is_deviceid_optout", "true");
+        sdk.SetMetaData("is_child_directed", "true");
+        Info("Corvid.Agent.validateIntegration");
+        sdk.ValidateIntegration();
+        Info("quill version" + typeof(World).Assembly.GetName().Version);
+        sdk.Init(appKey);
+    }
+
+    protected override void OnPause(bool paused)
+    {
+        Info("OnApplicationPause = " + (paused ? "True" : "False"));
+        sdk?.OnApplicationPause(paused);
+    }
+
+    /// <summary>The SDK pause call made by other screens (the heads-up display, the open spin wheel), without a log line.</summary>
+    public static void ForwardPause(bool paused) => Facade?.adsWithCorvid?.sdk?.OnApplicationPause(paused);
+
+    // ---- Requests ----
+
+    public void ShowRewardedVideo()
+    {
+        Info("ShowRewardedVideoButtonClicked");
+        if (sdk?.IsRewardedVideoAvailable() == true)
+        {
+            sdk.ShowRewardedVideo();
+            return;
+        }
+        Info("Corvid.Agent.isRewardedVideoAvailable - False");
+        Facade?.OnNotVideoAvailable();
+    }
+
+    public void ShowInterstitial()
+    {
+        Info("ShowInterstitialButtonClicked");
+        if (sdk?.IsInterstitialReady() == true)
+        {
+            sdk.ShowInterstitial();
+            return;
+        }
+        LoadInterstitial();
+        Facade?.OnInterstitialFailed();
+        Info("Corvid.Agent.isInterstitialReady - False");
+    }
+
+    public void LoadInterstitial()
+    {
+        Info("LoadInterstitialButtonClicked");
+        sdk?.LoadInterstitial();
+    }
+
+    public void LoadBanner()
+    {
+        Info("loadBannerButtonClicked");
+        sdk?.LoadBanner(BannerSize.Banner, BannerPosition.Top);
+    }
+
+    public void DestroyBanner()
+    {
+        Info("DestroyBanner");
+        sdk?.DestroyBanner();
+    }
+
+    public void ShowOfferwall()
+    {
+        if (sdk?.IsOfferwallAvailable() == true) sdk.ShowOfferwall();
+        else World.Log.Info("Corvid.Agent.isOfferwallAvailable - False");
+    }
+
+    // ---- Notifications ----
+
+    private void Act(string name, AdNotice n)
+    {
+        switch (name)
+        {
+            case "RewardedVideoAdRewardedEvent":
+                Info("I got RewardedVideoAdRewardedEvent, amount = " + n.RewardAmount + " name = " + n.RewardName);
+                Facade?.OnUserEarnedRewardEvent();
+                break;
+            case "InterstitialAdClosedEvent":
+                // The next one starts loading before the game goes on.
+                LoadInterstitial();
+                Facade?.OnResultInterstitial();
+                Info("I got InterstitialAdClosedEvent");
+                break;
+            case "OfferwallAdCreditedEvent":
+                // Offerwall credits are only reported; the player is not paid them.
+                n.Values.TryGetValue("credits", out var credits);
+                n.Values.TryGetValue("totalCredits", out var total);
+                World.Log.Info("I got OfferwallAdCreditedEvent, current credits = " + credits + " totalCredits = " + total);
+                break;
+        }
+    }
+
+    private void LogNotice(string name, NoticeTail tail, AdNotice n)
+    {
+        foreach (var line in CorvidNotifications.Lines(name, tail, n)) World.Log.Info(line);
+    }
+
+    private void Info(string text) => World.Log.Info(CorvidNotifications.Prefix + text);
+}

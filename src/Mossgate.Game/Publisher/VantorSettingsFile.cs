@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Mossgate.Game.Content;
+using Mossgate.Game.Monetisation.StandIns;
+
+namespace Mossgate.Game.Publisher;
+
+/// <summary>Reads and checks publisher.json, the toolkit's settings. Errors name the field, never its value when it is a key.</summary>
+public static partial class VantorSettingsFile
+{
+    public const string FileName = "publisher.json";
+
+    private sealed class FileShape
+    {
+        public required Primary primaryMediation { get; init; }
+        public required Secondary secondaryMediation { get; init; }
+        public required bool analyticsEnabled { get; init; }
+        public required bool attributionEnabled { get; init; }
+        public required Remote remoteConfig { get; init; }
+        public required DesktopAds desktopAds { get; init; }
+    }
+
+    private sealed class Primary
+    {
+        public required string appKey { get; init; }
+    }
+
+    private sealed class Secondary
+    {
+        public required bool enabled { get; init; }
+        public required string sdkKey { get; init; }
+        public required string androidInterstitialAdUnitId { get; init; }
+        public required string androidRewardedAdUnitId { get; init; }
+        public required string androidBannerAdUnitId { get; init; }
+    }
+
+    private sealed class Remote
+    {
+        public required double int_grace_time { get; init; }
+        public required double cooldown_between_INTs { get; init; }
+        public required double cooldown_after_RVs { get; init; }
+    }
+
+    private sealed class DesktopAds
+    {
+        public required double fillRate { get; init; }
+        public required double loadSeconds { get; init; }
+        public required double interstitialSeconds { get; init; }
+        public required double rewardedSeconds { get; init; }
+    }
+
+    /// <exception cref="ContentException">The file is missing, malformed or holds a bad value.</exception>
+    public static VantorSettings Load(string? directory = null) =>
+        Check(DataFile.Read<FileShape>(directory ?? DataFile.DefaultDirectory, FileName));
+
+    public static VantorSettings Parse(string json) => Check(DataFile.Parse<FileShape>(json, FileName));
+
+    private static VantorSettings Check(FileShape f)
+    {
+        if (!AppKey().IsMatch(f.primaryMediation.appKey))
+            Fail("primaryMediation.appKey", "must be 9 lower-case hexadecimal digits");
+        var s = f.secondaryMediation;
+        if (s.enabled)
+        {
+            NotBlank(s.sdkKey, "secondaryMediation.sdkKey");
+            NotBlank(s.androidInterstitialAdUnitId, "secondaryMediation.androidInterstitialAdUnitId");
+            NotBlank(s.androidRewardedAdUnitId, "secondaryMediation.androidRewardedAdUnitId");
+        }
+        var r = f.remoteConfig;
+        Seconds(r.int_grace_time, "remoteConfig.int_grace_time", allowZero: true);
+        Seconds(r.cooldown_between_INTs, "remoteConfig.cooldown_between_INTs", allowZero: true);
+        Seconds(r.cooldown_after_RVs, "remoteConfig.cooldown_after_RVs", allowZero: true);
+        var d = f.desktopAds;
+        if (!(d.fillRate >= 0 && d.fillRate <= 1)) Fail("desktopAds.fillRate", $"must be from 0 to 1, is {Show(d.fillRate)}");
+        Seconds(d.loadSeconds, "desktopAds.loadSeconds", allowZero: true);
+        Seconds(d.interstitialSeconds, "desktopAds.interstitialSeconds", allowZero: false);
+        Seconds(d.rewardedSeconds, "desktopAds.rewardedSeconds", allowZero: false);
+        return new VantorSettings
+        {
+            primaryAppKey = f.primaryMediation.appKey,
+            isHalcyonEnabled = s.enabled,
+            halcyonSdkKey = s.sdkKey,
+            halcyonAndroidInterstitialAdUnitId = s.androidInterstitialAdUnitId,
+            halcyonAndroidRewardedAdUnitId = s.androidRewardedAdUnitId,
+            halcyonAndroidBannerAdUnitId = s.androidBannerAdUnitId,
+            isAnalyticsEnabled = f.analyticsEnabled,
+            isAttributionEnabled = f.attributionEnabled,
+            remoteConfig = new RemoteConfigDefaults(r.int_grace_time, r.cooldown_between_INTs, r.cooldown_after_RVs),
+            desktopAds = new StandInAdSettings
+            {
+                FillRate = d.fillRate,
+                LoadSeconds = d.loadSeconds,
+                InterstitialSeconds = d.interstitialSeconds,
+                RewardedSeconds = d.rewardedSeconds,
+            },
+        };
+    }
+
+    private static void NotBlank(string value, string field)
+    {
+        if (string.IsNullOrWhiteSpace(value)) Fail(field, "must not be empty while the network is enabled");
+    }
+
+    private static void Seconds(double value, string field, bool allowZero)
+    {
+        bool ok = double.IsFinite(value) && (allowZero ? value >= 0 : value > 0);
+        if (!ok) Fail(field, $"must be a {(allowZero ? "non-negative" : "positive")} number of seconds, is {Show(value)}");
+    }
+
+    private static string Show(double v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static void Fail(string field, string problem) => throw new ContentException(FileName, field, problem);
+
+    [GeneratedRegex("^[0-9a-f]{9}$")]
+    private static partial Regex AppKey();
+}

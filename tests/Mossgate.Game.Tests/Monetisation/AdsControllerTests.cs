@@ -1,0 +1,114 @@
+using Mossgate.Game.Monetisation;
+using Mossgate.Game.Monetisation.StandIns;
+
+namespace Mossgate.Game.Tests.Monetisation;
+
+[Collection("World")]
+public sealed class AdsControllerTests
+{
+    [Fact]
+    public void Interstitial_with_nothing_loaded_goes_on_at_once_and_loads_the_next_for_the_following_request()
+    {
+        var ads = new AdsFixture();
+        int k = 0, k2 = 0;
+
+        ads.Facade.ShowInterstitial(() => k++);
+
+        Assert.Equal(1, k);
+        Assert.Null(ads.Device.Showing);
+        Assert.Contains("quill-script: LoadInterstitialButtonClicked", ads.Log.Messages);
+
+        ads.Seconds(1.5);
+        Assert.True(ads.Primary.IsInterstitialReady());
+        ads.Facade.ShowInterstitial(() => { k2++; ads.World.Log.Info("k2 ran"); });
+        Assert.NotNull(ads.Device.Showing);
+        ads.Seconds(1);
+        Assert.Equal(0, k2);
+
+        int before = ads.Log.Lines.Count;
+        ads.WatchAndClose();
+
+        Assert.Equal(1, k);
+        Assert.Equal(1, k2);
+        // The close starts the next load before the caller's continuation runs.
+        int load = ads.Log.IndexOf("quill-script: LoadInterstitialButtonClicked", before);
+        Assert.InRange(load, before, ads.Log.IndexOf("k2 ran", before) - 1);
+    }
+
+    [Fact]
+    public void No_rewarded_video_shows_the_notice_and_never_runs_the_continuation()
+    {
+        var ads = new AdsFixture(); // the stand-in's first video is still loading
+        int k = 0;
+
+        ads.Facade.ShowRewardAds(() => k++);
+
+        Assert.True(ads.Facade.BGNotVideo!.ActiveSelf);
+        Assert.Contains("quill-script: Corvid.Agent.isRewardedVideoAvailable - False", ads.Log.Messages);
+        ads.Seconds(3);
+        Assert.Equal(0, k);
+
+        var ok = ads.Facade.BGNotVideo.Transform.Entity.GetComponentsInChildren<Engine.UI.UIButton>().Single();
+        ok.Click();
+        Assert.False(ads.Facade.BGNotVideo.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_pays_once_though_both_reward_notifications_arrive()
+    {
+        var ads = new AdsFixture();
+        ads.Seconds(1.5);
+        int k = 0;
+
+        ads.Facade.ShowRewardAds(() => k++);
+        ads.WatchAndClose();
+
+        Assert.Equal(1, k);
+        Assert.Contains(ads.Log.Messages, m => m.StartsWith("quill-script: I got ReardedVideoOnAdRewardedEvent With Placement", StringComparison.Ordinal));
+        Assert.Contains("quill-script: I got RewardedVideoAdRewardedEvent, amount = 1 name = Virtual Item", ads.Log.Messages);
+    }
+
+    [Fact]
+    public void A_video_closed_early_pays_nothing()
+    {
+        var ads = new AdsFixture();
+        ads.Seconds(1.5);
+        int k = 0;
+
+        ads.Facade.ShowRewardAds(() => k++);
+        ads.Seconds(3);
+        ads.CloseAd();
+
+        Assert.Null(ads.Device.Showing);
+        Assert.Equal(0, k);
+        Assert.DoesNotContain(ads.Log.Messages, m => m.Contains("RewardedVideoAdRewardedEvent", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Of_two_rewarded_requests_only_the_later_continuation_runs()
+    {
+        var ads = new AdsFixture();
+        ads.Seconds(1.5);
+        var ran = new List<string>();
+
+        ads.Facade.ShowRewardAds(() => ran.Add("k1"));
+        ads.Facade.ShowRewardAds(() => ran.Add("k2"));
+        ads.WatchAndClose();
+
+        Assert.Equal(["k2"], ran);
+    }
+
+    [Fact]
+    public void The_banner_loads_at_the_top_and_goes_when_destroyed()
+    {
+        var ads = new AdsFixture();
+
+        ads.Facade.ShowBanner();
+        ads.Seconds(1.5);
+        Assert.Contains(StandInPrimaryAdSdk.NetworkName, ads.Device.Banners);
+
+        ads.Facade.DestroyBanner();
+        Assert.Empty(ads.Device.Banners);
+        Assert.Contains("quill-script: DestroyBanner", ads.Log.Messages);
+    }
+}
