@@ -283,7 +283,6 @@ public sealed class Enemy : Component
             var spun = enemyAnim.Transform;
             spun.TweenLocalRotate(new Vector3(r, 0, 90), 1f).OnComplete(() =>
             {
-                World.Log.Info($"{Name} finished its death spin");
                 spun.KillTweens();
             });
         }

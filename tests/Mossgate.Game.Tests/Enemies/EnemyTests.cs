@@ -260,7 +260,7 @@ public class EnemyTests
         // Turned a quarter about its facing: the model's up now lies flat.
         var up = Vector3.Transform(Vector3.UnitY, enemy.enemyAnim!.Transform.LocalRotation);
         Assert.InRange(MathF.Abs(up.Y), 0f, 0.05f);
-        Assert.Contains(f.Log.Messages, m => m.Contains("death spin"));
+        Assert.DoesNotContain(f.Log.Messages, m => m.Contains("death spin"));
         f.World.StepSeconds(1f);
         Assert.True(enemy.Entity.IsDestroyed);
     }
