@@ -119,6 +119,15 @@ public sealed class GameManager : Component
     /// The 1-based position of the first real level not won. Once all are won, the level being replayed
     /// (the active scene's), or the list length when no real level is loaded (the closing scene).
     /// </summary>
+    /// <summary>Every real level is won: what is played now is a replay, and a replay pays nothing.</summary>
+    public bool AllLevelsWon()
+    {
+        var levels = LevelSet;
+        for (int i = 0; i < levels.Count - 1; i++)
+            if (!IsWon(levels[i].levelName)) return false;
+        return levels.Count > 1;
+    }
+
     public int GetCurrenLevelMap()
     {
         var levels = LevelSet;

@@ -64,6 +64,12 @@ public sealed partial class UIManager
 
     private LevelManager? Levels => levelData ?? Game?.levelMaps;
 
+    /// <summary>
+    /// The level's reward; 0 once every level is won, as the list's own length would give, even though the
+    /// level being replayed keeps its number on the screens.
+    /// </summary>
+    private int RewardAt(int level) => Game?.AllLevelsWon() == true ? 0 : Levels?.GetRewardCoinAtLevel(level) ?? 0;
+
     private void AttachScreenButtons()
     {
         Attach(adsBtn, OnAdButtonClick, PlayerButtonClickSound);
@@ -123,7 +129,7 @@ public sealed partial class UIManager
         finishUI?.SetActive(true);
         if (amountKillTextFinishUI is not null) amountKillTextFinishUI.Text = "x" + amountEnemyKilled;
         if (levelTextFinishUI is not null) levelTextFinishUI.Text = string.Format("Level {0}", level);
-        if (cointTextFinishUI is not null) cointTextFinishUI.Text = "x" + (Levels?.GetRewardCoinAtLevel(level) ?? 0);
+        if (cointTextFinishUI is not null) cointTextFinishUI.Text = "x" + RewardAt(level);
         StartRoutine(ShowNextBtnAtFinishUI());
     }
 
@@ -144,8 +150,7 @@ public sealed partial class UIManager
     {
         var gm = Game;
         if (gm is null) return;
-        int reward = Levels?.GetRewardCoinAtLevel(CurrentLevel) ?? 0;
-        gm.AddAmountCoin(reward);
+        gm.AddAmountCoin(RewardAt(CurrentLevel));
         gm.SetGameState(GameManager.GameState.Win);
     }
 
@@ -154,7 +159,7 @@ public sealed partial class UIManager
     {
         var gm = Game;
         if (gm is null) return;
-        gm.AddAmountCoin((Levels?.GetRewardCoinAtLevel(CurrentLevel) ?? 0) * 2);
+        gm.AddAmountCoin(RewardAt(CurrentLevel) * 2);
         gm.SetGameState(GameManager.GameState.Win);
     }
 

@@ -9,7 +9,7 @@ namespace Mossgate.Game.Tests.Game;
 public sealed class ReplayAfterAllWonTests
 {
     [Fact]
-    public void With_every_level_won_the_last_level_plays_as_itself_and_Next_opens_the_closing_scene()
+    public void With_every_level_won_the_last_level_plays_as_itself_pays_nothing_and_Next_opens_the_closing_scene()
     {
         var content = TestGame.LoadContent();
         foreach (var row in content.upgradeData.data) (row.playerHp, row.damage) = (1_000_000, 1_000_000);
@@ -27,9 +27,17 @@ public sealed class ReplayAfterAllWonTests
         var spawner = game.World.FindFirst<SpawnEnemy>()!;
         Assert.True(spawner.currenWave > 1, "level 40's first wave started");
 
-        for (int i = 0; i < 60 * 600 && game.World.ActiveSceneName != "End"; i++) game.Frames(1);
-        Assert.True(game.Log.Contains("complete level : 40"));
+        string? rewardShown = null;
+        for (int i = 0; i < 60 * 600 && game.World.ActiveSceneName != "End"; i++)
+        {
+            game.Frames(1);
+            if (rewardShown is null && game.Log.Contains("complete level : 40")) rewardShown = UIManager.instance!.cointTextFinishUI!.Text;
+        }
         Assert.Equal("End", game.World.ActiveSceneName);
+        // Level 40 was paid for when it was first won; a replay shows and pays nothing.
+        Assert.Equal("x0", rewardShown);
+        Assert.Equal(0, game.Manager.GetAmountCoin());
+        Assert.Equal(0, prefs.GetInt("Money"));
         Assert.Empty(game.Log.Errors);
     }
 }
