@@ -140,9 +140,12 @@ public sealed class Player : Component
     private void Move()
     {
         var input = World.Input;
-        if (input.PointerHeld)
+        bool dragging = floatingJoystick is { IsDragging: true };
+        // Only a joystick drag is an offset from where it began; a key held while the pointer presses a
+        // button steers at the keys' own speed, or it would read as a full deflection and jump to the edge.
+        if (input.PointerHeld && (dragging || input.KeyboardAxis == 0f))
         {
-            float h = floatingJoystick?.Horizontal ?? 0f;
+            float h = dragging ? floatingJoystick!.Horizontal : 0f;
             var current = Transform.Position;
             float x = Math.Clamp(lastPos.X + h * playerSpeed, -LaneHalfWidth, LaneHalfWidth);
             Transform.Position = new Vector3(x, lastPos.Y + current.Y, lastPos.Z + current.Z);

@@ -58,5 +58,24 @@ public class PlayerSceneBuilderTests
         Assert.Equal(x + 1f, f.Player.Transform.Position.X, 3);
     }
 
+    [Fact]
+    public void A_key_held_while_a_button_is_pressed_steers_a_frame_at_a_time_not_to_the_lane_edge()
+    {
+        var f = new ActorFixture(managerSettings: new Mossgate.Game.Game.GameManager
+        {
+            upgradeData = ActorFixture.Upgrades((1, 100f, 100), (1, 100f, 100)),
+        });
+        f.PlayAndLand();
+        float perFrame = KeyboardSpeed / 60f;
+        var xs = new List<float> { f.Player.Transform.Position.X };
+        f.World.Input.KeyboardAxis = 1f;
+        f.PressButton(() => xs.Add(f.Player.Transform.Position.X));
+        xs.Add(f.Player.Transform.Position.X);
+        f.World.Input.KeyboardAxis = 0f;
+        Assert.Equal(3, xs.Count);
+        Assert.InRange(xs[^1] - xs[0], perFrame, 4 * perFrame + 1e-4f);
+        Assert.True(xs[^1] < 1f, $"the cart jumped to x = {xs[^1]}");
+    }
+
     private const float KeyboardSpeed = global::Mossgate.Game.Players.Player.KeyboardSpeed;
 }
