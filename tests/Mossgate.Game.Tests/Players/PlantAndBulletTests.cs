@@ -153,3 +153,44 @@ public class PlantAndBulletTests
         Assert.Equal(23, crate.hp);
     }
 }
+
+[Collection("World")]
+public class PropVolleyTests
+{
+    /// <summary>
+    /// Level 4's own barricades and crates, shot by the plant's own volleys from in front of each: a prop that
+    /// stands lower than the shots, or a shot that flies over it, leaves it whole.
+    /// </summary>
+    [Theory]
+    [InlineData(0)] // one head
+    [InlineData(2)] // two heads side by side
+    [InlineData(5)] // three heads fanned out, the outer ones lower
+    public void Real_volleys_break_every_prop_of_a_level(int skin)
+    {
+        var f = new ActorFixture(level: 4, managerSettings: new GameManager
+        {
+            // The last row stands for the end of the table.
+            upgradeData = ActorFixture.Upgrades((40, 0.15f, 100), (40, 0.15f, 100)),
+            currentSkinID = skin,
+        });
+        var shields = f.World.FindAll<Shield>().ToList();
+        var crates = f.World.FindAll<InteractableObj>().ToList();
+        Assert.NotEmpty(shields);
+        Assert.NotEmpty(crates);
+        f.PlayAndLand();
+
+        foreach (var prop in shields.Cast<Component>().Concat(crates).OrderBy(p => p.Transform.Position.Z))
+        {
+            float target = prop.Transform.Position.X;
+            for (int i = 0; i < 120 && MathF.Abs(f.Player.Transform.Position.X - target) > 0.05f; i++)
+            {
+                f.World.Input.KeyboardAxis = MathF.Sign(target - f.Player.Transform.Position.X) * 0.3f;
+                f.World.Step(1 / 60f);
+            }
+            f.World.Input.KeyboardAxis = 0f;
+            for (int i = 0; i < 60 * 10 && !prop.IsDestroyed; i++) f.World.Step(1 / 60f);
+            Assert.True(prop.IsDestroyed, $"{prop.Entity.Name} at x = {target} still stands");
+        }
+        Assert.Contains(f.World.FindAll<Mossgate.Engine.Physics.Rigidbody>(), b => b.Entity.Parent?.Name == "Broken crate");
+    }
+}
