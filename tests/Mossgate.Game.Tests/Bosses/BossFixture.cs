@@ -56,6 +56,32 @@ internal sealed class BossFixture
         Player.lastPos = Player.Transform.Position;
     }
 
+    /// <summary>Steps frame by frame and notes when each new component of a kind first appears, and where.</summary>
+    public List<(float Time, Vector3 At, T Thing)> Watch<T>(float seconds) where T : Component
+    {
+        var seen = World.FindAll<T>(true).ToHashSet();
+        var found = new List<(float, Vector3, T)>();
+        float start = World.Time.TimeSinceStart;
+        for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++)
+        {
+            World.Step(1 / 60f);
+            foreach (var c in World.FindAll<T>(true))
+                if (seen.Add(c)) found.Add((World.Time.TimeSinceStart - start, c.Transform.Position, c));
+        }
+        return found;
+    }
+
+    /// <summary>Steps until the condition holds, at most the given time; tells whether it did.</summary>
+    public bool WaitFor(Func<bool> condition, float seconds)
+    {
+        for (float t = 0; t < seconds; t += 1 / 60f)
+        {
+            if (condition()) return true;
+            World.Step(1 / 60f);
+        }
+        return condition();
+    }
+
     public static Entity Template(EnemyType type)
     {
         var root = new Entity("boss " + type) { Tag = "Enemy" };

@@ -119,10 +119,10 @@ public class ZmxdTests
         Assert.True(boss.Transform.Position.Z < 12.9f);
 
         // The strike, the jump back to the rear line, then a walk of 2 s before the next marker.
-        var struck = WaitFor(f, () => boss.zmxd_skillOneTime == 1, 5f);
+        var struck = f.WaitFor(() => boss.zmxd_skillOneTime == 1, 5f);
         Assert.True(struck);
-        Assert.True(WaitFor(f, () => boss.zmxd_skillOneTime == 0, 6f));
-        Assert.True(WaitFor(f, () => boss.zmxd_bossAction == BossAction.CastingSkill, 0.1f));
+        Assert.True(f.WaitFor(() => boss.zmxd_skillOneTime == 0, 6f));
+        Assert.True(f.WaitFor(() => boss.zmxd_bossAction == BossAction.CastingSkill, 0.1f));
         Assert.Equal(13f, boss.Transform.Position.Z, 3);
         Assert.False(marker.ActiveSelf);
         var target = boss.zmxd_movePos;
@@ -143,7 +143,7 @@ public class ZmxdTests
         f.Player.currentHp = 1000;
         var boss = f.Spawn(EnemyType.ZombieMuXanhDuongBoss, tweak: b => b.zbmxAttackArea!.GetComponent<AttackArea>()!.damageValue = 77);
         boss.enemy!.EnemyDamage = 35;
-        Assert.True(WaitFor(f, () => boss.zmxd_skillOneTime == 1, 6f));
+        Assert.True(f.WaitFor(() => boss.zmxd_skillOneTime == 1, 6f));
         f.World.StepSeconds(BossFixture.AttackLength);
         Assert.Equal(1000 - 35, f.Player.currentHp);
         // The strike's marker is one strip, scaled for the charger.
@@ -158,22 +158,12 @@ public class ZmxdTests
             var f = new BossFixture(seed);
             f.Player.currentHp = 100000;
             var boss = f.Spawn(EnemyType.ZombieMuXanhDuongBoss);
-            Assert.True(WaitFor(f, () => boss.zmxd_skillOneTime == 1, 6f));
-            Assert.True(WaitFor(f, () => boss.zmxd_skillOneTime == 0, 6f));
+            Assert.True(f.WaitFor(() => boss.zmxd_skillOneTime == 1, 6f));
+            Assert.True(f.WaitFor(() => boss.zmxd_skillOneTime == 0, 6f));
             var p = boss.Transform.Position;
             Assert.Equal(13f, p.Z, 3);
             Assert.Equal(MathF.Round(p.X), p.X, 3);
             Assert.InRange(p.X, -3f, 3f);
         }
-    }
-
-    private static bool WaitFor(BossFixture f, Func<bool> condition, float seconds)
-    {
-        for (float t = 0; t < seconds; t += 1 / 60f)
-        {
-            if (condition()) return true;
-            f.World.Step(1 / 60f);
-        }
-        return condition();
     }
 }
