@@ -10,7 +10,8 @@ namespace Mossgate.Game.Autoplay;
 /// <summary>
 /// Plays the game through its own screens: on the menu it buys what it can afford (attack, speed, hit points,
 /// round and round) and presses Play; in play it drags the joystick to line the plant up with the nearest
-/// living zombie; it presses Next on the finish screen and Back on the death screen. Every action is a pointer
+/// living zombie; it presses Next on the finish screen, Back on the death screen and Replay on the closing
+/// screen. Every action is a pointer
 /// press or drag fed to the input, exactly as a player's would be. Kept across scene loads.
 /// </summary>
 public sealed class AutoplayPlayer : Component
@@ -68,7 +69,8 @@ public sealed class AutoplayPlayer : Component
         var ui = UIManager.instance;
         if (ui is null || ui.IsDestroyed)
         {
-            Release();
+            // The closing scene has no hub, only its Replay button: pressing it keeps a long run playing.
+            if (!Click(World.FindFirst<EndScreen>()?.replayButton)) Release();
             return;
         }
 

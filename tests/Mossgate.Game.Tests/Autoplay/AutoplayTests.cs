@@ -55,6 +55,22 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void On_the_closing_screen_it_presses_replay_so_a_long_run_keeps_playing()
+    {
+        var prefs = TestGame.PrefsWith([.. Enumerable.Range(1, 40).Select(n => (n.ToString(), 1))]);
+        var game = TestGame.Start(prefs, new GameOptions { Autoplay = true });
+        game.Frames(2);
+        game.World.LoadScene("End");
+        game.Frames(2);
+        Assert.Equal("End", game.World.ActiveSceneName);
+
+        for (int i = 0; i < 120 && game.World.ActiveSceneName == "End"; i++) game.Frames(1);
+
+        Assert.Equal("40", game.World.ActiveSceneName);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
     public void It_presses_only_what_a_player_could_reach()
     {
         var game = TestGame.Start(options: new GameOptions { Autoplay = true });
