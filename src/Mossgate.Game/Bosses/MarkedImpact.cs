@@ -24,8 +24,12 @@ public abstract class MarkedImpact : Component
 
     protected override void OnStart()
     {
+        attackArea?.Prepare();
         attackArea?.Entity.SetActive(false);
+        var holder = Entity.Parent;
         Transform.SetParent(player?.Transform.Parent, keepWorldPosition: true);
+        // Spawned inside a bare holder (so that it could be turned within it), it leaves no empty entity behind.
+        if (holder is { IsDestroyed: false, Components.Count: 0 } && holder.Transform.ChildCount == 0) Destroy(holder);
         if (attackArea is not null) attackArea.damageValue = rocketDamage;
     }
 

@@ -115,7 +115,10 @@ public class RobotTests
         f.MovePlayerTo(-1.2f);
         boss.ZombieRobotShootRocket(1);
         var rocket = f.World.FindFirst<Rocket>(true)!;
+        var holder = rocket.Entity.Parent!;
         rocket.rocketDamage = 33;
+        f.World.Step(1 / 60f);
+        Assert.True(holder.IsDestroyed);
         int hp = f.Player.currentHp;
         // Rise 0.4 s, hidden and marked 1 s, fall 1.05 s, armed 0.1 s later for 0.2 s.
         f.World.StepSeconds(1.3f);

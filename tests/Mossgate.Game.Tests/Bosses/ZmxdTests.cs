@@ -114,6 +114,10 @@ public class ZmxdTests
         f.World.StepSeconds(0.65f);
         Assert.Equal(1.7f, marker.Transform.Position.X, 4);
         Assert.True(boss.Transform.Position.Z > 12.9f);
+        // It turned to where the player stood and will charge that way.
+        var facing = Vector3.Normalize(boss.Transform.Forward with { Y = 0 });
+        var toMark = Vector3.Normalize(new Vector3(1.7f, 0, 0) - boss.Transform.Position with { Y = 0 });
+        Assert.True(Vector3.Dot(facing, toMark) > 0.995f, $"facing {facing}");
         f.World.StepSeconds(0.4f);
         Assert.True(boss.enemy!.Animator!.GetBool("isRun"));
         Assert.True(boss.Transform.Position.Z < 12.9f);
