@@ -22,6 +22,9 @@ public sealed class GameContent
     /// <summary>The stats of every zombie kind.</summary>
     public ZombieCatalog zombies = new();
 
+    /// <summary>The stats and settings of every boss type.</summary>
+    public List<Models.BossStats> bosses = [];
+
     /// <summary>Spawn templates by the names the data files use.</summary>
     public TemplateCatalog templates = new();
 

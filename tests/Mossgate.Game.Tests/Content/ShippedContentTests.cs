@@ -1,3 +1,4 @@
+using Mossgate.Game.Bosses;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Tests.Support;
 
@@ -44,19 +45,44 @@ public sealed class ShippedContentTests
             var record = Content.waveData.GetWave(level);
             Assert.NotNull(record);
             Assert.InRange((int)record.maxWave, 1, 5);
-            var groups = record.waveInfor.SelectMany(w => w.enemyWaveInfor).ToList();
-            Assert.DoesNotContain(groups, g => g.isBoss);
+            var groups = record.waveInfor.SelectMany(w => w.enemyWaveInfor).Where(g => !g.isBoss).ToList();
             var kinds = groups.Select(g => g.enemy!.Name).ToHashSet();
             int fresh = kinds.Count(k => seen.Add(k));
             Assert.True(fresh <= 2, $"level {level} introduces {fresh} kinds");
             // Hit points to chew through, with the spawner's level bonus: may dip a little, never fall back far
             // (except where a new kind comes in, which is hard in its own way).
             double toughness = groups.Sum(g => g.amount * hitPoints[g.enemy!] * (1 + level / 2 * 0.05));
+            // A boss level is a fight of its own: the balance run judges it, not its zombies' hit points.
+            if (record.waveInfor.Any(w => w.enemyWaveInfor.Any(g => g.isBoss))) continue;
             Assert.True(fresh > 0 || toughness >= previousToughness * 0.8, $"level {level} is far easier than the one before ({toughness:0} < {previousToughness:0})");
             previousToughness = toughness;
         }
         Assert.True(previousToughness > 20 * hitPoints[Content.templates.Find("standard")!] * 10, "level 40 is much tougher than level 1");
         var zombieNames = Enum.GetNames<Enemy.ZombieType>();
         Assert.Equal(zombieNames.Order(), seen.Select(n => zombieNames.Single(z => n.Contains(z, StringComparison.OrdinalIgnoreCase))).Order());
+    }
+
+    [Fact]
+    public void Every_boss_closes_a_fifth_level_alone_at_first_then_with_zombies()
+    {
+        var met = new List<EnemyType>();
+        for (int level = 1; level <= 40; level++)
+        {
+            var record = Content.waveData.GetWave(level)!;
+            foreach (var wave in record.waveInfor)
+            {
+                var bosses = wave.enemyWaveInfor.Where(g => g.isBoss).ToList();
+                if (bosses.Count == 0) continue;
+                Assert.True(level % 5 == 0, $"a boss in level {level}");
+                Assert.Equal(record.maxWave, wave.waveName);
+                var boss = Assert.Single(bosses);
+                Assert.Equal(1, boss.amount);
+                met.Add(boss.enemy!.GetComponent<Boss>()!.EnemyType);
+                Assert.Equal(level > 5, wave.enemyWaveInfor.Length > 1);
+            }
+        }
+        Assert.Equal(8, met.Count);
+        Assert.Equal(Enum.GetValues<EnemyType>().Skip(1), met.Order());
+        Assert.Equal(EnemyType.ZombieGreen, met[0]);
     }
 }

@@ -6,14 +6,15 @@ namespace Mossgate.Game.Content.Models;
 /// Loads the actors' tables into the content and puts their spawn templates in the catalog the data files name
 /// them through: one zombie per kind under its kind's name ("standard", "imp", … as <see cref="ZombieCatalog.KeyOf"/>
 /// spells it), and each skin's plant, bullet and hit effects as "plant{id}", "bullet{id}", "hitEnemy{id}" and
-/// "hitWall{id}".
+/// "hitWall{id}"; each boss under its type's name ("ZombieRobot", … as <see cref="BossModels.KeyOf"/> spells it).
 /// </summary>
 public static class ActorTemplates
 {
-    /// <exception cref="ContentException">zombies.json or skins.json is missing, malformed or inconsistent.</exception>
+    /// <exception cref="ContentException">zombies.json, bosses.json or skins.json is missing, malformed or inconsistent.</exception>
     public static void Register(TemplateCatalog catalog, GameContent content)
     {
         content.zombies = ActorContent.LoadZombies(content.DataDirectory);
+        content.bosses = BossContent.Load(content.DataDirectory);
         var skins = ActorContent.LoadSkins(content.DataDirectory);
         content.skinShopData = ActorContent.BuildSkinTable(skins);
         content.gunData = ActorContent.BuildGunTable(skins, content.skinShopData);
@@ -25,6 +26,8 @@ public static class ActorTemplates
     {
         foreach (var stats in content.zombies.kinds)
             catalog.Register(ZombieCatalog.KeyOf(stats.type), ZombieModels.Build(stats));
+        foreach (var stats in content.bosses)
+            catalog.Register(BossModels.KeyOf(stats.type), BossModels.Build(stats));
 
         foreach (var skin in content.skinShopData.data)
         {

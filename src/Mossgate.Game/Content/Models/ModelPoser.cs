@@ -7,14 +7,14 @@ using Mossgate.Game.Enemies;
 namespace Mossgate.Game.Content.Models;
 
 /// <summary>How a model moves its parts: which limbs swing and how an attack looks.</summary>
-public enum PoseStyle { Biped, Crawler, Flyer, Snail, Turtle, Plant }
+public enum PoseStyle { Biped, Crawler, Flyer, Snail, Turtle, Plant, Boss }
 
 /// <summary>
 /// Poses a model's named parts every frame from the current animation state (an animator state or a clip)
 /// and its normalised time: walk cycles, strikes, the cannon's charge, wings, the snail's stretch, the plant's
 /// breathing and recoil squash. Parts are moved relative to the rest pose they were built in.
 /// </summary>
-public sealed class ModelPoser : Component
+public sealed partial class ModelPoser : Component
 {
     /// <summary>Seconds a miner takes to climb out of the ground.</summary>
     public const float RiseTime = 0.5f;
@@ -115,8 +115,8 @@ public sealed class ModelPoser : Component
 
     protected override void OnLateUpdate()
     {
-        // A dead model belongs to its ragdoll or its death spin.
-        if (enemy is not null && enemy.isDead) return;
+        // A dead model belongs to its ragdoll or its death spin; a boss may play a death of its own.
+        if (enemy is not null && enemy.isDead && !PlaysOwnDeath()) return;
         ReadMotion(out var motion, out float t);
         CurrentMotion = motion;
         CurrentPhase = t;
@@ -129,6 +129,7 @@ public sealed class ModelPoser : Component
             case PoseStyle.Snail: PoseSnail(motion, t, time); break;
             case PoseStyle.Turtle: PoseTurtle(motion, t, time); break;
             case PoseStyle.Plant: PosePlant(time); break;
+            case PoseStyle.Boss: PoseBoss(motion, t, time); break;
         }
         if (buryDepth > 0f) PoseDig();
     }
