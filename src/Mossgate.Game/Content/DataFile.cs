@@ -5,8 +5,10 @@ using System.Text.RegularExpressions;
 namespace Mossgate.Game.Content;
 
 /// <summary>
-/// Reads designer data files strictly: unknown fields, missing required fields, nulls where a value is
-/// needed and malformed JSON are content errors naming the file and the field path.
+/// Reads designer data files strictly: unknown fields, missing required fields, values of the wrong type,
+/// nulls anywhere a value is needed (list items too), numbers that are not finite, enumeration values without a
+/// meaning and malformed JSON are content errors naming the file and the field path. Every file read through
+/// here gets these checks; its own loader checks the values' ranges and how they fit together.
 /// </summary>
 public static partial class DataFile
 {
@@ -39,15 +41,37 @@ public static partial class DataFile
     /// <summary>Parses JSON text as a <typeparamref name="T"/>; <paramref name="fileName"/> names it in errors.</summary>
     public static T Parse<T>(string json, string fileName) where T : class
     {
+        T document;
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options)
+            document = JsonSerializer.Deserialize<T>(json, Options)
                 ?? throw new ContentException(fileName, "", "is empty (null)");
         }
         catch (JsonException ex)
         {
             throw FromJson(ex, fileName);
         }
+        Reading.Value?.Invoke(fileName, typeof(T));
+        DataShape.Check(document, fileName);
+        return document;
+    }
+
+    private static readonly AsyncLocal<Action<string, Type>?> Reading = new();
+
+    /// <summary>
+    /// Until disposed, tells <paramref name="observer"/> the layout of each file parsed on this flow: how the
+    /// generated data-file tests learn what a file may hold without a list kept by hand.
+    /// </summary>
+    public static IDisposable Observe(Action<string, Type> observer)
+    {
+        var previous = Reading.Value;
+        Reading.Value = observer;
+        return new Restore(() => Reading.Value = previous);
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     private static ContentException FromJson(JsonException ex, string fileName)

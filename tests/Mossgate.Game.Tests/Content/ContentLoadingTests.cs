@@ -69,6 +69,8 @@ public sealed class ContentLoadingTests : IDisposable
         { "waves", """{"data": [{"level": "one"}]}""", "waves.json: data[0].level: has the wrong type, expected an integer" },
         { "waves", """{"data": [{"level": 1, "maxWave": 1, "waveInfor": {}}]}""", "waves.json: data[0].waveInfor: has the wrong type, expected an array" },
         { "waves", """{"data": null}""", "waves.json: data: must not be null" },
+        { "waves", Waves.Replace("{\"waveName\": 1,", "null, {\"waveName\": 1,"), "waves.json: data[0].waveInfor[1]: must not be null" },
+        { "upgrades", Upgrades.Replace("\"fireRate\": 0.4", "\"fireRate\": 1e999"), "upgrades.json: data[1].fireRate: must be a finite number" },
         { "upgrades", """{"data": [{"Level": 1, "damage": 5, "fireRate": 0.5, "playerHp": 100, "requireCoinUpgradeLevel": 0}]}""", "upgrades.json: data: needs at least 2 rows, has 1" },
         { "upgrades", Upgrades.Replace("\"fireRate\": 0.4", "\"fireRate\": 0"), "upgrades.json: data[1].fireRate: must be a positive number of seconds, is 0" },
         { "upgrades", Upgrades.Replace("\"playerHp\": 110", "\"playerHp\": 0"), "upgrades.json: data[1].playerHp: must be at least 1, is 0" },

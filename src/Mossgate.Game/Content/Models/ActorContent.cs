@@ -149,7 +149,9 @@ public static class ActorContent
             if (!Enum.TryParse<GunName>(g.name, ignoreCase: false, out var name) || !Enum.IsDefined(name) || int.TryParse(g.name, out _))
                 throw Skins($"{at}.name", $"unknown gun \"{g.name}\"");
             if (!names.Add(name)) throw Skins($"{at}.name", $"\"{g.name}\" is listed twice");
+            NotNegative(SkinsFile, $"{at}.damage", g.damage);
             Positive(SkinsFile, $"{at}.fireRate", g.fireRate);
+            Positive(SkinsFile, $"{at}.speed", g.speed);
         }
         foreach (var name in Enum.GetValues<GunName>())
             if (!names.Contains(name)) throw Skins("guns", $"gun \"{name}\" is missing");

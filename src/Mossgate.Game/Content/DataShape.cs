@@ -1,0 +1,69 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Mossgate.Game.Content;
+
+/// <summary>
+/// What the serializer leaves to us: it refuses nulls in fields but lets them through as list items, and it
+/// knows nothing of enumerations' defined values. Walked once over each file read, so every layout gets the
+/// same checks without a line of its own.
+/// </summary>
+internal static class DataShape
+{
+    public static void Check(object document, string fileName) =>
+        new Walker(fileName).Walk(document, NotNull, "");
+
+    private static readonly NullabilityInfo? NotNull = null;
+
+    private sealed class Walker(string fileName)
+    {
+        private readonly NullabilityInfoContext _nullability = new();
+
+        public void Walk(object? value, NullabilityInfo? declared, string path)
+        {
+            if (value is null)
+            {
+                if (declared?.ReadState != NullabilityState.Nullable) throw new ContentException(fileName, path, "must not be null");
+                return;
+            }
+            switch (value)
+            {
+                case string or bool or int or long or decimal:
+                    return;
+                case float f when !float.IsFinite(f):
+                case double d when !double.IsFinite(d):
+                    throw new ContentException(fileName, path, "must be a finite number");
+                case float or double:
+                    return;
+                case Enum e when !Enum.IsDefined(e.GetType(), e):
+                    throw new ContentException(fileName, path, $"has no meaning as {e.GetType().Name} ({Convert.ToInt64(e, CultureInfo.InvariantCulture)})");
+                case Enum:
+                    return;
+                case IDictionary map:
+                    var valueState = declared?.GenericTypeArguments.ElementAtOrDefault(1);
+                    foreach (DictionaryEntry entry in map) Walk(entry.Value, valueState, DataFile.Join(path, entry.Key.ToString() ?? ""));
+                    return;
+                case IList list:
+                    // Arrays say it through ElementType, List<T> through its type argument.
+                    var itemState = declared?.ElementType ?? declared?.GenericTypeArguments.FirstOrDefault();
+                    for (int i = 0; i < list.Count; i++) Walk(list[i], itemState, $"{path}[{i}]");
+                    return;
+            }
+            var info = DataFile.Options.GetTypeInfo(value.GetType());
+            if (info.Kind != JsonTypeInfoKind.Object) return;
+            foreach (var property in info.Properties)
+            {
+                if (property.Get is null) continue;
+                var state = property.AttributeProvider switch
+                {
+                    FieldInfo field => _nullability.Create(field),
+                    PropertyInfo prop => _nullability.Create(prop),
+                    _ => null,
+                };
+                Walk(property.Get(value), state, DataFile.Join(path, property.Name));
+            }
+        }
+    }
+}
