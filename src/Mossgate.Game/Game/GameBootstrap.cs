@@ -26,6 +26,7 @@ public static class GameBootstrap
         if (options.Autoplay) AutoplayPlayer.Attach(world);
         AdsSceneBuilder.Build(world, publisher, options.AdNetworks ?? AdNetworks.StandIns(publisher.desktopAds),
             options.Analytics ?? new RecordingAnalytics(), options.Attribution ?? new RecordingAttribution());
+        if (options.Showcase is { } showcase) Showcase.Attach(world, showcase);
         world.LoadScene(FirstSceneName);
         return content;
     }

@@ -34,4 +34,7 @@ public sealed class GameOptions
     public IAnalyticsService? Analytics { get; init; }
 
     public IAttributionService? Attribution { get; init; }
+
+    /// <summary>Shows the wheel or an ad a moment after start, for screenshots; none in a normal game.</summary>
+    public ShowcaseKind? Showcase { get; init; }
 }

@@ -24,9 +24,8 @@ public static class UISceneBuilder
         DeathLayout.Build(f, canvas.Transform, ui);
         ui.shopSkinUI = SidePanelLayout.Build(f, canvas.Transform, "ShopSkinUI", "SKIN SHOP",
             "New plants are still growing.", "Check back soon!", Theme.Purple);
-        ui.spinUI = SidePanelLayout.Build(f, canvas.Transform, "SpinUI", "LUCKY SPIN",
-            "The wheel is being oiled.", "Come back later for a spin.", Theme.Orange);
         SettingsLayout.Build(f, canvas.Transform, ui);
+        SpinWheelLayout.Build(f, canvas.Transform, ui, ctx.Content.skinShopData);
 
         ui.levelData = ctx.Content.levelMaps;
         ui.privacyPolicyUrl = ctx.Options.PrivacyPolicyUrl;

@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     /// <summary>Hidden: read the game's data files from this folder (designers trying their changes).</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>Hidden: open and spin the wheel, or ask for an ad, a moment after start (screenshots, trying the stand-ins).</summary>
+    public Mossgate.Game.Monetisation.ShowcaseKind? Showcase { get; init; }
+
     /// <summary>Hidden: the front end's own demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 

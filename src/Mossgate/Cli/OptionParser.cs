@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mossgate.Game.Monetisation;
 
 namespace Mossgate.Desktop.Cli;
 
@@ -20,7 +21,7 @@ public static class OptionParser
         ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo"];
 
     private static readonly HashSet<string> Valued =
-        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--content"];
+        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--content", "--showcase"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -82,6 +83,9 @@ public static class OptionParser
                 "--bench-frames" => ParseInt(value, 1, 1_000_000) is { } frames
                     ? o with { BenchFrames = frames }
                     : Bad(ref error, $"--bench-frames wants a whole number from 1 to 1000000, not '{value}'", o),
+                "--showcase" => Enum.TryParse<ShowcaseKind>(value, ignoreCase: true, out var kind) && !int.TryParse(value, out _)
+                    ? o with { Showcase = kind }
+                    : Bad(ref error, $"--showcase wants wheel, interstitial, rewarded or banner, not '{value}'", o),
                 _ => o,
             };
             if (error is not null) return Fail(error);

@@ -25,6 +25,12 @@ public class OptionParserTests
     }
 
     [Fact]
+    public void The_showcase_is_named_in_any_case()
+    {
+        Assert.Equal(Mossgate.Game.Monetisation.ShowcaseKind.Rewarded, OptionParser.Parse(["--showcase", "Rewarded"]).Options!.Showcase);
+    }
+
+    [Fact]
     public void No_arguments_leave_every_default()
     {
         Assert.Equal(new LaunchOptions(), OptionParser.Parse([]).Options);
@@ -54,6 +60,8 @@ public class OptionParserTests
     [InlineData("option --seed needs a value", "--seed", "--level=3")]
     [InlineData("takes no value", "--mute=yes")]
     [InlineData("wants a file path", "--prefs=")]
+    [InlineData("--showcase wants wheel", "--showcase", "jackpot")]
+    [InlineData("--showcase wants wheel", "--showcase=1")]
     public void Bad_command_lines_say_what_is_wrong(string expectedFragment, params string[] args)
     {
         var result = OptionParser.Parse(args);
