@@ -1,4 +1,6 @@
+using Mossgate.Game.Game;
 using Mossgate.Game.Monetisation;
+using Mossgate.Game.Tests.Support;
 using Mossgate.Game.Monetisation.StandIns;
 
 namespace Mossgate.Game.Tests.Monetisation;
@@ -25,6 +27,8 @@ public sealed class AdsControllerTests
         ads.Seconds(1);
         Assert.Equal(0, k2);
 
+        ads.CloseAd();
+        Assert.NotNull(ads.Device.Showing); // an interstitial cannot be closed before its countdown ends
         int before = ads.Log.Lines.Count;
         ads.WatchAndClose();
 
@@ -96,6 +100,24 @@ public sealed class AdsControllerTests
         ads.WatchAndClose();
 
         Assert.Equal(["k2"], ran);
+    }
+
+    [Fact]
+    public void The_ad_layer_outlives_scene_loads_and_is_made_once()
+    {
+        var game = TestGame.Start();
+        game.Frames(3);
+        var facade = AdsController.Instance;
+
+        game.Manager!.SetGameState(GameManager.GameState.Restart);
+        game.Frames(3);
+
+        Assert.NotNull(facade);
+        Assert.Same(facade, AdsController.Instance);
+        Assert.False(facade.IsDestroyed);
+        Assert.Single(game.World.FindAll<AdsController>());
+        Assert.Single(game.World.FindAll<HalcyonManager>());
+        Assert.Single(game.World.FindAll<StandInAdScreen>());
     }
 
     [Fact]
