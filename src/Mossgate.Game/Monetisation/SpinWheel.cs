@@ -49,6 +49,9 @@ public sealed class SpinWheel : Component
 
     private static GameManager? Game => GameManager.instance;
 
+    private bool _started;
+    private bool _spinOffered;
+
     protected override void OnStart()
     {
         angleOfOneGift = CIRCLE / numOfGift;
@@ -57,6 +60,23 @@ public sealed class SpinWheel : Component
         skinIndex = Random.RangeInclusive(1, 7);
         ShowSkinGift();
         if (spinBtn is not null) spinBtn.Interactable = false;
+        _started = true;
+        if (_spinOffered) ArmSpinButton();
+    }
+
+    /// <summary>The cheat panel's way in: the spin button works and spins, from the wheel's first start on.</summary>
+    public void OfferSpin()
+    {
+        if (_spinOffered) return;
+        _spinOffered = true;
+        if (_started) ArmSpinButton();
+    }
+
+    private void ArmSpinButton()
+    {
+        if (spinBtn is null) return;
+        spinBtn.OnClick.Add(Spin);
+        spinBtn.Interactable = true;
     }
 
     protected override void OnPause(bool paused) => AdsWithCorvid.ForwardPause(paused);

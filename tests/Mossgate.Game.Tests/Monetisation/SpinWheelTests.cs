@@ -124,6 +124,28 @@ public sealed class SpinWheelTests
     }
 
     [Fact]
+    public void Offered_a_spin_before_or_after_it_opens_the_button_spins_and_pays()
+    {
+        foreach (bool before in new[] { true, false })
+        {
+            var game = TestGame.Start(TestGame.PrefsWith(("Money", 100)));
+            game.Frames(2);
+            var ui = UIManager.instance!;
+            var wheel = ui.spinUI!.GetComponent<SpinWheel>()!;
+            if (before) wheel.OfferSpin();
+            ui.OpenSpinUIBtnClick();
+            game.Frames(1);
+            if (!before) wheel.OfferSpin();
+
+            Assert.True(wheel.spinBtn!.Click());
+            TurnToRest(game);
+
+            Assert.True(game.Manager!.GetAmountCoin() >= 600);
+            Assert.Equal(1080f + 60f * (int)wheel.testRanGift, wheel.currentAngle, 0.01f);
+        }
+    }
+
+    [Fact]
     public void A_pause_reaches_the_primary_sdk_from_the_client_the_hud_and_the_open_wheel()
     {
         var (game, _) = OpenWheel();
