@@ -18,6 +18,7 @@ var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCa
     ["scaling"] = () => ScalingBench.Run(args[1..]),
     ["balance"] = () => BalanceRun.Run(args[1..]),
     ["soak"] = () => SoakRun.Run(args[1..]),
+    ["monkey"] = () => MonkeyBench.Run(args[1..]),
 };
 
 if (args.Length > 0 && frameBenches.TryGetValue(args[0], out var bench))
