@@ -18,6 +18,8 @@ public static class WebAddress
             world.Log.Error($"Refused to open \"{url}\": only http and https addresses are opened.");
             return false;
         }
-        return world.Platform.OpenUrl(url!);
+        if (world.Platform.OpenUrl(url!)) return true;
+        world.Log.Error($"Could not open \"{url}\": no web browser could be started.");
+        return false;
     }
 }

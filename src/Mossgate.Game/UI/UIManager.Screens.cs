@@ -1,4 +1,5 @@
 using Mossgate.Engine.Core;
+using Mossgate.Engine.Rendering;
 using Mossgate.Engine.Routines;
 using Mossgate.Engine.Tweening;
 using Mossgate.Engine.UI;
@@ -52,6 +53,18 @@ public sealed partial class UIManager
     /// <summary>A second way to close the settings panel, inside the panel itself; optional.</summary>
     public UIButton? settingCloseBtn;
 
+    /// <summary>Leaves the game, for windows without a close button (borderless fullscreen); optional.</summary>
+    public UIButton? quitGameBtn;
+
+    /// <summary>An icon of the sound's current state beside the switch's caption; optional.</summary>
+    public UIImage? muteIcon;
+
+    public const string SoundOnShape = "speaker";
+    public const string SoundOffShape = "speaker-muted";
+
+    /// <summary>Says where the privacy policy is when no browser could open it; optional.</summary>
+    public UIText? policyNoteTxt;
+
     /// <summary>The privacy-policy address, an application setting.</summary>
     public string privacyPolicyUrl = GameOptions.DefaultPrivacyPolicyUrl;
 
@@ -86,6 +99,8 @@ public sealed partial class UIManager
         Attach(quitBtn, OnRestartButtonClick);
         Attach(muteBtn, TurnOnOffSound);
         Attach(policyBtn, Policy);
+        Attach(quitGameBtn, QuitGame);
+        ShowSoundState();
         if (menuLevelText is not null) menuLevelText.Text = string.Format("Level {0}", CurrentLevel);
         if (hudLevelText is not null) hudLevelText.Text = string.Format("LEVEL {0}", CurrentLevel);
     }
@@ -262,10 +277,32 @@ public sealed partial class UIManager
             if (sound is not null) sound.isMute = true;
             SoundManager.SetMusicVolume(0f);
         }
+        ShowSoundState();
     }
 
-    /// <summary>Opens the privacy policy in the browser; only an http or https address is ever handed on, never to a shell.</summary>
-    public void Policy() => WebAddress.Open(World, privacyPolicyUrl);
+    private void ShowSoundState()
+    {
+        if (muteIcon is not null) muteIcon.Sprite = new Sprite("Sound", Color.White, isMute ? SoundOffShape : SoundOnShape);
+    }
+
+    /// <summary>
+    /// Opens the privacy policy in the browser; only an http or https address is ever handed on, never to a shell.
+    /// Where nothing can open it, the panel shows the address instead of doing nothing.
+    /// </summary>
+    public void Policy()
+    {
+        if (WebAddress.Open(World, privacyPolicyUrl) || policyNoteTxt is null) return;
+        policyNoteTxt.Text = WebAddress.IsWebAddress(privacyPolicyUrl)
+            ? "No browser opened. Read it at " + privacyPolicyUrl
+            : "The privacy policy is not available here.";
+    }
+
+    /// <summary>Leaves the game on the desktop; the settings' own quit button replays the level.</summary>
+    public void QuitGame()
+    {
+        World.Log.Info("Quit from the settings panel.");
+        World.Platform.RequestQuit();
+    }
 
     public void OpenSpinUIBtnClick()
     {

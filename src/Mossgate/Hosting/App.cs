@@ -54,7 +54,7 @@ internal static class App
         using (prefs.FlushOnTermination(quit.Request))
         {
             var seed = options.Seed ?? SeedFromClock();
-            var world = new World(seed, prefs, log) { Platform = new DesktopPlatform() };
+            var world = new World(seed, prefs, log) { Platform = new DesktopPlatform(quit.Request) };
             log.Info($"Mossgate starting; seed {seed}; preferences {prefs.FilePath}" + (file is null ? "" : $"; log {file.Path}"));
 
             try

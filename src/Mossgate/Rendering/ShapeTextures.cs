@@ -18,6 +18,8 @@ internal sealed class ShapeTextures : IDisposable
             return Edge(0.4f - MathF.Sqrt(qx * qx + qy * qy));
         });
         Square = Make((_, _) => 1f);
+        Speaker = Make((x, y) => MathF.Max(SpeakerBody(x, y), SoundWaves(x, y)));
+        SpeakerMuted = Make((x, y) => MathF.Max(SpeakerBody(x, y), StrikeThrough(x, y)));
     }
 
     public Texture2D SoftDisc { get; }
@@ -25,6 +27,8 @@ internal sealed class ShapeTextures : IDisposable
     public Texture2D Ring { get; }
     public Texture2D RoundedSquare { get; }
     public Texture2D Square { get; }
+    public Texture2D Speaker { get; }
+    public Texture2D SpeakerMuted { get; }
 
     public Texture2D ForShape(string? shape) => shape switch
     {
@@ -32,10 +36,33 @@ internal sealed class ShapeTextures : IDisposable
         "ring" => Ring,
         "rect" or "square" => Square,
         "soft" => SoftDisc,
+        "speaker" => Speaker,
+        "speaker-muted" => SpeakerMuted,
         _ => RoundedSquare,
     };
 
     private static float Radius(float x, float y) => MathF.Sqrt(x * x + y * y);
+
+    // The box and cone of a loudspeaker, facing right, in the left half of the mask.
+    private static float SpeakerBody(float x, float y)
+    {
+        float box = MathF.Min(Edge(MathF.Min(x + 0.85f, -0.45f - x)), Edge(0.28f - MathF.Abs(y)));
+        float cone = MathF.Min(Edge(MathF.Min(x + 0.5f, 0.05f - x)), Edge(0.28f + (x + 0.5f) * 1.25f - MathF.Abs(y)));
+        return MathF.Max(box, cone);
+    }
+
+    // Two arcs of sound in front of the cone.
+    private static float SoundWaves(float x, float y)
+    {
+        float dx = x - 0.02f, r = MathF.Sqrt(dx * dx + y * y);
+        if (dx <= 0f || MathF.Abs(y) > dx * 1.2f) return 0f;
+        float inner = Edge(0.08f - MathF.Abs(r - 0.38f)), outer = Edge(0.08f - MathF.Abs(r - 0.72f));
+        return MathF.Max(inner, outer);
+    }
+
+    // A bar from the top right to the bottom left, across the speaker.
+    private static float StrikeThrough(float x, float y) =>
+        MathF.Min(Edge(0.1f - MathF.Abs(x + y) * 0.7071f), Edge(0.85f - MathF.Abs(x - y) * 0.7071f));
 
     private static float Smooth(float v) => Math.Clamp(v, 0f, 1f);
 
@@ -67,5 +94,7 @@ internal sealed class ShapeTextures : IDisposable
         Raylib.UnloadTexture(Ring);
         Raylib.UnloadTexture(RoundedSquare);
         Raylib.UnloadTexture(Square);
+        Raylib.UnloadTexture(Speaker);
+        Raylib.UnloadTexture(SpeakerMuted);
     }
 }

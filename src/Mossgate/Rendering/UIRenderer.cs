@@ -70,6 +70,9 @@ internal sealed class UIRenderer
             case "circle" when fill >= 1f:
                 Stamp(_shapes.Disc, centre, px, c);
                 break;
+            case "speaker" or "speaker-muted":
+                Stamp(_shapes.ForShape(shape), centre, new Vector2(MathF.Min(px.X, px.Y)), c);
+                break;
             case "circle":
                 Raylib.DrawCircleSector(centre, MathF.Min(px.X, px.Y) * 0.5f, -90f, -90f + 360f * fill, 36, c);
                 break;

@@ -223,18 +223,21 @@ public sealed class ScreenTests
     }
 
     [Theory]
-    [InlineData(1, "Sound: On", true, 0f)]
-    [InlineData(2, "Sound: Off", false, 0.3f)]
-    public void The_sound_switch_names_the_next_state_and_silences_effects_and_music(int presses, string caption, bool muted, float volume)
+    [InlineData(1, "Sound: On", true, 0f, UIManager.SoundOffShape)]
+    [InlineData(2, "Sound: Off", false, 0.3f, UIManager.SoundOnShape)]
+    public void The_sound_switch_names_the_next_state_shows_the_current_one_and_silences_effects_and_music(
+        int presses, string caption, bool muted, float volume, string icon)
     {
         var w = new UITestWorld();
         var ui = w.UI;
         Assert.Equal("Sound: Off", ui.muteTxt!.Text);
+        Assert.Equal(UIManager.SoundOnShape, ui.muteIcon!.Sprite!.Shape);
         SoundManager.Instance!.PlayBGSound(SoundName.bgSound1);
 
-        for (int i = 0; i < presses; i++) ui.TurnOnOffSound();
+        for (int i = 0; i < presses; i++) w.Click(ui.muteBtn!);
 
         Assert.Equal(caption, ui.muteTxt.Text);
+        Assert.Equal(icon, ui.muteIcon.Sprite!.Shape);
         Assert.Equal(muted, SoundManager.Instance.isMute);
         Assert.Equal(volume, SoundManager.BackgroundSource!.Volume, 3);
     }
@@ -251,6 +254,29 @@ public sealed class ScreenTests
         var w = new UITestWorld(privacyUrl: url);
         w.UI.Policy();
         Assert.Equal(opened ? [url] : [], w.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void Without_a_browser_the_privacy_policy_logs_the_failure_and_shows_its_address()
+    {
+        var w = new UITestWorld();
+        w.Platform.CanOpenUrls = false;
+        Assert.Equal("", w.UI.policyNoteTxt!.Text);
+        w.UI.Policy();
+        Assert.Contains(w.Log.Errors, m => m.Contains("no web browser") && m.Contains(GameOptions.DefaultPrivacyPolicyUrl));
+        Assert.Contains(GameOptions.DefaultPrivacyPolicyUrl, w.UI.policyNoteTxt.Text);
+    }
+
+    [Fact]
+    public void The_settings_panel_leaves_the_game_while_its_quit_button_still_replays_the_level()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        w.Click(ui.settingBtn!);
+        w.Seconds(0.4f);
+        w.Click(ui.quitGameBtn!);
+        Assert.True(w.Platform.QuitRequested);
+        Assert.Equal("1", w.World.ActiveSceneName);
     }
 
     [Fact]

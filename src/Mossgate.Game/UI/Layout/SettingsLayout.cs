@@ -1,28 +1,44 @@
 using System.Numerics;
 using Mossgate.Engine.Core;
+using Mossgate.Engine.Rendering;
+using Mossgate.Engine.UI;
 
 namespace Mossgate.Game.UI.Layout;
 
 /// <summary>The settings panel, waiting one screen below the view until it slides up.</summary>
 public static class SettingsLayout
 {
+    private static readonly Vector2 ButtonSize = new(440f, 100f);
+
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
         // No bleed: parked one screen down, its top edge must stop exactly at the bottom of the view.
-        var (root, card) = f.ModalPanel("SettingUI", "Setting", canvas, Theme.Dim, new Vector2(600f, 780f), new Vector2(0f, 10f),
+        var (root, card) = f.ModalPanel("SettingUI", "Setting", canvas, Theme.Dim, new Vector2(600f, 1060f), new Vector2(0f, 10f),
             position: new Vector2(0f, -f.World.Screen.Height), bleed: 0f, hidden: false);
 
-        f.Label("Setting Title", card, "SETTINGS", 60f, Theme.Text, new Vector2(0f, 300f), new Vector2(520f, 84f));
-        var (mute, muteLabel) = f.Button("Mute Button", card, "Sound: Off", Theme.Blue, new Vector2(440f, 112f), new Vector2(0f, 160f));
+        f.Label("Setting Title", card, "SETTINGS", 60f, Theme.Text, new Vector2(0f, 450f), new Vector2(520f, 84f));
+        var (mute, muteLabel) = f.Button("Mute Button", card, "Sound: Off", Theme.Blue, ButtonSize, new Vector2(0f, 330f));
         ui.muteBtn = mute;
         ui.muteTxt = muteLabel;
-        var (quit, _) = f.Button("Quit Button", card, "RESTART LEVEL", Theme.Orange, new Vector2(440f, 112f), new Vector2(0f, 20f));
+        // The caption offers the next press; the icon shows what is on now, so the two never read alike.
+        ui.muteIcon = f.Image("Mute Icon", mute.Transform, new Vector2(64f), Theme.Text, new Vector2(-165f, 0f), shape: UIManager.SoundOnShape);
+        muteLabel.Entity.Transform.LocalPosition = new Vector3(30f, 0f, 0f);
+        muteLabel.Entity.GetComponent<UIRect>()!.Size = ButtonSize - new Vector2(120f, 8f);
+        var (quit, _) = f.Button("Quit Button", card, "RESTART LEVEL", Theme.Orange, ButtonSize, new Vector2(0f, 205f));
         ui.quitBtn = quit;
-        var (policy, _) = f.Button("Policy Button", card, "PRIVACY POLICY", Theme.Slate, new Vector2(440f, 112f), new Vector2(0f, -120f), fontSize: 36f);
+        var (policy, _) = f.Button("Policy Button", card, "PRIVACY POLICY", Theme.Slate, ButtonSize, new Vector2(0f, 80f), fontSize: 36f);
         ui.policyBtn = policy;
-        var (close, _) = f.Button("Setting Close Button", card, "RESUME", Theme.Green, new Vector2(440f, 112f), new Vector2(0f, -280f), fontSize: 48f);
+        ui.policyNoteTxt = f.Label("Policy Note", card, "", 21f, Theme.MutedText, new Vector2(0f, 8f), new Vector2(560f, 32f));
+        var (close, _) = f.Button("Setting Close Button", card, "RESUME", Theme.Green, ButtonSize, new Vector2(0f, -75f), fontSize: 48f);
         ui.settingCloseBtn = close;
-        f.Label("Setting Hint", card, "Esc opens and closes this panel", 24f, Theme.MutedText, new Vector2(0f, -365f), new Vector2(520f, 36f));
+        var (leave, _) = f.Button("Quit Game Button", card, "QUIT GAME", Theme.Attack, ButtonSize, new Vector2(0f, -200f));
+        ui.quitGameBtn = leave;
+
+        var help = f.Image("Controls", card, new Vector2(540f, 190f), Theme.CardInset, new Vector2(0f, -390f), radius: 16f);
+        f.Label("Controls Title", help.Transform, "CONTROLS", 26f, Theme.Gold, new Vector2(0f, 62f), new Vector2(500f, 36f));
+        f.Label("Controls Steer", help.Transform, ControlsHint.Steer, 26f, Theme.Text, new Vector2(0f, 22f), new Vector2(500f, 36f));
+        f.Label("Controls Keys", help.Transform, ControlsHint.Keys, 26f, Theme.Text, new Vector2(0f, -18f), new Vector2(500f, 36f));
+        f.Label("Controls Gamepad", help.Transform, ControlsHint.Gamepad, 21f, Theme.MutedText, new Vector2(0f, -58f), new Vector2(510f, 32f));
 
         var modal = root.GetComponent<Modal>()!;
         modal.isOpen = () => ui.isSettingUIOn;
