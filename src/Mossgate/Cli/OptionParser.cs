@@ -23,6 +23,9 @@ public static class OptionParser
     private static readonly HashSet<string> Valued =
         ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--content", "--showcase"];
 
+    /// <summary>Every option the parser accepts, short forms aside.</summary>
+    public static IEnumerable<string> OptionNames => Flags.Concat(Valued).Where(n => n.StartsWith("--", StringComparison.Ordinal));
+
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();

@@ -17,7 +17,17 @@ public static class Usage
           --mute                no sound
           --help                show this help
 
+        For development:
+          --content DIR         read the game's data files from DIR (designers trying a change)
+          --demo                the front end's demo scene instead of the game
+          --bench-frames N      draw N frames (of the stress scene, or of the game with --autoplay)
+                                and print frame-time figures
+          --showcase KIND       a moment after start open the spin wheel (wheel) or ask for a stand-in
+                                ad (interstitial, rewarded, banner)
+
         Keys: A/D or arrows steer, Esc opens settings, F11 fullscreen, F12 screenshot.
+        Gamepad: left stick or D-pad steers, A presses the main button, Start opens settings.
+        Quit: close the window, or QUIT GAME in the settings (Esc).
         """;
 
     /// <summary>The one line printed for a bad command line.</summary>

@@ -95,7 +95,9 @@ public class OptionParserTests
         var (exit, stdout, _) = runner.Run(TimeSpan.FromSeconds(60), "--help");
 
         Assert.Equal(0, exit);
-        foreach (var option in new[] { "--prefs", "--level", "--seed", "--headless", "--autoplay", "--quit-after", "--screenshot", "--size", "--fullscreen", "--mute" })
-            Assert.Contains(option, stdout);
+        // The development options too: a newcomer reading a script or a README should find each one explained.
+        Assert.Contains("--demo", OptionParser.OptionNames);
+        foreach (var option in OptionParser.OptionNames)
+            Assert.Contains(option + " ", stdout);
     }
 }
