@@ -43,6 +43,12 @@ public sealed class EndScreen : Component
         }
     }
 
+    // The closing scene has no hub to take Enter or a gamepad's south button, so the screen takes it.
+    protected override void OnUpdate()
+    {
+        if (World.Input.KeysPressed.Contains(UIManager.ConfirmKey)) replayButton?.Click();
+    }
+
     public void Replay()
     {
         SoundManager.Instance?.PlaySound(SoundName.buttonClick);

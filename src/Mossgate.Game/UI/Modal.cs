@@ -18,5 +18,8 @@ public sealed class Modal : Component
     /// <summary>The button that dismisses the panel, for players that only know to close what they did not open.</summary>
     public UIButton? closeButton;
 
+    /// <summary>The panel's way on (Next, Try again, Resume), pressed by Enter or a gamepad's south button.</summary>
+    public UIButton? mainButton;
+
     public bool IsOpen => !IsDestroyed && Entity.ActiveInHierarchy && (isOpen?.Invoke() ?? true);
 }

@@ -15,6 +15,9 @@ public sealed partial class UIManager
 {
     public const string EscapeKey = "Escape";
 
+    /// <summary>Presses the screen's main button (Enter, a gamepad's south button).</summary>
+    public const string ConfirmKey = "Confirm";
+
     public Entity? menuGameUI;
     public UIButton? playButton;
     public Map? map;
@@ -328,6 +331,7 @@ public sealed partial class UIManager
     /// <summary>Esc answers the topmost open panel as that panel asks, or with none open, opens the settings as the button would.</summary>
     private void HandleShortcutKeys()
     {
+        if (World.Input.KeysPressed.Contains(ConfirmKey)) PressMainButton();
         if (!World.Input.KeysPressed.Contains(EscapeKey)) return;
         if (OpenModal() is { } open)
         {
@@ -335,6 +339,14 @@ public sealed partial class UIManager
             return;
         }
         if (settingBtn is { IsActiveAndEnabled: true }) ToggleSettingsByKey();
+    }
+
+    /// <summary>The topmost panel's way on, or Play on the menu; nothing while the way on is not shown yet.</summary>
+    private void PressMainButton()
+    {
+        var open = OpenModal();
+        var main = open is not null ? open.mainButton : menuGameUI is { ActiveInHierarchy: true } ? playButton : null;
+        main?.Click();
     }
 
     public void ToggleSettingsByKey()

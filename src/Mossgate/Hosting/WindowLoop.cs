@@ -132,6 +132,7 @@ internal sealed class WindowLoop
         using var fonts = new FontLibrary(log.Info);
         using var scene = new SceneRenderer();
         var ui = new UIRenderer(fonts, scene.Shapes);
+        var gamepad = new GamepadInput(new RaylibGamepads(), log.Info);
         var clock = Stopwatch.StartNew();
         long frames = 0;
         bool paused = false;
@@ -152,6 +153,7 @@ internal sealed class WindowLoop
             // The built-in player drives the pointer itself; the mouse would fight it.
             if (!_settings.Autoplay) DesktopInput.Feed(_world.Input, _world.UI);
             else DesktopInput.FeedKeys(_world.Input);
+            gamepad.Feed(_world.Input);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
 

@@ -11,6 +11,9 @@ internal static class DesktopInput
     /// <summary>The key name the game sees when Esc is pressed (settings open/close).</summary>
     public const string EscapeKey = "Escape";
 
+    /// <summary>The key name the game sees for Enter and a gamepad's south button (the screen's main button).</summary>
+    public const string ConfirmKey = "Confirm";
+
     public static void Feed(InputState input, UISystem ui)
     {
         Vector2 window;
@@ -29,7 +32,7 @@ internal static class DesktopInput
         FeedKeys(input);
     }
 
-    /// <summary>The keys alone: steering and Esc.</summary>
+    /// <summary>The keys alone: steering, Esc and Enter.</summary>
     public static void FeedKeys(InputState input)
     {
         float axis = 0f;
@@ -38,5 +41,6 @@ internal static class DesktopInput
         input.KeyboardAxis = axis;
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add(EscapeKey);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.KeysPressed.Add(ConfirmKey);
     }
 }

@@ -257,6 +257,24 @@ public sealed class ScreenTests
     }
 
     [Fact]
+    public void Confirm_presses_Play_on_the_menu_and_Next_on_the_finish_screen_only_once_Next_is_shown()
+    {
+        var w = new UITestWorld(prefs: p => WinLevels(p, 1));
+        var ui = w.UI;
+        w.PressKey(UIManager.ConfirmKey);
+        Assert.Contains("Play game: level : 2", w.Log.Messages);
+        Assert.False(ui.menuGameUI!.ActiveSelf);
+
+        ui.PlayerFinishLevel?.Invoke();
+        w.PressKey(UIManager.ConfirmKey);
+        Assert.Equal("2", w.World.ActiveSceneName);
+        w.Seconds(3.1f);
+        w.PressKey(UIManager.ConfirmKey);
+        w.Frames(2);
+        Assert.Equal("3", w.World.ActiveSceneName);
+    }
+
+    [Fact]
     public void Without_a_browser_the_privacy_policy_logs_the_failure_and_shows_its_address()
     {
         var w = new UITestWorld();

@@ -20,6 +20,7 @@ public static class DeathLayout
         var (back, _) = f.Button("Back Button", card, "TRY AGAIN", Theme.Orange, new Vector2(380f, 124f), new Vector2(0f, -110f), fontSize: 50f);
         back.Entity.AddComponent<Pulse>();
         ui.backButton = back;
+        root.GetComponent<Modal>()!.mainButton = back;
         var (revive, _) = f.Button("Revive Button", card, "REVIVE", Theme.Green, new Vector2(300f, 84f), new Vector2(0f, -230f));
         ui.restartButton = revive;
 

@@ -26,6 +26,7 @@ public static class EndScreenLayout
 
         var (replay, label) = f.Button("Replay Button", card, "REPLAY", Theme.Green, new Vector2(440f, 124f), new Vector2(0f, -330f), fontSize: 44f);
         replay.Entity.AddComponent<Pulse>();
+        root.GetComponent<Modal>()!.mainButton = replay;
 
         return root.AddComponent<EndScreen>(s =>
         {

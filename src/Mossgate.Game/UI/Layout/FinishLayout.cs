@@ -35,6 +35,7 @@ public static class FinishLayout
         next.Entity.AddComponent<Pulse>();
         next.Entity.SetActive(false);
         ui.nextBtn = next;
+        root.GetComponent<Modal>()!.mainButton = next;
 
         var (ads, _) = f.Button("Ads Button", card, "x2 REWARD", Theme.Blue, new Vector2(300f, 90f), new Vector2(0f, -373f), fontSize: 34f);
         ui.adsBtn = ads;

@@ -44,6 +44,7 @@ public static class SettingsLayout
         modal.isOpen = () => ui.isSettingUIOn;
         modal.onEscape = ui.ToggleSettingsByKey;
         modal.closeButton = close;
+        modal.mainButton = close;
         ui.settingUI = root;
         return root;
     }
