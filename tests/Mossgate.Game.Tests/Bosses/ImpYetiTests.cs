@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Bosses;
+using Mossgate.Game.Content.Models;
 using Mossgate.Game.Enemies;
 
 namespace Mossgate.Game.Tests.Bosses;
@@ -43,13 +44,13 @@ public class ImpYetiTests
     public void A_hammer_flies_at_the_player_and_hurts_once_and_one_that_misses_is_gone_after_five_seconds()
     {
         var (f, boss) = Standing(EnemyType.Imp);
+        int damage = BossFixture.Stats(EnemyType.Imp).shotDamage;
         boss.ImpThrowObj(1);
         var hit = f.World.FindFirst<ImpHammer>()!;
         f.World.Step(1 / 60f);
         Assert.InRange(hit.Transform.LocalScale.X, 0.9f, 1.2f);
-        f.World.StepSeconds(1.5f);
-        Assert.True(hit.hammer!.IsDestroyed);
-        Assert.Equal(100000 - 25, f.Player.currentHp);
+        Assert.True(f.WaitFor(() => hit.hammer!.IsDestroyed, 3f));
+        Assert.Equal(100000 - damage, f.Player.currentHp);
 
         f.MovePlayerTo(2.5f);
         boss.ImpThrowObj(1);
@@ -58,7 +59,7 @@ public class ImpYetiTests
         Assert.False(miss.hammer!.IsDestroyed);
         f.World.StepSeconds(0.2f);
         Assert.True(miss.hammer.IsDestroyed);
-        Assert.Equal(100000 - 25, f.Player.currentHp);
+        Assert.Equal(100000 - damage, f.Player.currentHp);
     }
 
     [Fact]
@@ -91,10 +92,11 @@ public class ImpYetiTests
         Assert.Equal(boss.zrb_movePos, boss.Transform.Position);
         Assert.True(MathF.Abs(boss.zrb_movePos.X - from.X) >= Boss.YetiMoveThreshold);
 
-        // The blow: triggered at 9 s, its animation sends the shockwaves halfway through its 1 s clip.
-        var waves = f.Watch<Shockafters>(1.2f);
-        Assert.Equal(BossFixture.Shockwaves, waves.Count);
-        Assert.All(waves, w => Assert.InRange(w.Time, 0.95f, 1.05f));
+        // The blow: triggered at 9 s, its animation sends the shockwaves as the hammer meets the ground.
+        var waves = f.Watch<Shockafters>(1.6f);
+        Assert.Equal(BossFixture.Stats(EnemyType.YetiCamBua).shockwaves, waves.Count);
+        float impact = 0.5f + BossAnimations.HammerLength * BossAnimations.HammerImpactAt;
+        Assert.All(waves, w => Assert.InRange(w.Time, impact - 0.05f, impact + 0.05f));
         Assert.True(f.WaitFor(() => boss.yetiCB_bossAction == BossAction.Waiting, 1.8f));
     }
 
@@ -107,18 +109,18 @@ public class ImpYetiTests
         f.World.Step(1 / 60f);
         boss.YetiCBAftershocks(1);
         var wave = f.World.FindFirst<Shockafters>()!;
-        wave.rocketDamage = 30;
         var marker = wave.attackArea!.Entity;
-        // Spawned at z = 14, it marks on crossing the rear line and lands 1.3 s later.
-        f.World.StepSeconds(0.2f);
+        // Spawned in front of the rear line, it marks its lane at the player's line on its first frame.
+        f.World.StepSeconds(0.1f);
         Assert.True(marker.ActiveSelf);
         Assert.InRange(Vector3.Distance(new Vector3(-1f, -0.43f, 0f), marker.Transform.Position), 0f, 1e-4f);
         Assert.Equal(100000, f.Player.currentHp);
-        f.World.StepSeconds(1.6f);
-        Assert.True(wave.IsDestroyed);
-        Assert.Equal(100000 - 30, f.Player.currentHp);
+        Assert.True(f.WaitFor(() => wave.IsDestroyed, 2f));
+        f.World.StepSeconds(0.3f);
+        int damage = BossFixture.Stats(EnemyType.YetiCamBua).rocketDamage;
+        Assert.Equal(100000 - damage, f.Player.currentHp);
         f.World.StepSeconds(1f);
-        Assert.Equal(100000 - 30, f.Player.currentHp);
+        Assert.Equal(100000 - damage, f.Player.currentHp);
     }
 
     [Fact]
@@ -153,8 +155,12 @@ public class ImpYetiTests
     public void Green_and_khivang_drop_three_rocks_in_front_of_themselves_each_cycle(EnemyType type, float cycle)
     {
         var f = new BossFixture();
+        f.Player.currentHp = 100000;
         var boss = f.Spawn(type);
-        var rocks = f.Watch<ObjFlyToPlayer>(3.2f + 3 * cycle);
+        float seconds = 3.2f + 3 * cycle;
+        var rocks = type == EnemyType.ZombieGreen
+            ? f.Watch<ObjFlyToPlayer>(seconds).Select(r => (r.Time, r.At)).ToList()
+            : f.Watch<InteractableObj>(seconds).Select(r => (r.Time, r.At)).ToList();
         Assert.Equal(9, rocks.Count);
         for (int batch = 0; batch < 3; batch++)
         {
@@ -168,7 +174,6 @@ public class ImpYetiTests
                 Assert.InRange(r.At.Z, 10f, 13f); // up to 2 in front of a boss wandering at 12 to 13
             }
         }
-        // The wander stays on the rear line, at z 12 or 13 when it turns.
         Assert.InRange(boss.Transform.Position.Z, 12f, 13f);
     }
 }

@@ -75,24 +75,25 @@ public class RobotTests
     public void Of_three_rockets_only_the_first_falls_on_the_player_read_as_it_leaves_sight()
     {
         var (f, boss) = StandingRobot();
-        string log = "";
         int n;
         Engine.Tweening.Sequence volley;
         do
         {
             volley = boss.ZRB_ShootRocketTween();
-            log = f.Level.Log.Lines[^1].Message;
+            var log = f.Level.Log.Lines[^1].Message;
             n = int.Parse(log["Shoot Time: ".Length..]);
             if (n != 3) volley.Kill();
         }
         while (n != 3);
         volley.Play();
 
-        // The first rocket leaves 0.3 s in at y = 3 and passes y = 7 0.4 s later; the player slides meanwhile.
-        var early = f.Watch<Rocket>(0.45f);
+        // The player slides the moment the first rocket leaves the launcher, before it is out of sight.
+        Assert.True(f.WaitFor(() => f.World.FindFirst<Rocket>(true) is not null, 0.5f));
+        var first = f.World.FindFirst<Rocket>(true)!;
+        Assert.True(first.Transform.Position.Y < Rocket.HideHeight);
         f.MovePlayerTo(1.3f);
         var rest = f.Watch<Rocket>(3.3f);
-        var rockets = early.Concat(rest).Select(r => r.Thing).ToList();
+        var rockets = new[] { first }.Concat(rest.Select(r => r.Thing)).ToList();
         Assert.Equal(3, rockets.Count);
         Assert.True(rockets[0].isTargetPlayer);
         Assert.False(rockets[1].isTargetPlayer);
@@ -104,7 +105,8 @@ public class RobotTests
             Assert.Equal(MathF.Round(x), x);
             Assert.InRange(x, -3f, 3f);
         }
-        f.World.StepSeconds(0.5f);
+        // The volley's last callback, 0.3 + 3 x 1.3 + 0.3 s in, lets the next volley aim again.
+        f.World.StepSeconds(0.8f);
         Assert.False(boss.oneTimeTargetPlayer);
     }
 
@@ -116,22 +118,37 @@ public class RobotTests
         boss.ZombieRobotShootRocket(1);
         var rocket = f.World.FindFirst<Rocket>(true)!;
         var holder = rocket.Entity.Parent!;
-        rocket.rocketDamage = 33;
         f.World.Step(1 / 60f);
         Assert.True(holder.IsDestroyed);
         int hp = f.Player.currentHp;
-        // Rise 0.4 s, hidden and marked 1 s, fall 1.05 s, armed 0.1 s later for 0.2 s.
-        f.World.StepSeconds(1.3f);
+        Assert.True(f.WaitFor(() => !rocket.Entity.ActiveSelf, 1f));
         var marker = rocket.attackArea!.Entity;
         Assert.True(marker.ActiveSelf);
-        Assert.Equal(new Vector3(-1.2f, -0.43f, 0f), marker.Transform.Position);
+        Assert.InRange(Vector3.Distance(new Vector3(-1.2f, -0.43f, 0f), marker.Transform.Position), 0f, 1e-4f);
+        // Marked for a second, then a fall from y = 10 of just over a second; the marker arms on impact.
+        f.World.StepSeconds(2f);
         Assert.Equal(hp, f.Player.currentHp);
-        f.World.StepSeconds(1.6f);
-        Assert.Equal(hp - 33, f.Player.currentHp);
-        Assert.True(rocket.IsDestroyed);
+        Assert.True(f.WaitFor(() => rocket.IsDestroyed, 0.5f));
+        f.World.StepSeconds(0.3f);
+        Assert.Equal(hp - BossFixture.Stats(EnemyType.ZombieRobot).rocketDamage, f.Player.currentHp);
         Assert.Single(f.World.FindAll<BombKnockBack>());
         f.World.StepSeconds(1f);
-        Assert.Equal(hp - 33, f.Player.currentHp);
+        Assert.Equal(hp - BossFixture.Stats(EnemyType.ZombieRobot).rocketDamage, f.Player.currentHp);
+    }
+
+    [Fact]
+    public void A_rocket_marker_spares_a_player_who_slid_a_lane_away()
+    {
+        var (f, boss) = StandingRobot();
+        boss.ZombieRobotShootRocket(1);
+        var rocket = f.World.FindFirst<Rocket>(true)!;
+        Assert.True(f.WaitFor(() => !rocket.Entity.ActiveSelf, 1f));
+        Assert.Equal(0f, rocket.attackArea!.Transform.Position.X, 4);
+        f.MovePlayerTo(1.5f);
+        int hp = f.Player.currentHp;
+        f.World.StepSeconds(3f);
+        Assert.True(rocket.IsDestroyed);
+        Assert.Equal(hp, f.Player.currentHp);
     }
 
     [Fact]
@@ -140,11 +157,11 @@ public class RobotTests
         var (f, boss) = StandingRobot();
         boss.ZombieRobotShootRocket(1);
         var hidden = f.World.FindFirst<Rocket>(true)!;
-        f.World.StepSeconds(0.5f);
+        Assert.True(f.WaitFor(() => !hidden.Entity.ActiveSelf, 1f));
         boss.ZombieRobotShootRocket(1);
         var rising = f.World.FindAll<Rocket>(true).Single(r => r != hidden);
-        f.World.StepSeconds(0.1f);
-        Assert.False(hidden.Entity.ActiveSelf);
+        f.World.Step(1 / 60f);
+        Assert.True(rising.Entity.ActiveSelf);
         var risingAt = rising.Transform.Position;
         var marker = hidden.attackArea!.Entity;
         Assert.True(marker.ActiveSelf);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Bosses;
+using Mossgate.Game.Content.Models;
 using Mossgate.Game.Enemies;
 
 namespace Mossgate.Game.Tests.Bosses;
@@ -7,31 +8,38 @@ namespace Mossgate.Game.Tests.Bosses;
 [Collection("World")]
 public class ZmxdTests
 {
+    private const EnemyType Walker = EnemyType.ZombieMuXanhDuongMiniBoss;
+    private const EnemyType Charger = EnemyType.ZombieMuXanhDuongBoss;
+
     [Theory]
-    [InlineData(30, true)]
-    [InlineData(29, false)]
-    [InlineData(100, true)] // a killing hit still starts the skill before the boss falls
-    public void The_walker_turns_angry_at_seventy_percent_of_its_hit_points(int damage, bool angry)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)] // a killing hit still starts the skill before the boss falls
+    public void The_walker_turns_angry_at_seventy_percent_of_its_hit_points_and_not_above(int hpAboveMark, bool kill)
     {
         var f = new BossFixture();
-        var boss = f.Spawn(EnemyType.ZombieMuXanhDuongMiniBoss);
+        var boss = f.Spawn(Walker);
         f.World.StepSeconds(0.5f);
-        boss.enemy!.TakeDamage(damage);
+        var enemy = boss.enemy!;
+        int left = enemy.MaxHP * 7 / 10 + hpAboveMark;
+        enemy.TakeDamage(kill ? enemy.MaxHP : enemy.MaxHP - left);
+        bool angry = hpAboveMark == 0;
         Assert.Equal(angry ? 1 : 0, f.Level.Log.Count("ZMXD skill!!"));
         Assert.Equal(angry ? BossState.Angry : BossState.NormalChecked, boss.zmxd_bossState);
-        Assert.Equal(angry ? boss.damageInAngryMode : 10, boss.enemy.EnemyDamage);
+        Assert.Equal(angry ? BossFixture.Stats(Walker).damageInAngryMode : BossFixture.Stats(Walker).damage, enemy.EnemyDamage);
     }
 
     [Fact]
     public void The_walker_gets_angry_once_however_often_it_is_hit_below_the_mark()
     {
         var f = new BossFixture();
-        var boss = f.Spawn(EnemyType.ZombieMuXanhDuongMiniBoss);
-        boss.enemy!.TakeDamage(30);
-        boss.enemy.TakeDamage(5);
-        f.World.StepSeconds(BossFixture.SkillLength + 0.1f);
+        var boss = f.Spawn(Walker);
+        var enemy = boss.enemy!;
+        enemy.TakeDamage(enemy.MaxHP * 3 / 10);
+        enemy.TakeDamage(5);
+        f.World.StepSeconds(BossAnimations.WalkerSkillLength + 0.1f);
         Assert.Equal(BossState.AngryChecked, boss.zmxd_bossState);
-        boss.enemy.TakeDamage(5);
+        enemy.TakeDamage(5);
         f.World.StepSeconds(0.5f);
         Assert.Equal(1, f.Level.Log.Count("ZMXD skill!!"));
         Assert.Equal(1, f.Level.Log.Count("Skill done!"));
@@ -42,16 +50,17 @@ public class ZmxdTests
     {
         var f = new BossFixture();
         f.Player.currentHp = 100000;
-        var boss = f.Spawn(EnemyType.ZombieMuXanhDuongMiniBoss);
-        var anim = boss.enemy!.Animator!;
+        var boss = f.Spawn(Walker);
+        var enemy = boss.enemy!;
+        var anim = enemy.Animator!;
         f.World.StepSeconds(2f);
         Assert.True(anim.GetBool("isMove"));
         float walked = 13f - boss.Transform.Position.Z;
-        Assert.InRange(walked, 1.1f, 1.5f); // 1.5 x 7 units over 30 s, eased out
+        Assert.InRange(walked, 1.2f, 1.7f); // speed x 7 units over 30 s, eased out
 
-        boss.enemy.TakeDamage(30);
+        enemy.TakeDamage(enemy.MaxHP * 3 / 10);
         float z = boss.Transform.Position.Z;
-        f.World.StepSeconds(BossFixture.SkillLength - 0.1f);
+        f.World.StepSeconds(BossAnimations.WalkerSkillLength - 0.1f);
         Assert.Equal(z, boss.Transform.Position.Z, 4);
         Assert.Equal(0, f.Level.Log.Count("Skill done!"));
         f.World.StepSeconds(0.3f);
@@ -60,16 +69,16 @@ public class ZmxdTests
         Assert.True(anim.GetBool("isRun"));
         Assert.False(anim.GetBool("isMove"));
 
-        // The run covers 10.5 units in 10 s, three times the walk's pace: it reaches the line.
+        // The same advance in a third of the time: it reaches the line.
         f.World.StepSeconds(10f);
         Assert.True(boss.Transform.Position.Z <= Boss.StrikeLineZ);
         Assert.Equal(BossAction.Attacking, boss.zmxd_bossAction);
         int hp = f.Player.currentHp;
         f.World.StepSeconds(6f);
-        // Angry, each swing deals 20 and the next starts at once: 1.2 s a swing, against 3 s with the calm pause.
-        int hits = (hp - f.Player.currentHp) / boss.damageInAngryMode;
-        Assert.InRange(hits, 4, 6);
-        Assert.Equal(0, (hp - f.Player.currentHp) % boss.damageInAngryMode);
+        // Angry, each swing hurts more and the next starts at once: 1.1 s a swing, against 2.9 s with the calm pause.
+        int angryDamage = BossFixture.Stats(Walker).damageInAngryMode;
+        Assert.Equal(0, (hp - f.Player.currentHp) % angryDamage);
+        Assert.InRange((hp - f.Player.currentHp) / angryDamage, 4, 6);
     }
 
     [Fact]
@@ -77,19 +86,20 @@ public class ZmxdTests
     {
         var f = new BossFixture();
         f.Player.currentHp = 100000;
-        var boss = f.Spawn(EnemyType.ZombieMuXanhDuongMiniBoss, at: new Vector3(0, 0, 3f));
+        var boss = f.Spawn(Walker, at: new Vector3(0, 0, 3f));
+        var stats = BossFixture.Stats(Walker);
         f.World.StepSeconds(6f);
         Assert.Equal(BossAction.Attacking, boss.zmxd_bossAction);
         int calmLoss = 100000 - f.Player.currentHp;
-        Assert.True(calmLoss >= 20 && calmLoss % 10 == 0, $"lost {calmLoss}");
+        Assert.True(calmLoss == 2 * stats.damage || calmLoss == 3 * stats.damage, $"lost {calmLoss}");
 
-        boss.enemy!.TakeDamage(30);
+        boss.enemy!.TakeDamage(boss.enemy.MaxHP * 3 / 10);
         int hp = f.Player.currentHp;
         float z = boss.Transform.Position.Z;
         f.World.StepSeconds(8f);
         Assert.Equal(z, boss.Transform.Position.Z, 4);
         int angryLoss = hp - f.Player.currentHp;
-        Assert.True(angryLoss >= 40 && angryLoss % boss.damageInAngryMode == 0, $"lost {angryLoss}");
+        Assert.True(angryLoss >= 4 * stats.damageInAngryMode && angryLoss % stats.damageInAngryMode == 0, $"lost {angryLoss}");
     }
 
     [Fact]
@@ -98,7 +108,7 @@ public class ZmxdTests
         var f = new BossFixture();
         f.Player.currentHp = 100000;
         f.MovePlayerTo(1.7f);
-        var boss = f.Spawn(EnemyType.ZombieMuXanhDuongBoss);
+        var boss = f.Spawn(Charger);
         var marker = boss.zbmxAttackArea!;
         f.World.StepSeconds(0.3f);
         Assert.Equal(BossAction.CastingSkill, boss.zmxd_bossAction);
@@ -123,8 +133,7 @@ public class ZmxdTests
         Assert.True(boss.Transform.Position.Z < 12.9f);
 
         // The strike, the jump back to the rear line, then a walk of 2 s before the next marker.
-        var struck = f.WaitFor(() => boss.zmxd_skillOneTime == 1, 5f);
-        Assert.True(struck);
+        Assert.True(f.WaitFor(() => boss.zmxd_skillOneTime == 1, 5f));
         Assert.True(f.WaitFor(() => boss.zmxd_skillOneTime == 0, 6f));
         Assert.True(f.WaitFor(() => boss.zmxd_bossAction == BossAction.CastingSkill, 0.1f));
         Assert.Equal(13f, boss.Transform.Position.Z, 3);
@@ -140,18 +149,24 @@ public class ZmxdTests
         Assert.Equal(-2f, marker.Transform.Position.X, 4);
     }
 
-    [Fact]
-    public void The_charger_hurts_through_its_marker_by_its_own_damage()
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.5f, true)]
+    [InlineData(1.5f, false)]
+    public void The_charger_hurts_a_player_still_on_its_marker_once_by_its_own_damage(float slide, bool hit)
     {
         var f = new BossFixture();
         f.Player.currentHp = 1000;
-        var boss = f.Spawn(EnemyType.ZombieMuXanhDuongBoss, tweak: b => b.zbmxAttackArea!.GetComponent<AttackArea>()!.damageValue = 77);
-        boss.enemy!.EnemyDamage = 35;
+        var boss = f.Spawn(Charger);
+        boss.zbmxAttackArea!.GetComponent<AttackArea>()!.damageValue = 77;
+        f.World.StepSeconds(0.3f);
+        Assert.True(boss.zbmxAttackArea.ActiveSelf);
+        f.MovePlayerTo(slide);
         Assert.True(f.WaitFor(() => boss.zmxd_skillOneTime == 1, 6f));
-        f.World.StepSeconds(BossFixture.AttackLength);
-        Assert.Equal(1000 - 35, f.Player.currentHp);
-        // The strike's marker is one strip, scaled for the charger.
-        Assert.Equal(new Vector3(0.3f, 1f, 0.14f), boss.zbmxAttackArea!.Transform.LocalScale);
+        f.World.StepSeconds(BossAnimations.ChargerStrikeLength);
+        Assert.Equal(hit ? 1000 - BossFixture.Stats(Charger).damage : 1000, f.Player.currentHp);
+        Assert.Equal(new Vector3(0.3f, 1f, 0.14f), boss.zbmxAttackArea.Transform.LocalScale);
+        Assert.False(boss.zbmxAttackArea.ActiveSelf);
     }
 
     [Fact]
@@ -161,7 +176,7 @@ public class ZmxdTests
         {
             var f = new BossFixture(seed);
             f.Player.currentHp = 100000;
-            var boss = f.Spawn(EnemyType.ZombieMuXanhDuongBoss);
+            var boss = f.Spawn(Charger);
             Assert.True(f.WaitFor(() => boss.zmxd_skillOneTime == 1, 6f));
             Assert.True(f.WaitFor(() => boss.zmxd_skillOneTime == 0, 6f));
             var p = boss.Transform.Position;
@@ -169,5 +184,19 @@ public class ZmxdTests
             Assert.Equal(MathF.Round(p.X), p.X, 3);
             Assert.InRange(p.X, -3f, 3f);
         }
+    }
+
+    [Fact]
+    public void A_dead_charger_hides_its_marker()
+    {
+        var f = new BossFixture();
+        var boss = f.Spawn(Charger);
+        f.World.StepSeconds(0.3f);
+        var marker = boss.zbmxAttackArea!;
+        Assert.True(marker.ActiveSelf);
+        boss.enemy!.TakeDamage(Enemy.KillDamage);
+        f.World.Step(1 / 60f);
+        Assert.False(marker.ActiveSelf);
+        Assert.False(marker.IsDestroyed);
     }
 }
