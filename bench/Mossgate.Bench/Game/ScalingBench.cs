@@ -22,7 +22,7 @@ public static class ScalingBench
     private const float Step = 1f / 60f;
     private static readonly int[] Factors = [1, 4, 16];
 
-    private sealed record Row(int Factor, FrameSamples Samples, int Frames, double Enemies, int PeakEnemies, double Bodies, double Colliders, double MeanBytes);
+    private sealed record Row(int Factor, FrameSamples Samples, int Frames, double Enemies, int PeakEnemies, double Bodies, double Colliders, double Candidates, double Touching, double MeanBytes);
 
     public static void Run(string[] args)
     {
@@ -44,11 +44,11 @@ public static class ScalingBench
         content.waveData = shipped;
 
         Console.WriteLine($"Scaling benchmark: level {level}, {seconds:0} s of game time, autoplay, player kept alive; combat frames (3+ zombies)");
-        Console.WriteLine("| enemies | combat frames | median us | p99 us | bytes/frame (mean) | live enemies (mean/peak) | bodies | colliders |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| enemies | combat frames | median us | p99 us | bytes/frame (mean) | live enemies (mean/peak) | bodies | colliders | pairs tested/touching |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {r.Factor}x | {r.Frames} | {r.Samples.MedianMilliseconds * 1000:0} | {r.Samples.Milliseconds(99) * 1000:0} | {r.MeanBytes:0} | {r.Enemies:0}/{r.PeakEnemies} | {r.Bodies:0} | {r.Colliders:0} |"));
+                $"| {r.Factor}x | {r.Frames} | {r.Samples.MedianMilliseconds * 1000:0} | {r.Samples.Milliseconds(99) * 1000:0} | {r.MeanBytes:0} | {r.Enemies:0}/{r.PeakEnemies} | {r.Bodies:0} | {r.Colliders:0} | {r.Candidates:0}/{r.Touching:0} |"));
         var one = rows[0].Samples.MedianMilliseconds;
         var sixteen = rows[^1].Samples.MedianMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -85,7 +85,7 @@ public static class ScalingBench
 
         var times = new List<double>();
         var bytes = new List<long>();
-        long enemySum = 0, bodySum = 0, colliderSum = 0;
+        long enemySum = 0, bodySum = 0, colliderSum = 0, candidateSum = 0, touchingSum = 0;
         int peak = 0;
         SpawnEnemy? spawner = null;
         Player? player = null;
@@ -113,10 +113,12 @@ public static class ScalingBench
             peak = Math.Max(peak, enemies);
             bodySum += world.Physics.BodyCount;
             colliderSum += world.Physics.ActiveColliderCount;
+            candidateSum += world.Physics.CandidatePairCount;
+            touchingSum += world.Physics.TouchingPairCount;
         }
         int n = Math.Max(1, times.Count);
         if (times.Count == 0) { times.Add(0); bytes.Add(0); }
         return new Row(factor, new FrameSamples([.. times], [.. bytes], 0), times.Count, enemySum / (double)n, peak,
-            bodySum / (double)n, colliderSum / (double)n, bytes.Sum() / (double)n);
+            bodySum / (double)n, colliderSum / (double)n, candidateSum / (double)n, touchingSum / (double)n, bytes.Sum() / (double)n);
     }
 }

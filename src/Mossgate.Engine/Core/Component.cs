@@ -31,6 +31,9 @@ public abstract class Component
     internal bool Live;     // OnEnable delivered and not yet followed by OnDisable
     internal bool Attached; // in its entity's list; an init callback runs before that
     internal List<Routine>? Routines;
+
+    /// <summary>Place in the one <see cref="OrderedRegistry{T}"/> listing this component; −1 when in none.</summary>
+    internal int RegistrySlot = -1;
     internal readonly HookSet Hooks;
 
     protected Component() => Hooks = HookSet.For(GetType());
@@ -120,6 +123,7 @@ public abstract class Component
         Created = Started = DestroyedFlag = PendingStart = Live = false;
         Attached = true;
         Routines = null;
+        RegistrySlot = -1;
     }
 
     public override string ToString() => $"{Entity?.Name}:{GetType().Name}";

@@ -10,6 +10,9 @@ namespace Mossgate.Engine.Core;
 public sealed class Entity
 {
     internal readonly List<Component> ComponentList = [];
+
+    /// <summary>Components here that take contacts; physics skips pairs that no side would hear of.</summary>
+    internal int ContactListeners;
     private bool _activeSelf = true;
 
     /// <summary>Creates a template entity, optionally as a child of another template.</summary>
@@ -98,6 +101,7 @@ public sealed class Entity
         component.Entity = this;
         component.Attached = true;
         ComponentList.Add(component);
+        if (component.Hooks.Contact) ContactListeners++;
         World?.OnComponentAdded(component);
         return component;
     }

@@ -11,12 +11,14 @@ internal sealed class HookSet
     public bool Update { get; private init; }
     public bool LateUpdate { get; private init; }
     public bool Start { get; private init; }
+    public bool Contact { get; private init; }
 
     public static HookSet For(Type type) => Cache.GetOrAdd(type, t => new HookSet
     {
         Update = Overrides(t, nameof(Component.OnUpdate)),
         LateUpdate = Overrides(t, nameof(Component.OnLateUpdate)),
         Start = Overrides(t, nameof(Component.OnStart)),
+        Contact = Overrides(t, nameof(Component.OnContact)),
     });
 
     private static bool Overrides(Type t, string name)

@@ -191,6 +191,7 @@ public sealed class World
             var copy = ComponentCloner.ShallowCopy(c);
             copy.ResetForClone(e);
             e.ComponentList.Add(copy);
+            if (copy.Hooks.Contact) e.ContactListeners++;
             map.Add(c, copy);
             created.Add(copy);
         }

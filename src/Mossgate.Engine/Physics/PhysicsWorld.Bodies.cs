@@ -50,8 +50,15 @@ public sealed partial class PhysicsWorld
         var transform = body.Transform;
         if (body.IsSleeping)
         {
-            if (!moving && GroundContact.Measure(body).Lowest <= 1e-4f) return;
+            // A body at rest costs nothing until it is pushed, moved or loses what it lies on.
+            if (!moving && body.RestUnchanged()) return;
+            if (!moving && GroundContact.Measure(body).Lowest <= 1e-4f)
+            {
+                body.RememberRest();
+                return;
+            }
             body.IsSleeping = false;
+            body.ForgetRest();
         }
 
         if (body.UseGravity) v.Y += Gravity * dt;
@@ -105,6 +112,7 @@ public sealed partial class PhysicsWorld
                 v = Vector3.Zero;
                 w = Vector3.Zero;
                 body.IsSleeping = true;
+                body.ForgetRest();
                 body.RestTime = 0f;
             }
         }

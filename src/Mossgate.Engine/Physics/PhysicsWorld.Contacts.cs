@@ -5,21 +5,32 @@ namespace Mossgate.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // Colliders kept sorted by the low end of their bounds along one axis (sort and sweep). Frame to frame the
-    // order barely changes, so an insertion sort keeps it sorted in close to linear time, and nothing is
-    // allocated. The axis is the one along which the colliders spread most: along a lane, its length.
+    // Colliders kept sorted by the low end of their bounds along one axis: the order contacts are sent in and
+    // queries answer in. Frame to frame the order barely changes, so an insertion sort keeps it sorted in close
+    // to linear time, and nothing is allocated. The axis is the one along which the colliders spread most.
     private Collider[] _sorted = new Collider[64];
 
-    // The low and high ends of each sorted collider's bounds on the sweep axis, side by side for the sweep.
+    // The low end of each sorted collider's bounds on the sort axis.
     private float[] _lows = new float[64];
-    private float[] _highs = new float[64];
     private int _colliderCount;
     private int _axis;
 
-    // Pairs touching in this step and in the last, keyed by both ids; swapped every step.
-    private HashSet<ulong> _touching = new(1024);
-    private HashSet<ulong> _touchingBefore = new(1024);
-    private readonly List<(Collider A, Collider B)> _began = new(256);
+    // Pairs touching, by the step they last touched in; contacts begun this step, in the order they are sent.
+    private readonly PairTable _pairs = new();
+    private readonly LaneGrid _grid = new();
+    private readonly List<Began> _began = new(256);
+
+    // The step's shapes and what the broad phase asks of their colliders, in sorted order, side by side.
+    private WorldShape[] _shapes = new WorldShape[64];
+    private byte[] _flags = new byte[64];
+    private Entity[] _owners = new Entity[64];
+    private int[] _ids = new int[64];
+
+    // Starts above 2 so that "two steps ago" is never the table's empty mark.
+    private int _contactStep = 2;
+
+    /// <summary>A contact that began, sent in the order of both sides' places in the sort (lower first).</summary>
+    private readonly record struct Began(long Order, Collider A, Collider B);
 
     internal void Register(Collider collider)
     {
@@ -27,7 +38,6 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _sorted, _sorted.Length * 2);
             Array.Resize(ref _lows, _sorted.Length);
-            Array.Resize(ref _highs, _sorted.Length);
         }
         _sorted[_colliderCount++] = collider;
     }
@@ -37,38 +47,74 @@ public sealed partial class PhysicsWorld
         PlaceColliders();
         ChooseAxis();
         SortByLow();
-        (_touching, _touchingBefore) = (_touchingBefore, _touching);
-        _touching.Clear();
+        int step = ++_contactStep;
         _began.Clear();
 
         int live = ActiveColliderCount;
         var sorted = _sorted;
-        var lows = _lows;
+        if (_shapes.Length < live)
+        {
+            int size = Math.Max(live, _shapes.Length * 2);
+            _shapes = new WorldShape[size];
+            _flags = new byte[size];
+            _owners = new Entity[size];
+            _ids = new int[size];
+        }
+        var shapes = _shapes;
         for (int i = 0; i < live; i++)
         {
-            var a = sorted[i];
-            float high = _highs[i];
-            for (int j = i + 1; j < live; j++)
+            var c = sorted[i];
+            shapes[i] = c.Shape;
+            _flags[i] = (byte)((c.IsTrigger ? LaneGrid.Trigger : 0) | (Heard(c.Entity) ? LaneGrid.Heard : 0));
+            _owners[i] = c.Entity;
+            _ids[i] = c.Id;
+        }
+        _grid.Collect(shapes, _flags, _owners, live);
+        var pairs = _grid.Pairs;
+        var ids = _ids;
+        int touching = 0;
+        CandidatePairCount = _grid.PairCount;
+        for (int p = 0; p < _grid.PairCount; p++)
+        {
+            long order = pairs[p];
+            int i = (int)(order >> 32), j = (int)(uint)order;
+            ref readonly var a = ref shapes[i];
+            ref readonly var b = ref shapes[j];
+            var key = PairKey(ids[i], ids[j]);
+            if (ShapeTests.Overlap(a, b))
             {
-                if (lows[j] > high) break;
-                var b = sorted[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (ReferenceEquals(a.Entity, b.Entity)) continue;
-                if (!ShapeTests.BoundsOverlap(a.Shape, b.Shape)) continue;
-                var key = PairKey(a.Id, b.Id);
-                if (ShapeTests.Overlap(a.Shape, b.Shape))
-                {
-                    _touching.Add(key);
-                    if (!_touchingBefore.Contains(key)) _began.Add(a.Id < b.Id ? (a, b) : (b, a));
-                }
-                else if ((a.Shape.IsSweptSphere || b.Shape.IsSweptSphere) && !_touchingBefore.Contains(key) &&
-                         ShapeTests.OverlapAlongPath(a.Shape, b.Shape))
-                {
-                    // Passed right through within one step: a contact that has already ended.
-                    _began.Add(a.Id < b.Id ? (a, b) : (b, a));
-                }
+                touching++;
+                if (!_pairs.Touch(key, step)) AddBegan(order, i, j);
+            }
+            else if ((a.IsSweptSphere || b.IsSweptSphere) && !_pairs.TouchedBefore(key, step) && ShapeTests.OverlapAlongPath(a, b))
+            {
+                // Passed right through within one step: a contact that has already ended.
+                AddBegan(order, i, j);
             }
         }
+        TouchingPairCount = touching;
+        // The grid finds pairs cell by cell; contacts go out in sorted order, as a sweep along the sort meets them.
+        if (_began.Count > 1) _began.Sort(static (x, y) => x.Order.CompareTo(y.Order));
+    }
+
+    /// <summary>The entity has a component that would take a contact now; pairs nobody hears are not tracked.</summary>
+    private static bool Heard(Entity entity)
+    {
+        if (entity.ContactListeners == 0) return false;
+        var components = entity.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Hooks.Contact && c.Enabled && c.Created && !c.IsDestroyed) return true;
+        }
+        return false;
+    }
+
+    private void AddBegan(long order, int i, int j)
+    {
+        var a = _sorted[i];
+        var b = _sorted[j];
+        _began.Add(a.Id < b.Id ? new Began(order, a, b) : new Began(order, b, a));
     }
 
     private static ulong PairKey(int a, int b) =>
@@ -149,7 +195,6 @@ public sealed partial class PhysicsWorld
             sorted[j + 1] = c;
             lows[j + 1] = low;
         }
-        for (int i = 0; i < ActiveColliderCount; i++) _highs[i] = OnAxis(sorted[i].Shape.Max, axis);
     }
 
     private void SendContacts()
@@ -157,11 +202,11 @@ public sealed partial class PhysicsWorld
         // Handlers may destroy, hide or switch off either side; a pair whose side is gone no longer counts.
         for (int i = 0; i < _began.Count; i++)
         {
-            var (a, b) = _began[i];
+            var (_, a, b) = _began[i];
             if (!a.IsLive || !b.IsLive)
             {
                 // Not told, so not counted as touching: if both are back next step, that is a new contact.
-                _touching.Remove(PairKey(a.Id, b.Id));
+                _pairs.Untouch(PairKey(a.Id, b.Id), _contactStep);
                 continue;
             }
             Tell(a, b);

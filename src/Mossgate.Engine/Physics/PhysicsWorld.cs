@@ -20,6 +20,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders taking part in the last step.</summary>
     public int ActiveColliderCount { get; private set; }
 
+    /// <summary>Pairs the broad phase handed on in the last step, and those of them found touching.</summary>
+    public int CandidatePairCount { get; private set; }
+    public int TouchingPairCount { get; private set; }
+
     /// <summary>Integrates bodies, then finds new overlaps and sends their contacts.</summary>
     internal void Step(float deltaTime)
     {

@@ -44,6 +44,12 @@ public sealed class Rigidbody : Component
     internal float RestTime;
     private Component[]? _groundShapes;
 
+    // What the ground contact was measured from when the body was last found at rest: the shapes' transform
+    // versions, each negated while the shape does not count. Unchanged, the measure would come out the same.
+    private Component[]? _restShapes;
+    private int[] _restVersions = [];
+    private int _restOwnVersion;
+
     /// <summary>Colliders and primitives that meet the ground for this body: its own and its children's, not those of child bodies.</summary>
     internal Component[] GroundShapes()
     {
@@ -62,8 +68,41 @@ public sealed class Rigidbody : Component
         for (int i = 0; i < children.Count; i++) Collect(children[i].Entity, found, isRoot: false);
     }
 
+    /// <summary>Notes what the body rests on, right after its ground contact was measured.</summary>
+    internal void RememberRest()
+    {
+        var shapes = GroundShapes();
+        if (_restVersions.Length != shapes.Length) _restVersions = new int[shapes.Length];
+        for (int i = 0; i < shapes.Length; i++) _restVersions[i] = RestVersion(shapes[i]);
+        _restShapes = shapes;
+        _restOwnVersion = Transform.Version;
+    }
+
+    /// <summary>Nothing the ground contact is measured from has changed since <see cref="RememberRest"/>.</summary>
+    internal bool RestUnchanged()
+    {
+        var shapes = GroundShapes();
+        if (!ReferenceEquals(shapes, _restShapes) || Transform.Version != _restOwnVersion) return false;
+        for (int i = 0; i < shapes.Length; i++)
+            if (_restVersions[i] != RestVersion(shapes[i])) return false;
+        return true;
+    }
+
+    internal void ForgetRest() => _restShapes = null;
+
+    private static int RestVersion(Component shape)
+    {
+        bool counts = !shape.IsDestroyed && shape.Entity.ActiveInHierarchy && (shape is not Rendering.MeshRenderer m || m.Enabled);
+        int version = shape.Entity.Transform.Version;
+        return counts ? version : -version - 1;
+    }
+
     /// <summary>Call after adding or removing parts under the body, so its ground contact sees them.</summary>
-    public void RefreshShape() => _groundShapes = null;
+    public void RefreshShape()
+    {
+        _groundShapes = null;
+        _restShapes = null;
+    }
 
     /// <summary>Lying still on the ground; a force, a new speed or a lift wakes it.</summary>
     public bool IsSleeping { get; internal set; }
@@ -122,6 +161,8 @@ public sealed class Rigidbody : Component
         Registered = false;
         RestTime = 0f;
         _groundShapes = null;
+        _restShapes = null;
+        _restVersions = [];
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -11,8 +11,8 @@ namespace Mossgate.Engine.Rendering;
 public sealed partial class EffectsSystem
 {
     private readonly World _world;
-    private readonly List<MeshRenderer> _meshes = [];
-    private readonly List<SpriteRenderer> _sprites = [];
+    private readonly OrderedRegistry<MeshRenderer> _meshes = new();
+    private readonly OrderedRegistry<SpriteRenderer> _sprites = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
 

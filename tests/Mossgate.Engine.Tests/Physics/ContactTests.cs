@@ -198,4 +198,79 @@ public class ContactTests
         Assert.Equal("near", buffer[0].Name);
         Assert.Equal(["near"], world.Physics.OverlapSphere(Vector3.Zero, 1f).Select(c => c.Name));
     }
+
+    // The broad phase must find exactly what comparing every pair finds: shapes across cell edges, a wall the
+    // length of the lane, one far down the lane, solid parts, and entities nobody listens on.
+    [Fact]
+    public void A_crowd_in_a_lane_gets_the_contacts_that_comparing_every_pair_finds()
+    {
+        var world = new World(5);
+        var rng = new Random(5);
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 160; i++)
+        {
+            var e = world.CreateEntity($"c{i}", new Vector3(rng.NextSingle() * 6 - 3, rng.NextSingle(), rng.NextSingle() * 40));
+            e.Transform.EulerAngles = new Vector3(0, rng.NextSingle() * 360, 0);
+            Collider c = (i % 3) switch
+            {
+                0 => e.AddComponent(new SphereCollider { Radius = 0.2f + rng.NextSingle() * 0.5f }),
+                1 => e.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f }),
+                _ => e.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1, 0.3f + rng.NextSingle()) }),
+            };
+            c.IsTrigger = i % 7 != 0;
+            if (i % 5 != 0) e.AddComponent<ContactLog>();
+            colliders.Add(c);
+        }
+        var wall = world.CreateEntity("wall", new Vector3(3, 0.5f, 20));
+        colliders.Add(wall.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 1, 40) }));
+        wall.AddComponent<ContactLog>();
+        var far = world.CreateEntity("far", new Vector3(0, 0, 300));
+        colliders.Add(far.AddComponent(new SphereCollider { Radius = 2 }));
+        far.AddComponent<ContactLog>();
+
+        var before = new HashSet<(string, string)>();
+        for (int frame = 0; frame < 90; frame++)
+        {
+            // Everything walks down the lane, some quickly, so shapes cross cell edges and pass through each other.
+            foreach (var c in colliders)
+                if (c.Entity != wall) c.Transform.Position += new Vector3(rng.NextSingle() * 0.2f - 0.1f, 0, -0.05f - (c.Id % 4) * 0.1f);
+            far.Transform.Position -= new Vector3(0, 0, 3.5f);
+            foreach (var c in colliders) c.Entity.GetComponent<ContactLog>()?.Seen.Clear();
+            world.Step(1 / 60f);
+
+            var expected = new List<(string, string)>();
+            var touching = new HashSet<(string, string)>();
+            for (int i = 0; i < colliders.Count; i++)
+                for (int j = i + 1; j < colliders.Count; j++)
+                {
+                    var (a, b) = (colliders[i], colliders[j]);
+                    var (la, lb) = (a.Entity.GetComponent<ContactLog>(), b.Entity.GetComponent<ContactLog>());
+                    if (!a.IsTrigger && !b.IsTrigger || la is null && lb is null) continue;
+                    var pair = (a.Name, b.Name);
+                    bool now = ShapeTests.Overlap(a.Shape, b.Shape);
+                    if (now) touching.Add(pair);
+                    if (before.Contains(pair) || !now && !((a.Shape.IsSweptSphere || b.Shape.IsSweptSphere) && ShapeTests.OverlapAlongPath(a.Shape, b.Shape))) continue;
+                    if (la is not null) expected.Add((a.Name, b.Name));
+                    if (lb is not null) expected.Add((b.Name, a.Name));
+                }
+            var seen = colliders.SelectMany(c => c.Entity.GetComponent<ContactLog>()?.Seen.Select(o => (c.Name, o)) ?? []);
+            Assert.Equal(expected.Order(), seen.Order());
+            before = touching;
+        }
+        Assert.True(before.Count > 10, "the crowd overlaps");
+    }
+
+    [Fact]
+    public void A_contact_component_switched_on_inside_an_overlap_hears_it_begin()
+    {
+        var world = new World();
+        var (_, log) = Ball(world, "a", Vector3.Zero);
+        var b = world.CreateEntity("b", new Vector3(0.5f, 0, 0));
+        b.AddComponent<SphereCollider>();
+        log.Enabled = false;
+        world.StepFrames(2);
+        log.Enabled = true;
+        world.StepFrames(2);
+        Assert.Equal(["b"], log.Seen);
+    }
 }

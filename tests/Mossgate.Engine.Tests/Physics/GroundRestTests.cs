@@ -55,6 +55,43 @@ public class GroundRestTests
         Assert.True(body.IsSleeping, "comes to rest");
     }
 
+    public static TheoryData<string> Disturbances => new() { "parent lifted", "body lifted", "mesh lifted", "mesh hidden", "pushed" };
+
+    // A resting body is not measured again until something it rests on changes; each change must still wake it.
+    [Theory]
+    [MemberData(nameof(Disturbances))]
+    public void A_resting_part_falls_again_once_what_it_rests_on_changes(string disturbance)
+    {
+        var world = new World(7);
+        var holder = world.CreateEntity("holder");
+        var part = world.CreateEntity("part", new Vector3(0, 1, 0), holder.Transform);
+        var mesh = part.CreateChild("mesh");
+        mesh.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
+        var renderer = mesh.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere });
+        var body = part.AddComponent(new Rigidbody { GroundOffset = 0.05f });
+        world.StepSeconds(3f);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(0.15f, part.Transform.Position.Y, 3);
+        world.StepSeconds(0.5f);
+        Assert.True(body.IsSleeping, "stays at rest");
+
+        switch (disturbance)
+        {
+            case "parent lifted": holder.Transform.Position += new Vector3(0, 1, 0); break;
+            case "body lifted": part.Transform.Position += new Vector3(0, 1, 0); break;
+            case "mesh lifted": mesh.Transform.LocalPosition = new Vector3(0, 0.5f, 0); break;
+            case "mesh hidden": renderer.Enabled = false; break;
+            case "pushed": body.AddForce(new Vector3(0, 3, 0), ForceMode.VelocityChange); break;
+        }
+        world.StepFrames(1);
+        Assert.False(body.IsSleeping, "woken");
+        world.StepSeconds(3f);
+        Assert.True(body.IsSleeping, "at rest again");
+        // On the ground again: the ball's bottom, or with the ball hidden the body's own ground offset.
+        if (renderer.Enabled) Assert.Equal(0.15f, mesh.Transform.Position.Y, 2);
+        else Assert.Equal(0.05f, part.Transform.Position.Y, 2);
+    }
+
     private static float LowestCorner(Transform t)
     {
         float lowest = float.PositiveInfinity;
