@@ -90,8 +90,10 @@ internal static class App
         return ExitOk;
     }
 
+    // Scripted runs (the built-in player, screenshots, benchmarks) neither take nor leave the player's window.
     private static WindowSettings ToWindowSettings(LaunchOptions o) =>
-        new(o.Width, o.Height, o.Fullscreen, o.Mute, o.QuitAfterSeconds, o.ScreenshotPath, o.Autoplay);
+        new(o.Width, o.Height, o.Fullscreen, o.Mute, o.QuitAfterSeconds, o.ScreenshotPath, o.Autoplay,
+            RememberPlacement: !o.Autoplay && o.ScreenshotPath is null && o.BenchFrames is null);
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks & 0x7FFF_FFFF_FFFF_FFFFUL;
 

@@ -19,6 +19,7 @@ internal sealed class WindowLoop
     private readonly World _world;
     private readonly WindowSettings _settings;
     private readonly QuitSignal _quit;
+    private WindowKeeper? _keeper;
 
     public WindowLoop(World world, WindowSettings settings, QuitSignal quit)
     {
@@ -57,14 +58,17 @@ internal sealed class WindowLoop
         {
             WindowIcon.Apply();
             FitToMonitor(w, h, (ow, oh), asked: _settings.Width is not null, _world.Log);
+            if (_settings.RememberPlacement) _keeper = WindowKeeper.Open(_world.Log.Info);
+            bool fullscreen = _keeper?.Restore(sizeAsked: _settings.Width is not null, _settings.Fullscreen) ?? _settings.Fullscreen;
             Raylib.SetWindowMinSize(Cli.OptionParser.MinSide, Cli.OptionParser.MinSide);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
             Raylib.SetTargetFPS(Uncapped ? 0 : TargetFps);
-            if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (fullscreen) Raylib.ToggleBorderlessWindowed();
             RunOpened(install);
         }
         finally
         {
+            _keeper?.Save();
             Raylib.CloseWindow();
             ClearScratch(scratch);
         }
@@ -154,7 +158,11 @@ internal sealed class WindowLoop
             if (!_settings.Autoplay) DesktopInput.Feed(_world.Input, _world.UI);
             else DesktopInput.FeedKeys(_world.Input);
             gamepad.Feed(_world.Input);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                _keeper?.NoteWindowed();
+                Raylib.ToggleBorderlessWindowed();
+            }
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             _world.Step(Raylib.GetFrameTime());

@@ -8,4 +8,5 @@ internal sealed record WindowSettings(
     bool Mute,
     double? QuitAfterSeconds,
     string? ScreenshotPath,
-    bool Autoplay = false);
+    bool Autoplay = false,
+    bool RememberPlacement = false);

@@ -9,6 +9,10 @@ public static class AppFolders
     public static string StateDirectory() =>
         Path.Combine(XdgOr("XDG_STATE_HOME", ".local", "state", Environment.SpecialFolder.LocalApplicationData), AppName);
 
+    /// <summary>Small settings of the program (not the game's progress): $XDG_CONFIG_HOME/mossgate, default ~/.config/mossgate.</summary>
+    public static string ConfigDirectory() =>
+        Path.Combine(XdgOr("XDG_CONFIG_HOME", ".config", "", Environment.SpecialFolder.ApplicationData), AppName);
+
     /// <summary>Where F12 puts screenshots: the user's pictures folder when it exists, else the state folder.</summary>
     public static string ScreenshotDirectory()
     {

@@ -14,6 +14,7 @@ public sealed class ProgramRunner : IDisposable
 
     public string Root { get; }
     public string StateHome => Path.Combine(Root, "state");
+    public string ConfigHome => Path.Combine(Root, "config");
     public string PathOf(string name) => Path.Combine(Root, name);
 
     public static string ProgramDll
@@ -39,6 +40,7 @@ public sealed class ProgramRunner : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["XDG_STATE_HOME"] = StateHome;
         info.Environment["XDG_DATA_HOME"] = Path.Combine(Root, "data");
+        info.Environment["XDG_CONFIG_HOME"] = ConfigHome;
         return Process.Start(info)!;
     }
 

@@ -54,6 +54,30 @@ public class WindowTests
         Assert.Equal((w, h), (width, height));
     }
 
+    [SkippableFact]
+    public void The_window_comes_back_at_the_size_it_was_left_and_an_unreadable_record_is_ignored()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is unset); run under xvfb-run.");
+        using var runner = new ProgramRunner();
+        string[] common = ["--quit-after", "1", "--prefs", runner.PathOf("prefs.json"), "--mute"];
+        var record = Path.Combine(runner.ConfigHome, "mossgate", "window.json");
+
+        var first = runner.Run(TimeSpan.FromSeconds(120), [.. common, "--size", "500x700"]);
+        Assert.True(first.Exit == 0, first.Out + first.Err);
+        Assert.Contains("\"width\": 500", File.ReadAllText(record));
+
+        var second = runner.Run(TimeSpan.FromSeconds(120), common);
+        Assert.True(second.Exit == 0, second.Out + second.Err);
+        Assert.Contains("Window as last time: 500x700", second.Out);
+
+        File.WriteAllText(record, "{ not json");
+        var third = runner.Run(TimeSpan.FromSeconds(120), common);
+        Assert.True(third.Exit == 0, third.Out + third.Err);
+        Assert.Contains("Window settings in " + record + " ignored", third.Out);
+        // The run's own window, fitted to this screen, replaces the bad record.
+        Assert.NotNull(Mossgate.Desktop.Hosting.WindowPlacement.Load(record, line => Assert.Fail(line)));
+    }
+
     private static unsafe (int Width, int Height, int Colours) CountColours(string path)
     {
         var image = Raylib.LoadImage(path);
