@@ -18,6 +18,9 @@ public sealed class GameOptions
     /// <summary>The privacy-policy address the settings panel opens; only http and https addresses are opened.</summary>
     public string PrivacyPolicyUrl { get; init; } = DefaultPrivacyPolicyUrl;
 
+    /// <summary>Shows the developer's cheat panel button on the menu; without it nothing reaches the panel.</summary>
+    public bool Cheats { get; init; }
+
     /// <summary>The store purchases go through; on the desktop, the test store that asks before it "charges".</summary>
     public IStoreService Store { get; init; } = new TestStore();
 

@@ -47,9 +47,7 @@ public sealed class IAPManager : Component
         if (buyStatusNotiTxt is not null) buyStatusNotiTxt.Text = SuccessText;
         switch (product.Id)
         {
-            case goldPack1: BuyGold(1200); break;
-            case goldPack2: BuyGold(7000); break;
-            case goldPack3: BuyGold(15000); break;
+            case goldPack1 or goldPack2 or goldPack3: BuyGold(CoinsIn(product.Id)); break;
             case noAdsPack: World.Prefs.SetInt(NameSavePlayerPref.noAds, 1); break;
             case boosterPack: BuyBoosterPack(); break;
         }
@@ -57,6 +55,15 @@ public sealed class IAPManager : Component
         World.TryFlushPrefs();
         StartRoutine(ShowPurchaseStatusUI());
     }
+
+    /// <summary>The coins a coin pack grants; 0 for anything else.</summary>
+    public static int CoinsIn(string productId) => productId switch
+    {
+        goldPack1 => 1200,
+        goldPack2 => 7000,
+        goldPack3 => 15000,
+        _ => 0,
+    };
 
     public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason) =>
         World.Log.Info("Your purchase failed because: " + reason);

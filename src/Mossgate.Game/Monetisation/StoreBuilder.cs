@@ -20,8 +20,9 @@ public static class StoreBuilder
         root.KeepAcrossLoads();
         root.AddComponent<Canvas>(c => c.SortOrder = NoticeSortOrder);
         var f = new WidgetBuilder(world);
-        var notice = f.Image("Purchase Notice", root.Transform, new Vector2(560f, 96f), Theme.Pill, new Vector2(0f, -250f),
-            WidgetBuilder.Top, radius: 48f);
+        // Low and opaque: up top it would sit over the shop's tabs and let their labels show through.
+        var notice = f.Image("Purchase Notice", root.Transform, new Vector2(560f, 96f), Theme.Ink, new Vector2(0f, 150f),
+            WidgetBuilder.Bottom, radius: 48f);
         f.Image("Purchase Notice Edge", notice.Transform, new Vector2(540f, 6f), Theme.Green, new Vector2(0f, -36f), radius: 3f);
         var text = f.Label("Purchase Notice Text", notice.Transform, IAPManager.SuccessText, 34f, Theme.Text, size: new Vector2(520f, 60f));
         notice.Entity.SetActive(false);

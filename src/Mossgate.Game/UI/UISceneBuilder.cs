@@ -1,6 +1,7 @@
 using Mossgate.Engine.Core;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Game;
+using Mossgate.Game.Monetisation;
 using Mossgate.Game.UI.Layout;
 using Mossgate.Game.UI.Sound;
 
@@ -19,13 +20,15 @@ public static class UISceneBuilder
         var ui = new UIManager();
 
         HudLayout.Build(f, canvas.Transform, ui);
+        BoosterLayout.Build(f, canvas.Transform, ui);
         MenuLayout.Build(f, canvas.Transform, ui);
         FinishLayout.Build(f, canvas.Transform, ui);
         DeathLayout.Build(f, canvas.Transform, ui);
-        ui.shopSkinUI = SidePanelLayout.Build(f, canvas.Transform, "ShopSkinUI", "SKIN SHOP",
-            "New plants are still growing.", "Check back soon!", Theme.Purple);
+        ShopLayout.Build(f, canvas.Transform, ui, ctx.Content.skinShopData, ctx.Options.Store);
         SettingsLayout.Build(f, canvas.Transform, ui);
         SpinWheelLayout.Build(f, canvas.Transform, ui, ctx.Content.skinShopData);
+        if (ctx.Options.Cheats) CheatLayout.Build(f, canvas.Transform, ui, ctx.Content.levelMaps);
+        if (ctx.Options.Store is TestStore testStore) TestStoreLayout.Build(f, canvas.Transform, testStore);
 
         ui.levelData = ctx.Content.levelMaps;
         ui.privacyPolicyUrl = ctx.Options.PrivacyPolicyUrl;

@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     public bool Mute { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The developer's cheat panel, opened from a button on the menu.</summary>
+    public bool Cheats { get; init; }
+
     /// <summary>Hidden: read the game's data files from this folder (designers trying their changes).</summary>
     public string? ContentDirectory { get; init; }
 

@@ -18,7 +18,7 @@ public static class OptionParser
     public const int MaxSide = 16384;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo"];
+        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats"];
 
     private static readonly HashSet<string> Valued =
         ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--content", "--showcase"];
@@ -51,6 +51,7 @@ public static class OptionParser
                     "--fullscreen" => o with { Fullscreen = true },
                     "--mute" => o with { Mute = true },
                     "--demo" => o with { Demo = true },
+                    "--cheats" => o with { Cheats = true },
                     _ => o with { Help = true },
                 };
                 continue;

@@ -18,6 +18,7 @@ public static class Usage
           --help                show this help
 
         For development:
+          --cheats              a CHEATS button on the menu: +10,000 gold, jump to a level
           --content DIR         read the game's data files from DIR (designers trying a change)
           --demo                the front end's demo scene instead of the game
           --bench-frames N      draw N frames (of the stress scene, or of the game with --autoplay)

@@ -25,6 +25,7 @@ internal static class GameLauncher
             StartLevel = options.StartLevel,
             Autoplay = options.Autoplay,
             Showcase = options.Showcase,
+            Cheats = options.Cheats,
             ContentDirectory = options.ContentDirectory is { } dir ? Path.GetFullPath(dir) : null,
             // What the game reports about ads lands in the state folder, one JSON line a record, for a person to read.
             Analytics = new RecordingAnalytics(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AnalyticsFileName), world.Log)),

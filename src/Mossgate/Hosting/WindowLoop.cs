@@ -135,7 +135,8 @@ internal sealed class WindowLoop
         var audio = new AudioBridge();
         using var fonts = new FontLibrary(log.Info);
         using var scene = new SceneRenderer();
-        var ui = new UIRenderer(fonts, scene.Shapes);
+        using var pictures = new ModelPictures();
+        var ui = new UIRenderer(fonts, scene.Shapes, pictures);
         var gamepad = new GamepadInput(new RaylibGamepads(), log.Info);
         var clock = Stopwatch.StartNew();
         long frames = 0;

@@ -14,13 +14,15 @@ internal sealed class UIRenderer
 {
     private readonly FontLibrary _fonts;
     private readonly ShapeTextures _shapes;
+    private readonly ModelPictures _pictures;
     private UISystem _ui = null!;
     private float _scale = 1f;
 
-    public UIRenderer(FontLibrary fonts, ShapeTextures shapes)
+    public UIRenderer(FontLibrary fonts, ShapeTextures shapes, ModelPictures pictures)
     {
         _fonts = fonts;
         _shapes = shapes;
+        _pictures = pictures;
     }
 
     public void Draw(UISystem ui)
@@ -53,6 +55,14 @@ internal sealed class UIRenderer
         if (fill <= 0f) return;
 
         var centre = _ui.CanvasToWindow(item.Center);
+        if (sprite is { Model: not null })
+        {
+            if (_pictures.TryGet(sprite, out var picture))
+                // Render textures are stored upside down.
+                Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height),
+                    new Rectangle(centre.X - px.X * 0.5f, centre.Y - px.Y * 0.5f, px.X, px.Y), Vector2.Zero, 0f, c);
+            return;
+        }
         var shape = sprite?.Shape ?? (img.CornerRadius > 0 ? "rounded" : "rect");
         float radius = img.CornerRadius > 0 ? img.CornerRadius * item.Scale * _scale : MathF.Min(px.X, px.Y) * 0.22f;
         float angle = -item.Rotation;

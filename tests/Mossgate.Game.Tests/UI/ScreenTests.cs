@@ -310,7 +310,10 @@ public sealed class ScreenTests
         Assert.True(ui.shopSkinUI!.ActiveSelf);
         Assert.False(ui.settingBtn!.Entity.ActiveSelf);
 
+        // Esc closes it as its close button does: it slides away and is gone once out of sight.
+        w.Seconds(0.4f);
         w.PressKey(UIManager.EscapeKey);
+        w.Seconds(0.35f);
         Assert.False(ui.shopSkinUI.ActiveSelf);
         Assert.True(ui.settingBtn.Entity.ActiveSelf);
         Assert.False(ui.isSettingUIOn);

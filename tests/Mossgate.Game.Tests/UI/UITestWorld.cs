@@ -64,21 +64,9 @@ internal sealed class UITestWorld
 
     public void Seconds(float s) => World.StepSeconds(s);
 
-    /// <summary>Presses and releases the pointer on the widget's centre, one frame each, as a player would.</summary>
-    public void Click(Component widget)
-    {
-        Assert.True(World.UI.TryGetPointerPosition(widget.Entity, out var p), $"{widget.Entity.Name} is not on screen");
-        World.Input.SetPointer(p, held: true);
-        World.Step(1f / 60f);
-        World.Input.SetPointer(p, held: false);
-        World.Step(1f / 60f);
-    }
+    public void Click(Component widget) => Support.Press.Click(World, widget);
 
-    public void PressKey(string key)
-    {
-        World.Input.KeysPressed.Add(key);
-        World.Step(1f / 60f);
-    }
+    public void PressKey(string key) => Support.Press.Key(World, key);
 
     /// <summary>The widget lies fully on screen and a press on its centre reaches it.</summary>
     public void AssertReachable(Component widget)

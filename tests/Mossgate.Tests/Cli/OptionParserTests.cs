@@ -10,15 +10,16 @@ public class OptionParserTests
     {
         var spaced = OptionParser.Parse([
             "--prefs", "p.json", "--level", "40", "--seed", "18446744073709551615", "--headless", "--autoplay",
-            "--quit-after", "2.5", "--screenshot", "s.png", "--size", "540x960", "--fullscreen", "--mute"]);
+            "--quit-after", "2.5", "--screenshot", "s.png", "--size", "540x960", "--fullscreen", "--mute", "--cheats"]);
         var joined = OptionParser.Parse([
             "--prefs=p.json", "--level=40", "--seed=18446744073709551615", "--headless", "--autoplay",
-            "--quit-after=2.5", "--screenshot=s.png", "--size=540x960", "--fullscreen", "--mute"]);
+            "--quit-after=2.5", "--screenshot=s.png", "--size=540x960", "--fullscreen", "--mute", "--cheats"]);
 
         var expected = new LaunchOptions
         {
             PrefsPath = "p.json", StartLevel = 40, Seed = ulong.MaxValue, Headless = true, Autoplay = true,
             QuitAfterSeconds = 2.5, ScreenshotPath = "s.png", Width = 540, Height = 960, Fullscreen = true, Mute = true,
+            Cheats = true,
         };
         Assert.Equal(expected, spaced.Options);
         Assert.Equal(expected, joined.Options);
@@ -97,6 +98,7 @@ public class OptionParserTests
         Assert.Equal(0, exit);
         // The development options too: a newcomer reading a script or a README should find each one explained.
         Assert.Contains("--demo", OptionParser.OptionNames);
+        Assert.Contains("--cheats", OptionParser.OptionNames);
         foreach (var option in OptionParser.OptionNames)
             Assert.Contains(option + " ", stdout);
     }

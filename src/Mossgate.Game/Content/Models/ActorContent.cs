@@ -167,13 +167,15 @@ public static class ActorContent
         for (int i = 0; i < data.Length; i++)
         {
             var look = doc.skins[i];
-            var tint = Color.FromHex(look.headColor);
+            var plant = PlantModels.BuildPlant(look);
             data[i] = new SkinData
             {
                 skinId = look.skinId,
-                itemImage = new Engine.UI.Sprite($"plant{look.skinId}", tint, "rounded"),
-                itemIconImage = new Engine.UI.Sprite($"plant{look.skinId}-icon", tint, "circle"),
-                skinObj = PlantModels.BuildPlant(look),
+                name = look.name,
+                // Photographed from the plant the lane mounts, so the shop shows what play will.
+                itemImage = Engine.UI.Sprite.Picture($"plant{look.skinId}", plant),
+                itemIconImage = Engine.UI.Sprite.Picture($"plant{look.skinId}-icon", plant),
+                skinObj = plant,
                 bullet = PlantModels.BuildBullet(look),
                 hitEnemyVfx = PlantModels.BuildHitEnemy(look),
                 hitWallVfx = PlantModels.BuildHitWall(look),

@@ -7,6 +7,9 @@ namespace Mossgate.Game.Game.Data;
 public sealed class SkinData
 {
     public int skinId;
+
+    /// <summary>What the shop calls the skin.</summary>
+    public string name = "";
     public Sprite? itemImage;
     public Sprite? itemIconImage;
 

@@ -22,6 +22,8 @@ public sealed class SkinShopData
 
     public Entity? GetItemHitWallVfxObj(int id) => Find(id)?.hitWallVfx;
 
+    public string GetSkinName(int id) => Find(id)?.name ?? "";
+
     public int GetAmountCoinToBuy(int id) => Find(id)?.cost ?? 0;
 
     public bool GetStatusIsBuySkin(int id) => Find(id)?.isAlreadyBuy ?? false;

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Tweening;
+using Mossgate.Engine.UI;
+using Mossgate.Game.Game;
+using Mossgate.Game.UI;
+
+namespace Mossgate.Game.Monetisation;
+
+/// <summary>
+/// The boosters panel on the heads-up display: it slides up, pauses the game once in, and spends one booster.
+/// Buttons only ever turn off within a level: attack up and speed up once a level, recovery until none is left.
+/// </summary>
+public sealed class Booster : Component
+{
+    public UIButton? openBtn;
+    public UIButton? closeBtn;
+    public UIButton? attackUpBtn;
+    public UIButton? speedUpBtn;
+    public UIButton? recoveryHpBtn;
+    public UIText? amountAttackBoost;
+    public UIText? amountSpeedBoost;
+    public UIText? amountHpBoost;
+    public Transform? boosterPanel;
+
+    private const float SlideSeconds = 0.2f;
+
+    private UIManager? _hub;
+    private Tween _slide;
+
+    /// <summary>From the press of open until the press of close (or a booster), sliding included.</summary>
+    public bool IsOpen { get; private set; }
+
+    private static GameManager? Game => GameManager.instance;
+
+    protected override void OnStart()
+    {
+        attackUpBtn?.OnClick.Add(AttackUp);
+        speedUpBtn?.OnClick.Add(SpeedUp);
+        recoveryHpBtn?.OnClick.Add(RecoveryHealth);
+        openBtn?.OnClick.Add(OpenBox);
+        closeBtn?.OnClick.Add(CloseBox);
+        // The open button belongs to play: it waits out the menu, and leaves with the heads-up display.
+        openBtn?.Entity.SetActive(false);
+        _hub = UIManager.instance;
+        if (_hub is not null) _hub.PlayBtnClickEvent += ShowOpenButton;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_hub is not null) _hub.PlayBtnClickEvent -= ShowOpenButton;
+        boosterPanel?.KillTweens();
+    }
+
+    // Closed and still, the panel follows the screen's height so a taller window never uncovers it.
+    protected override void OnLateUpdate()
+    {
+        if (IsOpen || _slide.IsActive || boosterPanel is null) return;
+        float parked = -World.Screen.Height;
+        if (boosterPanel.LocalPosition.Y != parked) boosterPanel.LocalPosition = boosterPanel.LocalPosition with { Y = parked };
+    }
+
+    private void ShowOpenButton() => openBtn?.Entity.SetActive(true);
+
+    public void OpenBox()
+    {
+        ShowCount(amountAttackBoost, attackUpBtn, Game?.GetAmountBoostAttackUp() ?? 0);
+        ShowCount(amountSpeedBoost, speedUpBtn, Game?.GetAmountBoostSpeedUp() ?? 0);
+        ShowCount(amountHpBoost, recoveryHpBtn, Game?.GetAmountBoostRecoveryHp() ?? 0);
+        IsOpen = true;
+        if (boosterPanel is null) return;
+        boosterPanel.KillTweens();
+        _slide = boosterPanel.TweenLocalMoveY(0f, SlideSeconds).SetEase(Ease.OutSine).OnComplete(StopWhenIn, this);
+    }
+
+    /// <summary>Resumes at once. Closing mid-slide kills the opening slide, so its pause can no longer stop a game with no panel open.</summary>
+    public void CloseBox()
+    {
+        IsOpen = false;
+        if (boosterPanel is not null)
+        {
+            boosterPanel.KillTweens();
+            _slide = boosterPanel.TweenLocalMoveY(-World.Screen.Height, SlideSeconds);
+        }
+        if (Game is { } gm) gm.gameState = GameManager.GameState.InGame;
+        World.Time.TimeScale = 1f;
+    }
+
+    public void AttackUp()
+    {
+        if (attackUpBtn is not null) attackUpBtn.Interactable = false;
+        UIManager.instance?.AttackUpBoosterEvent?.Invoke();
+        Game?.ChangeAmountBoostAttackUp(-1);
+        ShowCount(amountAttackBoost, attackUpBtn, Game?.GetAmountBoostAttackUp() ?? 0);
+        CloseBox();
+    }
+
+    public void SpeedUp()
+    {
+        if (speedUpBtn is not null) speedUpBtn.Interactable = false;
+        UIManager.instance?.SpeedUpBoosterEvent?.Invoke();
+        Game?.ChangeAmountBoostSpeedUp(-1);
+        ShowCount(amountSpeedBoost, speedUpBtn, Game?.GetAmountBoostSpeedUp() ?? 0);
+        CloseBox();
+    }
+
+    public void RecoveryHealth()
+    {
+        UIManager.instance?.RecoveryHPBoosterEvent?.Invoke();
+        Game?.ChangeAmountBoostRecoveryHp(-1);
+        ShowCount(amountHpBoost, recoveryHpBtn, Game?.GetAmountBoostRecoveryHp() ?? 0);
+        CloseBox();
+    }
+
+    /// <summary>Writes "x3"; a count of 0 or less turns the button off, and nothing here turns one on.</summary>
+    private static void ShowCount(UIText? label, UIButton? button, int count)
+    {
+        if (label is not null) label.Text = "x" + count.ToString(CultureInfo.InvariantCulture);
+        if (count <= 0 && button is not null) button.Interactable = false;
+    }
+
+    private static void StopWhenIn(Booster b)
+    {
+        if (Game is { } gm) gm.gameState = GameManager.GameState.StopGame;
+        b.World.Time.TimeScale = 0f;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Numerics;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Tweening;
+using Mossgate.Engine.UI;
+using Mossgate.Game.Game.Data;
+
+namespace Mossgate.Game.UI;
+
+/// <summary>One cell of the shop's skin grid: the skin's icon and cost, and its bought, equipped and selected marks.</summary>
+public sealed class SkinItem : Component
+{
+    public SkinShopData? data;
+    public int itemID;
+    public UIImage? itemIcon;
+    public Entity? bgItemImage;
+    public UIButton? btn;
+    public UIText? costText;
+    public Entity? isAlreadyBuy;
+    public Entity? isAlreadyEquip;
+
+    protected override void OnStart()
+    {
+        SetItem();
+        btn?.OnClick.Add(OnItemBtnClick);
+    }
+
+    protected override void OnDestroyed() => btn?.OnClick.Remove(OnItemBtnClick);
+
+    public void SetItem()
+    {
+        if (itemIcon is not null) itemIcon.Sprite = data?.GetItemIconImage(itemID);
+        if (costText is not null) costText.Text = (data?.GetAmountCoinToBuy(itemID) ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnItemBtnClick()
+    {
+        bgItemImage?.SetActive(true);
+        UIManager.instance?.ItemBtnClickEvent?.Invoke(itemID);
+        if (btn is null) return;
+        btn.Transform.KillTweens();
+        btn.Transform.LocalScale = Vector3.One;
+        btn.Transform.TweenPunchScale(new Vector3(0.1f), 0.25f, 10, 1f);
+    }
+
+    public int GetItemId() => itemID;
+
+    public void IsSelectedItem(bool isSelected) => bgItemImage?.SetActive(isSelected);
+
+    public void SetIsEquipSkin(bool isEquip) => isAlreadyEquip?.SetActive(isEquip);
+
+    public void IsAlreadyBuySkin(bool isBuy) => isAlreadyBuy?.SetActive(!isBuy);
+}

@@ -1,0 +1,111 @@
+using Mossgate.Engine.Preferences;
+using Mossgate.Game.Game;
+using Mossgate.Game.Monetisation;
+using Mossgate.Game.Players;
+using Mossgate.Game.Tests.Support;
+using Mossgate.Game.UI;
+
+namespace Mossgate.Game.Tests.Monetisation;
+
+[Collection("World")]
+public sealed class BoosterTests
+{
+    private static (GameDriver Driver, Booster Booster) Playing(MemoryPreferenceStore? prefs = null)
+    {
+        var d = new GameDriver(prefs);
+        var booster = d.World.FindFirst<Booster>()!;
+        Assert.False(booster.openBtn!.Entity.ActiveInHierarchy);
+        d.Click(d.UI.playButton!);
+        d.Seconds(1.2f);
+        return (d, booster);
+    }
+
+    /// <summary>Opens once any closing slide is out of the way, and waits for the panel to arrive.</summary>
+    private static void Open(GameDriver d, Booster b)
+    {
+        d.Seconds(0.25f);
+        d.Click(b.openBtn!);
+        d.Seconds(0.25f);
+    }
+
+    private static bool Paused(GameDriver d) =>
+        d.World.Time.TimeScale == 0f && d.Manager.gameState == GameManager.GameState.StopGame;
+
+    [Fact]
+    public void With_none_owned_every_count_reads_x0_every_button_is_off_and_the_game_stops_once_the_panel_is_in()
+    {
+        var (d, b) = Playing();
+        d.Click(b.openBtn!);
+        Assert.Equal(["x0", "x0", "x0"], new[] { b.amountAttackBoost!.Text, b.amountSpeedBoost!.Text, b.amountHpBoost!.Text });
+        Assert.All(new[] { b.attackUpBtn!, b.speedUpBtn!, b.recoveryHpBtn! }, btn => Assert.False(btn.Interactable));
+        Assert.Equal(b, d.UI.OpenModal()?.Entity.GetComponent<Booster>());
+        d.Seconds(0.1f);
+        Assert.Equal(1f, d.World.Time.TimeScale);
+        d.Seconds(0.15f);
+        Assert.True(Paused(d));
+    }
+
+    [Fact]
+    public void Attack_up_spends_one_resumes_at_once_and_stays_off_for_the_rest_of_the_level()
+    {
+        var (d, b) = Playing(TestGame.PrefsWith(("AtkBooster", 2)));
+        Open(d, b);
+        Assert.Equal("x2", b.amountAttackBoost!.Text);
+        d.Click(b.attackUpBtn!);
+
+        Assert.Equal("x1", b.amountAttackBoost.Text);
+        Assert.Equal(1, d.Prefs.GetInt("AtkBooster"));
+        Assert.Equal(1f, d.World.Time.TimeScale);
+        Assert.Equal(GameManager.GameState.InGame, d.Manager.gameState);
+        Assert.True(d.World.FindFirst<Player>()!.boosterAttackUp);
+
+        Open(d, b);
+        Assert.Equal("x1", b.amountAttackBoost.Text);
+        Assert.False(b.attackUpBtn.Interactable);
+    }
+
+    [Theory]
+    [InlineData(2, new[] { 1, 0 })]
+    [InlineData(1, new[] { 0 })]
+    public void Recovery_can_be_spent_until_none_is_left_and_never_below_none(int owned, int[] afterEachUse)
+    {
+        var (d, b) = Playing(TestGame.PrefsWith(("RecoveryHpBooster", owned)));
+        foreach (int left in afterEachUse)
+        {
+            Open(d, b);
+            Assert.True(b.recoveryHpBtn!.Interactable);
+            d.Click(b.recoveryHpBtn);
+            Assert.Equal("x" + left, b.amountHpBoost!.Text);
+            Assert.Equal(left, d.Prefs.GetInt("RecoveryHpBooster"));
+        }
+        Open(d, b);
+        Assert.False(b.recoveryHpBtn!.Interactable);
+        b.recoveryHpBtn.Click();
+        Assert.Equal(0, d.Prefs.GetInt("RecoveryHpBooster"));
+    }
+
+    [Fact]
+    public void Closing_during_the_opening_slide_cancels_its_pause()
+    {
+        var (d, b) = Playing();
+        d.Click(b.openBtn!);
+        d.Seconds(0.05f);
+        b.CloseBox();
+        d.Seconds(0.5f);
+        Assert.False(Paused(d));
+        Assert.Equal(1f, d.World.Time.TimeScale);
+        Assert.Null(d.UI.OpenModal());
+        Assert.Equal(-d.World.Screen.Height, b.boosterPanel!.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void Esc_closes_the_open_panel_and_the_game_runs_on()
+    {
+        var (d, b) = Playing();
+        Open(d, b);
+        Assert.True(Paused(d));
+        d.PressKey(UIManager.EscapeKey);
+        Assert.Equal(1f, d.World.Time.TimeScale);
+        Assert.False(d.UI.isSettingUIOn);
+    }
+}

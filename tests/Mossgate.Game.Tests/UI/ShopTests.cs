@@ -1,0 +1,120 @@
+using Mossgate.Engine.Preferences;
+using Mossgate.Game.Tests.Support;
+using Mossgate.Game.UI;
+
+namespace Mossgate.Game.Tests.UI;
+
+[Collection("World")]
+public sealed class ShopTests
+{
+    private static Shop ShopOf(GameDriver d) => d.UI.shopSkinUI!.GetComponent<Shop>()!;
+
+    private static SkinItem Cell(Shop shop, int id) => shop.listSkinItem.Single(c => c.itemID == id);
+
+    private static void OpenSkins(GameDriver d)
+    {
+        d.Click(d.UI.openShopSkinBtn!);
+        d.Seconds(0.4f);
+    }
+
+    [Fact]
+    public void The_first_opening_in_a_scene_shows_skins_whichever_button_opened_it_and_later_ones_the_asked_tab()
+    {
+        var d = new GameDriver();
+        d.Click(d.UI.addCoinBtn!);
+        d.World.Step(1f / 60f);
+        var shop = ShopOf(d);
+        Assert.True(shop.SkinShopUI!.ActiveSelf);
+        Assert.False(shop.CurrencyUI!.ActiveSelf || shop.PackageUI!.ActiveSelf);
+        Assert.Equal(Mossgate.Game.UI.Layout.ShopLayout.TabSelectedSprite, shop.SkinShopBtn!.Entity.GetComponent<Engine.UI.UIImage>()!.Sprite);
+
+        d.Seconds(0.4f);
+        d.Click(shop.close!);
+        d.Seconds(0.4f);
+        Assert.False(d.UI.shopSkinUI!.ActiveSelf);
+        Assert.True(d.UI.settingBtn!.Entity.ActiveSelf);
+
+        d.Click(d.UI.addCoinBtn!);
+        Assert.True(shop.CurrencyUI.ActiveSelf);
+        Assert.False(shop.SkinShopUI.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(500, true)]
+    [InlineData(499, false)]
+    public void An_unbought_skin_can_be_bought_with_exactly_its_cost(int balance, bool buyable)
+    {
+        var d = new GameDriver(TestGame.PrefsWith(("Money", balance)));
+        OpenSkins(d);
+        var shop = ShopOf(d);
+        d.Click(Cell(shop, 1).btn!);
+
+        Assert.True(shop.buyBtn!.Entity.ActiveSelf);
+        Assert.False(shop.equipBtn!.Entity.ActiveSelf);
+        Assert.Equal(buyable, shop.buyBtn.Interactable);
+        Assert.Equal("500", shop.costText!.Text);
+
+        // The equipped starter is bought: equip instead of buy.
+        d.Click(Cell(shop, 0).btn!);
+        Assert.True(shop.equipBtn.Entity.ActiveSelf);
+        Assert.False(shop.buyBtn.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buying_a_300_skin_from_500_leaves_200_equips_it_and_stores_it_with_one_coin_event()
+    {
+        var d = new GameDriver(TestGame.PrefsWith(("Money", 500)), content: c => c.skinShopData.data[2].cost = 300);
+        OpenSkins(d);
+        var shop = ShopOf(d);
+        int coinEvents = 0;
+        d.UI.UpdateCoinEvent += () => coinEvents++;
+        d.Click(Cell(shop, 2).btn!);
+        d.Click(shop.buyBtn!);
+
+        Assert.Equal(200, d.Manager.GetAmountCoin());
+        Assert.Equal(1, coinEvents);
+        Assert.Equal(2, d.Manager.GetCurrentSkinID());
+        Assert.Equal((200, 2, 1), (d.Prefs.GetInt("Money"), d.Prefs.GetInt("CurrentSkinID"), d.Prefs.GetInt("CurrentSkinID2")));
+        Assert.False(Cell(shop, 2).isAlreadyBuy!.ActiveSelf);
+        Assert.True(Cell(shop, 2).isAlreadyEquip!.ActiveSelf);
+        Assert.False(Cell(shop, 0).isAlreadyEquip!.ActiveSelf);
+        Assert.True(shop.equipBtn!.Entity.ActiveSelf);
+        Assert.Equal("200", d.UI.cointText!.Text);
+    }
+
+    [Fact]
+    public void Skins_2_and_5_restore_at_start_with_5_in_the_preview_after_three_clicks()
+    {
+        var d = new GameDriver(TestGame.PrefsWith(("CurrentSkinID2", 1), ("CurrentSkinID5", 1)));
+        int before = d.Played("buttonClick");
+        d.UI.SkinShopOpenBtnClick();
+        d.World.Step(1f / 60f);
+        var shop = ShopOf(d);
+
+        Assert.Equal(3, d.Played("buttonClick") - before);
+        Assert.Equal(5, shop.isSelectedSkinID);
+        Assert.All(new[] { 0, 2, 5 }, id => Assert.False(Cell(shop, id).isAlreadyBuy!.ActiveSelf));
+        Assert.True(Cell(shop, 1).isAlreadyBuy!.ActiveSelf);
+        Assert.True(Cell(shop, 0).isAlreadyEquip!.ActiveSelf);
+        Assert.True(Cell(shop, 5).bgItemImage!.ActiveSelf);
+        // The old picture leaves and skin 5's comes in: a picture of its own plant.
+        d.Seconds(1.1f);
+        Assert.Equal("plant5", shop.itemImage!.Sprite!.Name);
+        Assert.Same(d.Game.Content.skinShopData.GetItemSkinObj(5), shop.itemImage.Sprite.Model);
+        Assert.Equal(0f, shop.itemImage.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void After_ad_removal_the_package_tab_offers_it_disabled()
+    {
+        var d = new GameDriver(TestGame.PrefsWith(("NoAds", 1)));
+        OpenSkins(d);
+        var shop = ShopOf(d);
+        Assert.True(shop.noAdsBtn!.Interactable);
+        d.Click(shop.PackageBtn!);
+        Assert.False(shop.noAdsBtn.Interactable);
+        d.Click(shop.CurrencyBtn!);
+        d.Click(shop.PackageBtn!);
+        Assert.False(shop.noAdsBtn.Interactable);
+    }
+}
