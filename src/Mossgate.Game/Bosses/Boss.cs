@@ -130,6 +130,7 @@ public sealed partial class Boss : Component
             int a = Random.RangeInclusive(-30, 39);
             int b = Random.RangeInclusive(-10, 9);
             var target = new Vector3(a / 10, 0, b / 10 + RearLineZ);
+            // Written so that a position gone NaN ends the draw instead of looping for ever.
             if (!(MathF.Abs(Transform.Position.X - target.X) < threshold)) return target;
         }
     }
