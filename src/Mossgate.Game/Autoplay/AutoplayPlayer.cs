@@ -10,11 +10,11 @@ namespace Mossgate.Game.Autoplay;
 /// <summary>
 /// Plays the game through its own screens: on the menu it buys what it can afford (attack, speed, hit points,
 /// round and round) and presses Play; in play it drags the joystick to line the plant up with the nearest
-/// living zombie; it presses Next on the finish screen, Back on the death screen and Replay on the closing
-/// screen. Every action is a pointer
-/// press or drag fed to the input, exactly as a player's would be. Kept across scene loads.
+/// living zombie, keeping out of a boss's markers and shots; it presses Next on the finish screen, Back on the
+/// death screen and Replay on the closing screen. Every action is a pointer press or drag fed to the input,
+/// exactly as a player's would be. Kept across scene loads.
 /// </summary>
-public sealed class AutoplayPlayer : Component
+public sealed partial class AutoplayPlayer : Component
 {
     public const string EntityName = "Autoplay";
 
@@ -121,7 +121,7 @@ public sealed class AutoplayPlayer : Component
             Release();
             return;
         }
-        float aim = Math.Clamp(target.Value.X, -2.5f, 2.5f);
+        float aim = Math.Clamp(SafeAim(target.Value.X, x), -2.5f, 2.5f);
         if (_pointer == Pointer.Free)
         {
             if (MathF.Abs(aim - x) <= aimTolerance) return;

@@ -1,4 +1,8 @@
+using Mossgate.Game.Bosses;
+using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
+using Mossgate.Game.Game.Data;
+using Mossgate.Game.Players;
 using Mossgate.Game.Tests.Support;
 
 namespace Mossgate.Game.Tests.Autoplay;
@@ -32,6 +36,39 @@ public sealed class AutoplayTests
             for (int l = 2; l <= level; l++) spent += gm.GetRequireCoinUpgrade(l);
         Assert.Equal(game.Content.levelMaps.GetRewardCoinAtLevel(1), prefs.GetInt("Money") + spent);
         Assert.True(spent > 0, "the reward buys at least one upgrade");
+        Assert.Empty(game.Log.Errors);
+    }
+
+    /// <summary>The charger hurts only through its marker, which it lays at the player's x: every blow that lands is one not dodged.</summary>
+    [Fact]
+    public void Against_a_boss_it_keeps_firing_and_slides_out_of_each_marker_before_the_blow()
+    {
+        var content = TestGame.LoadContent();
+        var charger = content.templates.Find(nameof(EnemyType.ZombieMuXanhDuongBoss))!;
+        var record = content.waveData.GetWave(30)!;
+        record.maxWave = LevelWave.Wave1;
+        record.waveInfor = [new WaveInfor { waveName = LevelWave.Wave1, enemyWaveInfor = [new EnemyWaveInfor { enemy = charger, amount = 1, isBoss = true }] }];
+        var game = TestGame.Start(TestGame.PrefsWith(), new GameOptions { Autoplay = true, StartLevel = 30 }, content: content);
+        RunUntil(game, "Play game: level : 30", 30);
+
+        Boss? boss = null;
+        int strikes = 0;
+        bool wasStriking = false;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            game.Frames(1);
+            boss ??= game.World.FindFirst<Boss>();
+            bool striking = boss?.zmxd_skillOneTime == 1;
+            if (striking && !wasStriking) strikes++;
+            wasStriking = striking;
+        }
+
+        var player = game.World.FindFirst<Player>()!;
+        var enemy = boss!.enemy!;
+        Assert.True(strikes >= 3, $"{strikes} strikes");
+        Assert.False(enemy.IsDead);
+        Assert.True(enemy.CurrentHp < enemy.MaxHP * 0.9f, $"it stopped shooting the boss ({enemy.CurrentHp} of {enemy.MaxHP} left)");
+        Assert.Equal(player.maxHp, player.currentHp);
         Assert.Empty(game.Log.Errors);
     }
 

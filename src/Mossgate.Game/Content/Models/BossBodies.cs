@@ -110,7 +110,8 @@ internal static class BossBodies
     public static void HammerApe(BossRig rig, float s, Color fur, Color face, Color accent)
     {
         Ape(rig, s, fur, face);
-        var grip = Pivot(rig.HandR!, "hammer", V(0, -0.05f, 0), V(-90, 0, 0));
+        // Held upright beside the body, tilted out, so its head stands clear of the ape's outline.
+        var grip = Pivot(rig.HandR!, "hammer", V(0, -0.05f, 0), V(0, 0, -35));
         Mesh(grip, "handle", PrimitiveShape.Cylinder, V(0, 0.35f, 0) * s, V(0.09f, 1.1f, 0.09f) * s, Hex("#6a4a2a"));
         Mesh(grip, "head", PrimitiveShape.Box, V(0, 0.9f, 0) * s, V(0.6f, 0.38f, 0.38f) * s, Hex("#8a8a90"), shadow: true);
         Mesh(grip, "band", PrimitiveShape.Box, V(0, 0.9f, 0) * s, V(0.18f, 0.42f, 0.42f) * s, accent);
@@ -171,11 +172,11 @@ internal static class BossBodies
         Mesh(b, "vent", PrimitiveShape.Box, V(0, 0.2f, 0.31f) * s, V(0.5f, 0.1f, 0.02f) * s, Shade(steel, 0.4f));
 
         // The gun hangs from the forearm; its muzzles are fixed points of the model at the player's height.
-        var gun = Pivot(rig.HandL!, "gun", V(0, 0, 0.1f * s));
-        Mesh(gun, "drum", PrimitiveShape.Cylinder, V(0, 0, 0.2f) * s, V(0.34f, 0.4f, 0.34f) * s, Shade(steel, 0.6f), V(90, 0, 0), shadow: true);
+        // Barrels run out of the fist, so they point down the lane when the arm levels to shoot.
+        var gun = Pivot(rig.HandL!, "gun", Vector3.Zero);
+        Mesh(gun, "drum", PrimitiveShape.Cylinder, V(0, -0.15f, 0) * s, V(0.34f, 0.4f, 0.34f) * s, Shade(steel, 0.6f), shadow: true);
         for (int i = 0; i < 3; i++)
-            Mesh(gun, $"barrel{i}", PrimitiveShape.Cylinder, V((i - 1) * 0.11f, 0, 0.55f) * s, V(0.08f, 0.5f, 0.08f) * s,
-                Hex("#2a2a30"), V(90, 0, 0));
+            Mesh(gun, $"barrel{i}", PrimitiveShape.Cylinder, V((i - 1) * 0.11f, -0.5f, 0) * s, V(0.08f, 0.5f, 0.08f) * s, Hex("#2a2a30"));
         float gunX = -(0.45f + 0.13f) * s;
         for (int i = 0; i < 3; i++)
             rig.Muzzles.Add(Pivot(rig.Model, $"gunBarrel{i}", V(gunX + (i - 1) * 0.35f, ShotHeight, rig.Radius + 0.6f)));
@@ -208,9 +209,9 @@ internal static class BossBodies
         Mesh(h, "hornR", PrimitiveShape.Cylinder, V(0.13f, 0.42f, 0) * s, V(0.08f, 0.3f, 0.08f) * s, accent, V(0, 0, -30));
         Eyes(h, s, 0.055f, 0.22f, 0.17f, accent);
         Mesh(h, "grin", PrimitiveShape.Box, V(0, 0.08f, 0.18f) * s, V(0.22f, 0.04f, 0.04f) * s, Hex("#fff0c0"), emission: 0.3f);
-        foreach (var hand in new[] { rig.HandL!, rig.HandR! })
+        foreach (var (hand, side) in new[] { (rig.HandL!, -1f), (rig.HandR!, 1f) })
         {
-            var grip = Pivot(hand, "hammer", V(0, -0.05f * s, 0), V(-90, 0, 0));
+            var grip = Pivot(hand, "hammer", V(0, -0.05f * s, 0), V(0, 0, side * -35f));
             Mesh(grip, "handle", PrimitiveShape.Cylinder, V(0, 0.2f, 0) * s, V(0.06f, 0.6f, 0.06f) * s, Hex("#7a4a2a"));
             Mesh(grip, "head", PrimitiveShape.Box, V(0, 0.5f, 0) * s, V(0.32f, 0.18f, 0.18f) * s, Hex("#4a4650"), shadow: true);
             Mesh(grip, "band", PrimitiveShape.Box, V(0, 0.5f, 0) * s, V(0.1f, 0.2f, 0.2f) * s, Hex("#e0362a"), emission: 0.4f);
@@ -236,8 +237,8 @@ internal static class BossBodies
         Eyes(h, s, 0.045f, 0.2f, 0.21f, Hex("#ffffff"));
         Mesh(h, "mouth", PrimitiveShape.Box, V(0, 0.07f, 0.21f) * s, V(0.16f, 0.05f, 0.03f) * s, Shade(face, 0.4f));
 
-        // Held in both fists across the body; the poser swings the arms, and the hammer rides the right one.
-        var grip = Pivot(rig.HandR!, "hammer", V(0, -0.05f * s, 0), V(-90, 0, 25));
+        // Shouldered on the right fist; the poser swings the arm overhead for the blow.
+        var grip = Pivot(rig.HandR!, "hammer", V(0, -0.05f * s, 0), V(0, 0, -40));
         Mesh(grip, "handle", PrimitiveShape.Cylinder, V(0, 0.45f, 0) * s, V(0.1f, 1.4f, 0.1f) * s, Hex("#6a5a4a"));
         Mesh(grip, "head", PrimitiveShape.Box, V(0, 1.15f, 0) * s, V(0.75f, 0.45f, 0.45f) * s, ice, emission: 0.35f, shadow: true);
         Mesh(grip, "cap", PrimitiveShape.Box, V(0, 1.15f, 0) * s, V(0.8f, 0.12f, 0.5f) * s, Shade(ice, 0.7f));
