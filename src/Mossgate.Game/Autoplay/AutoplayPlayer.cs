@@ -11,8 +11,9 @@ namespace Mossgate.Game.Autoplay;
 /// Plays the game through its own screens: on the menu it buys what it can afford (attack, speed, hit points,
 /// round and round) and presses Play; in play it drags the joystick to line the plant up with the nearest
 /// living zombie, keeping out of a boss's markers and shots; it presses Next on the finish screen, Back on the
-/// death screen and Replay on the closing screen. Every action is a pointer press or drag fed to the input,
-/// exactly as a player's would be. Kept across scene loads.
+/// death screen and Replay on the closing screen. With nothing left to upgrade it buys skins, and low on hit
+/// points it spends a recovery booster (AutoplayPlayer.Shop.cs). Every action is a pointer press or drag fed to
+/// the input, exactly as a player's would be. Kept across scene loads.
 /// </summary>
 public sealed partial class AutoplayPlayer : Component
 {
@@ -76,6 +77,7 @@ public sealed partial class AutoplayPlayer : Component
 
         if (ui.OpenModal() is { } open)
         {
+            if (OnShopOrBoosters(ui, open)) return;
             if (open.Entity == ui.dieUI) Click(ui.backButton);
             else if (open.Entity == ui.finishUI && Shown(ui.nextBtn)) Click(ui.nextBtn);
             else if (!Click(open.closeButton)) Release();
@@ -96,6 +98,7 @@ public sealed partial class AutoplayPlayer : Component
             _nextUpgrade = (k + 1) % upgrades.Length;
             return;
         }
+        if (OpenShopForSkin(ui)) return;
         Click(ui.playButton);
     }
 
@@ -106,6 +109,7 @@ public sealed partial class AutoplayPlayer : Component
             _sceneOf = ui;
             _player = World.FindFirst<Player>();
             _spawner = World.FindFirst<SpawnEnemy>();
+            _booster = World.FindFirst<Monetisation.Booster>();
         }
         var player = _player;
         var stick = ui.GetFloatingJoyStick();
@@ -114,6 +118,7 @@ public sealed partial class AutoplayPlayer : Component
             Release();
             return;
         }
+        if (OpenBoostersForRecovery(player)) return;
         var target = NearestLivingEnemy(player.Transform.Position);
         float x = player.Transform.Position.X;
         if (target is null)

@@ -61,7 +61,7 @@ public sealed class BoosterTests
 
         Open(d, b);
         Assert.Equal("x1", b.amountAttackBoost.Text);
-        Assert.False(b.attackUpBtn.Interactable);
+        Assert.False(b.attackUpBtn!.Interactable);
     }
 
     [Theory]
