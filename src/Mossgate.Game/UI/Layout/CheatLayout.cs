@@ -3,6 +3,7 @@ using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Game.Data;
+using Mossgate.Game.Monetisation;
 
 namespace Mossgate.Game.UI.Layout;
 
@@ -15,23 +16,30 @@ public static class CheatLayout
 
     public static Cheat Build(WidgetBuilder f, Transform canvas, UIManager ui, LevelManager levels)
     {
-        var (root, card) = f.ModalPanel("CheatUI", "Cheat", canvas, Theme.Dim, new Vector2(600f, 840f), new Vector2(0f, 20f), edge: Theme.Danger);
-        f.Label("Cheat Title", card, "CHEATS", 56f, Theme.Danger, new Vector2(0f, 350f), new Vector2(520f, 80f));
+        var (root, card) = f.ModalPanel("CheatUI", "Cheat", canvas, Theme.Dim, new Vector2(600f, 1040f), new Vector2(0f, 0f), edge: Theme.Danger);
+        f.Label("Cheat Title", card, "CHEATS", 56f, Theme.Danger, new Vector2(0f, 450f), new Vector2(520f, 80f));
         var cheat = new Cheat { levelMaps = levels };
 
         // The level chooser: lower, the number, raise, and the jump.
-        (cheat.speedDown, _) = f.Button("Cheat Level Down", card, "<", Theme.Slate, new Vector2(100f, RowHeight), new Vector2(-170f, 250f), fontSize: 50f);
-        var box = f.Image("Cheat Level Box", card, new Vector2(200f, RowHeight), Theme.CardInset, new Vector2(0f, 250f), radius: 24f);
+        (cheat.speedDown, _) = f.Button("Cheat Level Down", card, "<", Theme.Slate, new Vector2(100f, RowHeight), new Vector2(-170f, 350f), fontSize: 50f);
+        var box = f.Image("Cheat Level Box", card, new Vector2(200f, RowHeight), Theme.CardInset, new Vector2(0f, 350f), radius: 24f);
         cheat.speedText = f.Label("Cheat Level Text", box.Transform, "1", 50f, Theme.Gold, size: new Vector2(190f, 70f));
-        (cheat.speedUp, _) = f.Button("Cheat Level Up", card, ">", Theme.Slate, new Vector2(100f, RowHeight), new Vector2(170f, 250f), fontSize: 50f);
+        (cheat.speedUp, _) = f.Button("Cheat Level Up", card, ">", Theme.Slate, new Vector2(100f, RowHeight), new Vector2(170f, 350f), fontSize: 50f);
 
         // One line per row; rows stack down the card in the order written.
-        var rows = new RowStack(f, card, 130f);
+        var rows = new RowStack(f, card, 230f);
         cheat.goToLevel = rows.Add("Cheat Go To Level", "GO TO LEVEL", Theme.Blue);
         cheat.cheatGold = rows.Add("Cheat Gold", "+10,000 GOLD", Theme.Gold);
+        var ads = new AdCheats { cheat = cheat };
+        ads.wheelBtn = rows.Add("Cheat Spin Wheel", "SPIN THE WHEEL", Theme.Orange);
+        ads.interstitialBtn = rows.Add("Cheat Interstitial", "INTERSTITIAL AD", Theme.Purple);
+        ads.rewardedBtn = rows.Add("Cheat Rewarded", "REWARDED VIDEO", Theme.Green);
+        ads.bannerBtn = rows.Add("Cheat Banner", "SHOW BANNER", Theme.Slate);
+        ads.bannerText = ads.bannerBtn.GetComponentInChildren<UIText>(includeInactive: true);
 
-        (cheat.close, _) = f.Button("Cheat Close Button", card, "CLOSE", Theme.Slate, new Vector2(300f, 90f), new Vector2(0f, -340f));
+        (cheat.close, _) = f.Button("Cheat Close Button", card, "CLOSE", Theme.Slate, new Vector2(300f, 90f), new Vector2(0f, -430f));
         root.AddComponent(cheat);
+        root.AddComponent(ads);
         var modal = root.GetComponent<Modal>()!;
         modal.closeButton = cheat.close;
         modal.onEscape = cheat.CloseCheat;
