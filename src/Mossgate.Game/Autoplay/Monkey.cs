@@ -44,24 +44,27 @@ public sealed class Monkey(World world, int seed)
 
     private void Begin()
     {
-        // Esc is rare: each press opens the settings, whose Quit ends the level, and a run of them would keep the
-        // monkey out of play. An act that can't be done now (no joystick under a panel) is a short wait instead.
+        // In play it mostly plays: a press there is nearly always the pause button, and the settings' Quit would
+        // end each level within seconds. Esc is rare everywhere for the same reason. An act that can't be done
+        // now is a short wait instead.
+        bool inPlay = World.FindFirst<FloatingJoystick>() is { IsActiveAndEnabled: true };
         int roll = _random.Next(100);
-        if (roll < 35)
+        int press = inPlay ? 12 : 70, drag = inPlay ? 55 : 0, escape = inPlay ? 3 : 5, steer = inPlay ? 15 : 0;
+        if ((roll -= press) < 0)
         {
             if (!TryPress()) Do(Act.Wait, Frames(0.05f, 0.3f));
         }
-        else if (roll < 70)
+        else if ((roll -= drag) < 0)
         {
             if (!TryDrag()) Do(Act.Wait, Frames(0.05f, 0.3f));
         }
-        else if (roll < 75)
+        else if ((roll -= escape) < 0)
         {
             World.Input.KeysPressed.Add(UI.UIManager.EscapeKey);
             Escapes++;
             Do(Act.Wait, Frames(0.05f, 0.5f));
         }
-        else if (roll < 85)
+        else if ((roll -= steer) < 0)
         {
             World.Input.KeyboardAxis = _random.Next(2) == 0 ? -1f : 1f;
             Steers++;
@@ -112,8 +115,9 @@ public sealed class Monkey(World world, int seed)
             int i = _random.Next(_buttons.Count);
             var button = _buttons[i];
             _buttons.RemoveAt(i);
-            if (!World.UI.TryGetPointerPosition(button.Entity, out var at)) continue;
-            // Only what a player could reach: the button must be the topmost thing under the pointer.
+            if (!World.UI.TryGetPointerPosition(button.Entity, out var at) || !OnScreen(at)) continue;
+            // Only what a player could reach: on the screen (the closed settings wait below it), and the topmost
+            // thing under the pointer.
             var top = World.UI.HitTest(World.UI.PointerToCanvas(at));
             if (top is null || !IsSelfOrChild(top, button.Entity)) continue;
             World.Input.SetPointer(at, true);
@@ -146,6 +150,9 @@ public sealed class Monkey(World world, int seed)
         Do(Act.Drag, Frames(0.1f, 2.5f));
         return true;
     }
+
+    private bool OnScreen(Vector2 pointer) =>
+        pointer.X >= 0f && pointer.Y >= 0f && pointer.X <= World.Screen.Width && pointer.Y <= World.Screen.Height;
 
     private float Signed() => (float)(_random.NextDouble() * 2.0 - 1.0);
 

@@ -12,10 +12,9 @@ namespace Mossgate.Game.Content;
 /// </summary>
 internal static class DataShape
 {
+    // No nullability known counts as not nullable: the document itself, and items of lists that do not say.
     public static void Check(object document, string fileName) =>
-        new Walker(fileName).Walk(document, NotNull, "");
-
-    private static readonly NullabilityInfo? NotNull = null;
+        new Walker(fileName).Walk(document, declared: null, "");
 
     private sealed class Walker(string fileName)
     {

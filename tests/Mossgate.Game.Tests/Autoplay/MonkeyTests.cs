@@ -13,14 +13,14 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [InlineData(2, false)]
     [InlineData(3, true)]
     [InlineData(4, true)]
-    public void A_minute_of_random_play_breaks_nothing(int seed, bool strong)
+    public void Ninety_seconds_of_random_play_break_nothing(int seed, bool strong)
     {
-        var result = MonkeyRun.Run(seed, seconds: 60, TestGame.LoadContent(), strong);
+        var result = MonkeyRun.Run(seed, seconds: 90, TestGame.LoadContent(), strong);
 
         output.WriteLine(result.ToString());
         Assert.True(result.Failures.Count == 0, string.Join('\n', result.Failures));
         // It must really have played: pressed its way into levels and dragged the stick there.
-        Assert.True(result.Presses > 10 && result.Drags > 0 && result.SceneLoads >= 1, result.ToString());
+        Assert.True(result.Presses >= 3 && result.Drags >= 3 && result.SceneLoads >= 1, result.ToString());
     }
 
     // The stop check leans on this: it must see the menu and a panel, and see nothing over the lane in play.
