@@ -48,6 +48,7 @@ internal static class SavePath
             FileTypes.BlockDevice => "a block device",
             FileTypes.Fifo => "a named pipe",
             FileTypes.Socket => "a socket",
+            FileTypes.SymbolicLink => "a loop of symbolic links",
             _ => "of an unknown kind",
         };
     }

@@ -22,12 +22,12 @@ public sealed class Monkey(World world, int seed)
     private readonly List<UIButton> _buttons = [];
 
     public int Presses { get; private set; }
-
-    /// <summary>Presses by button name: what the random walk reached.</summary>
-    public Dictionary<string, int> Pressed { get; } = [];
     public int Drags { get; private set; }
     public int Escapes { get; private set; }
     public int Steers { get; private set; }
+
+    /// <summary>Presses by button name: what the random walk reached.</summary>
+    public Dictionary<string, int> Pressed { get; } = [];
 
     /// <summary>Decides this frame's input; call before each step of the world.</summary>
     public void Feed()
