@@ -46,12 +46,16 @@ public sealed class AdCheatsTests
 
         d.Click(rows.rewardedBtn!);
         d.World.Step(1f / 60f);
+        var screen = d.World.FindFirst<StandInAdScreen>()!;
         Assert.True(device.Showing is { IsRewarded: true });
+        Assert.True(screen.card!.ActiveInHierarchy);
+        Assert.Equal(("REWARDED VIDEO", "10"), (screen.titleText!.Text, screen.countdownText!.Text));
         d.Seconds(10.5f);
-        d.Click(d.World.FindFirst<StandInAdScreen>()!.closeBtn!);
+        d.Click(screen.closeBtn!);
         d.Seconds(0.1f);
 
         Assert.Null(device.Showing);
+        Assert.False(screen.card.ActiveInHierarchy);
         Assert.Equal(1, d.Game.Log.Count("Cheat: the rewarded video earned its reward"));
     }
 
