@@ -10,21 +10,23 @@ public sealed partial class PhysicsWorld
     // to linear time, and nothing is allocated. The axis is the one along which the colliders spread most.
     private Collider[] _sorted = new Collider[64];
 
-    // The low end of each sorted collider's bounds on the sort axis.
+    // The low end of each sorted collider's bounds on the sort axis; for the live ones also the high end, the
+    // bounds and what the broad phase asks of their colliders, side by side so that scans stay in the cache.
     private float[] _lows = new float[64];
+    private float[] _highs = new float[64];
+    private Vector3[] _mins = new Vector3[64];
+    private Vector3[] _maxs = new Vector3[64];
+    private byte[] _flags = new byte[64];
+    private Entity[] _owners = new Entity[64];
+    private int[] _ids = new int[64];
+    private int _ownersHeld;
     private int _colliderCount;
     private int _axis;
 
     // Pairs touching, by the step they last touched in; contacts begun this step, in the order they are sent.
     private readonly PairTable _pairs = new();
-    private readonly LaneGrid _grid = new();
+    private readonly ContactSweep _sweep = new();
     private readonly List<Began> _began = new(256);
-
-    // The step's shapes and what the broad phase asks of their colliders, in sorted order, side by side.
-    private WorldShape[] _shapes = new WorldShape[64];
-    private byte[] _flags = new byte[64];
-    private Entity[] _owners = new Entity[64];
-    private int[] _ids = new int[64];
 
     // Starts above 2 so that "two steps ago" is never the table's empty mark.
     private int _contactStep = 2;
@@ -38,6 +40,12 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _sorted, _sorted.Length * 2);
             Array.Resize(ref _lows, _sorted.Length);
+            Array.Resize(ref _highs, _sorted.Length);
+            Array.Resize(ref _mins, _sorted.Length);
+            Array.Resize(ref _maxs, _sorted.Length);
+            Array.Resize(ref _flags, _sorted.Length);
+            Array.Resize(ref _owners, _sorted.Length);
+            Array.Resize(ref _ids, _sorted.Length);
         }
         _sorted[_colliderCount++] = collider;
     }
@@ -52,34 +60,17 @@ public sealed partial class PhysicsWorld
 
         int live = ActiveColliderCount;
         var sorted = _sorted;
-        if (_shapes.Length < live)
-        {
-            int size = Math.Max(live, _shapes.Length * 2);
-            _shapes = new WorldShape[size];
-            _flags = new byte[size];
-            _owners = new Entity[size];
-            _ids = new int[size];
-        }
-        var shapes = _shapes;
-        for (int i = 0; i < live; i++)
-        {
-            var c = sorted[i];
-            shapes[i] = c.Shape;
-            _flags[i] = (byte)((c.IsTrigger ? LaneGrid.Trigger : 0) | (Heard(c.Entity) ? LaneGrid.Heard : 0));
-            _owners[i] = c.Entity;
-            _ids[i] = c.Id;
-        }
-        _grid.Collect(shapes, _flags, _owners, live);
-        var pairs = _grid.Pairs;
+        _sweep.Collect(_lows, _highs, _mins, _maxs, _flags, _owners, live);
+        var pairs = _sweep.Pairs;
         var ids = _ids;
         int touching = 0;
-        CandidatePairCount = _grid.PairCount;
-        for (int p = 0; p < _grid.PairCount; p++)
+        CandidatePairCount = _sweep.PairCount;
+        for (int p = 0; p < _sweep.PairCount; p++)
         {
             long order = pairs[p];
             int i = (int)(order >> 32), j = (int)(uint)order;
-            ref readonly var a = ref shapes[i];
-            ref readonly var b = ref shapes[j];
+            ref readonly var a = ref sorted[i].Shape;
+            ref readonly var b = ref sorted[j].Shape;
             var key = PairKey(ids[i], ids[j]);
             if (ShapeTests.Overlap(a, b))
             {
@@ -93,7 +84,7 @@ public sealed partial class PhysicsWorld
             }
         }
         TouchingPairCount = touching;
-        // The grid finds pairs cell by cell; contacts go out in sorted order, as a sweep along the sort meets them.
+        // Pairs are found from the heard side; contacts go out in sorted order, as a sweep along the sort meets them.
         if (_began.Count > 1) _began.Sort(static (x, y) => x.Order.CompareTo(y.Order));
     }
 
@@ -180,7 +171,11 @@ public sealed partial class PhysicsWorld
         var lows = _lows;
         int axis = _axis;
         for (int i = 0; i < _colliderCount; i++)
-            lows[i] = sorted[i].InStep ? OnAxis(sorted[i].Shape.Min, axis) : float.PositiveInfinity;
+        {
+            float low = sorted[i].InStep ? OnAxis(sorted[i].Shape.Min, axis) : float.PositiveInfinity;
+            // A shape gone NaN sorts last instead of breaking the order for everything after it.
+            lows[i] = float.IsNaN(low) ? float.MaxValue : low;
+        }
         for (int i = 1; i < _colliderCount; i++)
         {
             var c = sorted[i];
@@ -195,6 +190,19 @@ public sealed partial class PhysicsWorld
             sorted[j + 1] = c;
             lows[j + 1] = low;
         }
+        for (int i = 0; i < ActiveColliderCount; i++)
+        {
+            var c = sorted[i];
+            _mins[i] = c.Shape.Min;
+            _maxs[i] = c.Shape.Max;
+            _highs[i] = OnAxis(c.Shape.Max, axis);
+            _flags[i] = (byte)((c.IsTrigger ? ContactSweep.Trigger : 0) | (Heard(c.Entity) ? ContactSweep.Heard : 0));
+            _owners[i] = c.Entity;
+            _ids[i] = c.Id;
+        }
+        // Entities held past their colliders' time would stay alive.
+        if (_ownersHeld > ActiveColliderCount) Array.Clear(_owners, ActiveColliderCount, _ownersHeld - ActiveColliderCount);
+        _ownersHeld = ActiveColliderCount;
     }
 
     private void SendContacts()
