@@ -39,6 +39,9 @@ public sealed class Shop : Component
     /// <summary>The selected skin's name over the preview; optional.</summary>
     public UIText? nameText;
 
+    /// <summary>The equip button's caption, which says so when the selected skin is already the one in use; optional.</summary>
+    public UIText? equipLabel;
+
     private const float SlideSeconds = 0.3f;
     private const float PreviewHalfSlide = 0.5f;
     private static readonly Vector3 ButtonPunch = new(0.2f);
@@ -124,6 +127,7 @@ public sealed class Shop : Component
         buyBtn?.Entity.SetActive(!bought);
         if (costText is not null) costText.Text = cost.ToString(CultureInfo.InvariantCulture);
         if (nameText is not null) nameText.Text = skinData?.GetSkinName(id) ?? "";
+        ShowEquipCaption();
         PlaySoundButtonClick();
     }
 
@@ -166,7 +170,13 @@ public sealed class Shop : Component
         World.Prefs.SetInt(SkinShopData.OwnedKey(id), 1);
         skinData?.SetEquiptSkin(id);
         foreach (var item in listSkinItem) item.SetIsEquipSkin(item.itemID == id);
+        ShowEquipCaption();
         Punch(equipBtn);
+    }
+
+    private void ShowEquipCaption()
+    {
+        if (equipLabel is not null) equipLabel.Text = isSelectedSkinID == EquippedId ? "EQUIPPED" : "EQUIP";
     }
 
     public void ShopSkinUIClick() => ShowTab(SkinShopUI, SkinShopBtn);

@@ -105,6 +105,41 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_price_button_asks_the_test_store_which_grants_on_Buy_and_nothing_on_Cancel_or_Esc()
+    {
+        var d = new GameDriver(TestGame.PrefsWith(("Money", 10)));
+        d.Click(d.UI.addCoinBtn!);
+        d.Seconds(0.4f);
+        var shop = ShopOf(d);
+        d.Click(shop.CurrencyBtn!);
+        var dialog = d.World.FindFirst<Mossgate.Game.Monetisation.TestStoreDialog>()!;
+        var packs = shop.CurrencyUI!.GetComponentsInChildren<Mossgate.Game.Monetisation.StoreButton>();
+        var thousand = packs.Single(b => b.productId == Mossgate.Game.Monetisation.IAPManager.goldPack1);
+
+        d.Click(thousand.btn!);
+        d.World.Step(1f / 60f);
+        Assert.True(dialog.panel!.ActiveSelf);
+        Assert.Equal("$0.99", dialog.priceText!.Text);
+        d.Click(dialog.cancelBtn!);
+        Assert.False(dialog.panel.ActiveSelf);
+
+        d.Click(thousand.btn!);
+        d.World.Step(1f / 60f);
+        d.PressKey(UIManager.EscapeKey);
+        // Esc answers the dialog on top, not the shop beneath it.
+        Assert.False(dialog.panel.ActiveSelf);
+        Assert.True(d.UI.shopSkinUI!.ActiveSelf);
+        d.Seconds(0.5f);
+        Assert.Equal(10, d.Manager.GetAmountCoin());
+
+        d.Click(thousand.btn!);
+        d.World.Step(1f / 60f);
+        d.Click(dialog.buyBtn!);
+        Assert.Equal(1210, d.Manager.GetAmountCoin());
+        Assert.Equal("1210", d.UI.cointText!.Text);
+    }
+
+    [Fact]
     public void After_ad_removal_the_package_tab_offers_it_disabled()
     {
         var d = new GameDriver(TestGame.PrefsWith(("NoAds", 1)));

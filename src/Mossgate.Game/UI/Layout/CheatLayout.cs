@@ -56,9 +56,11 @@ public static class CheatLayout
     {
         private int _count;
 
-        public UIButton Add(string name, string label, Color color)
+        /// <summary>A row; <paramref name="onClick"/> serves rows whose action lives outside the cheat component.</summary>
+        public UIButton Add(string name, string label, Color color, Action? onClick = null)
         {
             var (button, _) = f.Button(name, card, label, color, new Vector2(RowWidth, RowHeight), new Vector2(0f, firstY - _count * RowStep), fontSize: 38f);
+            if (onClick is not null) button.OnClick.Add(onClick);
             _count++;
             return button;
         }

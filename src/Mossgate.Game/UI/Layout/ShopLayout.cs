@@ -83,7 +83,7 @@ public static class ShopLayout
         shop.costText = f.Label("Skin Price Text", price, "0", 44f, Theme.Gold, new Vector2(82f, 0f), new Vector2(160f, 64f),
             WidgetBuilder.Left, Engine.UI.TextAlign.Left, new Vector2(0f, 0.5f));
         (shop.buyBtn, _) = f.Button("Buy Skin Button", t, "BUY", Theme.Green, new Vector2(260f, 92f), new Vector2(160f, 40f), fontSize: 46f);
-        (shop.equipBtn, _) = f.Button("Equip Skin Button", t, "EQUIP", Theme.Blue, new Vector2(260f, 92f), new Vector2(160f, 40f), fontSize: 46f);
+        (shop.equipBtn, shop.equipLabel) = f.Button("Equip Skin Button", t, "EQUIP", Theme.Blue, new Vector2(260f, 92f), new Vector2(160f, 40f), fontSize: 46f);
 
         var grid = f.Rect("Skin Grid", t, new Vector2(620f, 510f), new Vector2(0f, -270f)).Transform;
         shop.skinItemParent = grid;
