@@ -6,6 +6,10 @@ namespace Mossgate.Game.Tests.Publisher;
 public sealed class VantorSettingsTests
 {
     private static readonly string Shipped = File.ReadAllText(Path.Combine(DataFile.DefaultDirectory, VantorSettingsFile.FileName));
+    private static readonly VantorSettings Loaded = VantorSettingsFile.Load();
+
+    // Fields are found by their shipped values, so no key is written out here.
+    private static string Field(string name, string value) => $"\"{name}\": \"{value}\"";
 
     [Fact]
     public void The_shipped_settings_load()
@@ -17,14 +21,19 @@ public sealed class VantorSettingsTests
         Assert.Equal("VantorSettings", s.ToString());
     }
 
+    public static TheoryData<string, string, string> BadFields => new()
+    {
+        { Field("appKey", Loaded.primaryAppKey), Field("appKey", Loaded.primaryAppKey.ToUpperInvariant() + "g"), "primaryMediation.appKey" },
+        { Field("appKey", Loaded.primaryAppKey), Field("key", Loaded.primaryAppKey), "primaryMediation" },
+        { Field("sdkKey", Loaded.halcyonSdkKey), Field("sdkKey", " "), "secondaryMediation.sdkKey" },
+        { Field("androidRewardedAdUnitId", Loaded.halcyonAndroidRewardedAdUnitId), Field("androidRewardedAdUnitId", ""), "secondaryMediation.androidRewardedAdUnitId" },
+        { "\"cooldown_after_RVs\": 30", "\"cooldown_after_RVs\": -1", "remoteConfig.cooldown_after_RVs" },
+        { "\"fillRate\": 0.9", "\"fillRate\": 1.5", "desktopAds.fillRate" },
+        { "\"analyticsEnabled\": true", "\"analyticsEnabled\": \"yes\"", "analyticsEnabled" },
+    };
+
     [Theory]
-    [InlineData("\"appKey\": \"1d7f4a9c3\"", "\"appKey\": \"1D7F4A9C3\"", "primaryMediation.appKey")]
-    [InlineData("\"appKey\": \"1d7f4a9c3\"", "\"key\": \"1d7f4a9c3\"", "primaryMediation")]
-    [InlineData("\"sdkKey\": \"mgd-8f3b2c71e94a4d06b5a1c7e2f0d93a68\"", "\"sdkKey\": \" \"", "secondaryMediation.sdkKey")]
-    [InlineData("\"androidRewardedAdUnitId\": \"9b27f0c4e6a1d853\"", "\"androidRewardedAdUnitId\": \"\"", "secondaryMediation.androidRewardedAdUnitId")]
-    [InlineData("\"cooldown_after_RVs\": 30", "\"cooldown_after_RVs\": -1", "remoteConfig.cooldown_after_RVs")]
-    [InlineData("\"fillRate\": 0.9", "\"fillRate\": 1.5", "desktopAds.fillRate")]
-    [InlineData("\"analyticsEnabled\": true", "\"analyticsEnabled\": \"yes\"", "analyticsEnabled")]
+    [MemberData(nameof(BadFields))]
     public void A_bad_or_missing_field_is_named_with_the_file(string from, string to, string field)
     {
         Assert.Contains(from, Shipped);
@@ -33,13 +42,14 @@ public sealed class VantorSettingsTests
 
         Assert.Equal(VantorSettingsFile.FileName, ex.File);
         Assert.StartsWith(field, ex.Field);
-        Assert.DoesNotContain("8f3b2c71", ex.Message);
+        Assert.DoesNotContain(Loaded.halcyonSdkKey, ex.Message);
+        Assert.DoesNotContain(Loaded.primaryAppKey, ex.Message);
     }
 
     [Fact]
     public void A_switched_off_network_needs_no_key()
     {
-        var json = Shipped.Replace("\"enabled\": true", "\"enabled\": false").Replace("\"sdkKey\": \"mgd-8f3b2c71e94a4d06b5a1c7e2f0d93a68\"", "\"sdkKey\": \"\"");
+        var json = Shipped.Replace("\"enabled\": true", "\"enabled\": false").Replace(Field("sdkKey", Loaded.halcyonSdkKey), Field("sdkKey", ""));
 
         Assert.False(VantorSettingsFile.Parse(json).isHalcyonEnabled);
     }
