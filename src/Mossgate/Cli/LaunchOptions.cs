@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     /// <summary>The developer's cheat panel, opened from a button on the menu.</summary>
     public bool Cheats { get; init; }
 
+    /// <summary>The test store declines every purchase, to try the failure path.</summary>
+    public bool DeclinePurchases { get; init; }
+
     /// <summary>Hidden: read the game's data files from this folder (designers trying their changes).</summary>
     public string? ContentDirectory { get; init; }
 

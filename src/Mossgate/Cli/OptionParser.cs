@@ -18,7 +18,7 @@ public static class OptionParser
     public const int MaxSide = 16384;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats"];
+        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats", "--decline-purchases"];
 
     private static readonly HashSet<string> Valued =
         ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--content", "--showcase"];
@@ -52,6 +52,7 @@ public static class OptionParser
                     "--mute" => o with { Mute = true },
                     "--demo" => o with { Demo = true },
                     "--cheats" => o with { Cheats = true },
+                    "--decline-purchases" => o with { DeclinePurchases = true },
                     _ => o with { Help = true },
                 };
                 continue;

@@ -19,6 +19,7 @@ public static class Usage
 
         For development:
           --cheats              a CHEATS button on the menu: +10,000 gold, jump to a level
+          --decline-purchases   the test store declines every purchase
           --content DIR         read the game's data files from DIR (designers trying a change)
           --demo                the front end's demo scene instead of the game
           --bench-frames N      draw N frames (of the stress scene, or of the game with --autoplay)

@@ -3,6 +3,7 @@ using Mossgate.Desktop.Demo;
 using Mossgate.Engine.Core;
 using Mossgate.Desktop.Platform;
 using Mossgate.Game.Game;
+using Mossgate.Game.Monetisation;
 using Mossgate.Game.Monetisation.StandIns;
 
 namespace Mossgate.Desktop.Hosting;
@@ -26,6 +27,7 @@ internal static class GameLauncher
             Autoplay = options.Autoplay,
             Showcase = options.Showcase,
             Cheats = options.Cheats,
+            Store = new TestStore { DeclineAll = options.DeclinePurchases },
             ContentDirectory = options.ContentDirectory is { } dir ? Path.GetFullPath(dir) : null,
             // What the game reports about ads lands in the state folder, one JSON line a record, for a person to read.
             Analytics = new RecordingAnalytics(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AnalyticsFileName), world.Log)),

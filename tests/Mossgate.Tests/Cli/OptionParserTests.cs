@@ -10,16 +10,16 @@ public class OptionParserTests
     {
         var spaced = OptionParser.Parse([
             "--prefs", "p.json", "--level", "40", "--seed", "18446744073709551615", "--headless", "--autoplay",
-            "--quit-after", "2.5", "--screenshot", "s.png", "--size", "540x960", "--fullscreen", "--mute", "--cheats"]);
+            "--quit-after", "2.5", "--screenshot", "s.png", "--size", "540x960", "--fullscreen", "--mute", "--cheats", "--decline-purchases"]);
         var joined = OptionParser.Parse([
             "--prefs=p.json", "--level=40", "--seed=18446744073709551615", "--headless", "--autoplay",
-            "--quit-after=2.5", "--screenshot=s.png", "--size=540x960", "--fullscreen", "--mute", "--cheats"]);
+            "--quit-after=2.5", "--screenshot=s.png", "--size=540x960", "--fullscreen", "--mute", "--cheats", "--decline-purchases"]);
 
         var expected = new LaunchOptions
         {
             PrefsPath = "p.json", StartLevel = 40, Seed = ulong.MaxValue, Headless = true, Autoplay = true,
             QuitAfterSeconds = 2.5, ScreenshotPath = "s.png", Width = 540, Height = 960, Fullscreen = true, Mute = true,
-            Cheats = true,
+            Cheats = true, DeclinePurchases = true,
         };
         Assert.Equal(expected, spaced.Options);
         Assert.Equal(expected, joined.Options);
