@@ -67,7 +67,10 @@ public sealed class AutoplayTests
         var enemy = boss!.enemy!;
         Assert.True(strikes >= 3, $"{strikes} strikes");
         Assert.False(enemy.IsDead);
-        Assert.True(enemy.CurrentHp < enemy.MaxHP * 0.9f, $"it stopped shooting the boss ({enemy.CurrentHp} of {enemy.MaxHP} left)");
+        // What one head at the first upgrade level deals in that minute, firing all the time.
+        var row = content.upgradeData.data[0];
+        float fullFire = row.damage * 60f / row.fireRate;
+        Assert.True(enemy.MaxHP - enemy.CurrentHp > fullFire / 2, $"it stopped shooting the boss ({enemy.MaxHP - enemy.CurrentHp} of {fullFire:0} dealt)");
         Assert.Equal(player.maxHp, player.currentHp);
         Assert.Empty(game.Log.Errors);
     }
