@@ -76,6 +76,23 @@ public class RunTests
         Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(runner.Root).Select(Path.GetFileName));
     }
 
+    [SkippableFact]
+    public void Progress_that_cannot_be_saved_is_said_once_on_stderr_and_the_game_plays_on()
+    {
+        // Not even root may make a folder in /proc, so this holds whoever runs the tests.
+        Skip.IfNot(OperatingSystem.IsLinux() && Directory.Exists("/proc/self"), "needs Linux's /proc");
+        using var runner = new ProgramRunner();
+        var prefs = "/proc/mossgate-test/prefs.json";
+
+        var (exit, stdout, stderr) = runner.Run(TimeSpan.FromSeconds(60), "--headless", "--autoplay", "--quit-after", "30", "--prefs", prefs);
+
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"mossgate: Progress can't be saved to '{prefs}'", line);
+        Assert.Contains("[error] Preferences can't be saved", stdout);
+        Assert.Contains("Play game: level : 1", stdout);
+    }
+
     [Fact]
     public void A_broken_data_file_stops_the_start_with_exit_1_naming_the_file_and_field()
     {
