@@ -59,6 +59,23 @@ public sealed class PurchaseTests
     }
 
     [Fact]
+    public void One_handler_serves_the_whole_run_and_grants_in_whichever_scene_the_report_arrives()
+    {
+        var prefs = TestGame.PrefsWith(("Money", 5));
+        var run = new Run(prefs);
+        var first = run.Manager;
+        run.Store.Purchase(IAPManager.goldPack1);
+        run.Game.World.LoadScene("1");
+        run.Game.Frames(2);
+        run.Store.Confirm();
+        run.Game.Frames(1);
+
+        Assert.Same(first, Assert.Single(run.Game.World.FindAll<IAPManager>()));
+        Assert.Equal(1205, prefs.GetInt("Money"));
+        Assert.Equal("1205", UIManager.instance!.cointText!.Text);
+    }
+
+    [Fact]
     public void The_booster_pack_adds_five_of_each_to_counts_of_0_2_and_absent()
     {
         var prefs = TestGame.PrefsWith(("AtkBooster", 0), ("RecoveryHpBooster", 2));
