@@ -331,6 +331,9 @@ public sealed partial class UIManager
     /// <summary>Esc answers the topmost open panel as that panel asks, or with none open, opens the settings as the button would.</summary>
     private void HandleShortcutKeys()
     {
+        var keys = World.Input.KeysPressed;
+        // An ad over the screens takes the keys, so none reaches a button hidden beneath it.
+        if (keys.Count > 0 && Monetisation.AdLayer.AnswerKey(World, keys.Contains(ConfirmKey) || keys.Contains(EscapeKey))) return;
         if (World.Input.KeysPressed.Contains(ConfirmKey)) PressMainButton();
         if (!World.Input.KeysPressed.Contains(EscapeKey)) return;
         if (OpenModal() is { } open)

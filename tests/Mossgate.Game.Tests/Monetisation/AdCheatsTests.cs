@@ -74,4 +74,24 @@ public sealed class AdCheatsTests
         d.Click(rows.bannerBtn!);
         Assert.DoesNotContain(StandInPrimaryAdSdk.NetworkName, device.Banners);
     }
+
+    [Fact]
+    public void While_an_ad_or_the_notice_covers_the_screen_Esc_and_Enter_answer_it_and_reach_nothing_beneath()
+    {
+        var (d, rows, device) = Open();
+        d.Click(rows.rewardedBtn!);
+        d.World.Step(1f / 60f);
+
+        d.PressKey(UIManager.EscapeKey);
+        Assert.Null(device.Showing); // a rewarded video may be closed at once, forfeiting the reward
+        Assert.False(d.UI.isSettingUIOn);
+
+        d.Click(rows.rewardedBtn!); // the next video is still loading: the notice
+        var notice = AdsController.Instance!.BGNotVideo!;
+        Assert.True(notice.ActiveSelf);
+        d.PressKey(UIManager.ConfirmKey);
+        Assert.False(notice.ActiveSelf);
+        Assert.True(d.UI.menuGameUI!.ActiveSelf); // Enter did not press Play under the notice
+        Assert.Equal(0, d.Game.Log.Count("Cheat: the rewarded video earned its reward"));
+    }
 }

@@ -23,7 +23,12 @@ public sealed class StandInAdScreen : Component
 
     protected override void OnStart() => closeBtn?.OnClick.Add(Close);
 
-    public void Close() => device?.Close();
+    public void Close()
+    {
+        if (device is null) return;
+        // The card goes in the same frame, so a press right after cannot land on it.
+        if (device.Close()) ShowCard(device.Showing);
+    }
 
     protected override void OnUpdate()
     {
