@@ -1,3 +1,5 @@
+using Mossgate.Game.Bosses;
+using Mossgate.Game.Content.Models;
 using Mossgate.Game.Enemies;
 using System.Numerics;
 using Mossgate.Game.Game;
@@ -178,6 +180,28 @@ public class PlayerTests
         int boosted = DamageFromVolleys(kind, attackUp: true);
         Assert.True(plain > 0, $"plain volleys missed a {kind}");
         Assert.Equal(2 * plain, boosted);
+    }
+
+    [Theory]
+    [InlineData("barricade")]
+    [InlineData("crate")]
+    public void Attack_up_volleys_hit_the_props_that_plain_volleys_hit_for_double_damage(string prop)
+    {
+        int Damage(bool attackUp)
+        {
+            var f = new ActorFixture(managerSettings: Economy(0.3f));
+            f.PlayAndLand();
+            if (attackUp) f.Hub.AttackUpBoosterEvent?.Invoke();
+            f.World.StepSeconds(2.2f);
+            const int Plenty = 100000;
+            var e = f.World.Spawn(prop == "crate" ? PropModels.Crate(Plenty) : PropModels.Barricade(Plenty));
+            e.Transform.Position = new Vector3(0f, 0f, 6f);
+            f.World.StepSeconds(2f);
+            return prop == "crate" ? Plenty - e.GetComponent<InteractableObj>()!.hp : Plenty - e.GetComponent<Shield>()!.currentHP;
+        }
+        int plain = Damage(attackUp: false);
+        Assert.True(plain > 0, $"plain volleys missed the {prop}");
+        Assert.Equal(2 * plain, Damage(attackUp: true));
     }
 
     [Fact]
