@@ -193,4 +193,41 @@ public class BossModelTests
         if (type is not (EnemyType.KhiCamBua or EnemyType.KhiVangBoss))
             Assert.True(f.Player.currentHp < plenty, $"{type} never hurt the player");
     }
+
+    [Fact]
+    public void A_boss_is_posed_from_its_state_machine_through_to_its_fall()
+    {
+        var f = new ActorFixture();
+        var yeti = f.World.Spawn(BossModels.Build(Stats(EnemyType.YetiCamBua)), f.Spawner.enemiesParent!);
+        yeti.Transform.Position = SpawnerSceneBuilder.BossPoint;
+        var enemy = yeti.GetComponent<Enemy>()!;
+        var poser = yeti.GetComponentInChildren<ModelPoser>()!;
+        var model = poser.lift!;
+        f.World.StepFrames(3);
+        Assert.Equal("idle", poser.CurrentMotion);
+
+        enemy.animator!.SetBool("isSpinning", true);
+        var headings = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            f.World.Step(1 / 60f);
+            headings.Add(MathUtil.ToEulerDegrees(model.LocalRotation).Y);
+        }
+        Assert.Equal("spin", poser.CurrentMotion);
+        Assert.True(headings.Max() - headings.Min() > 180f, "the spin turns the whole body");
+
+        enemy.animator.SetBool("isSpinning", false);
+        enemy.animator.SetTrigger("hammeringTrigger");
+        f.World.StepSeconds(0.3f);
+        Assert.Equal("hammer", poser.CurrentMotion);
+        Assert.True(Quaternion.Dot(model.LocalRotation, Quaternion.Identity) > 0.999f, "the spin is over");
+
+        // The yeti has no topple of its own: its fall is the pose of its "die" state.
+        enemy.SetTarget(f.Player);
+        enemy.TakeDamage(Enemy.KillDamage);
+        f.World.StepSeconds(1f);
+        Assert.Equal("die", poser.CurrentMotion);
+        float fallen = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(model.LocalRotation, Quaternion.Identity)))) * 180f / MathF.PI;
+        Assert.True(fallen > 45f, $"fallen by {fallen:0}°");
+    }
 }
