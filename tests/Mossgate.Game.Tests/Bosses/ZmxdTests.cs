@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Engine.Rendering;
 using Mossgate.Game.Bosses;
 using Mossgate.Game.Content.Models;
 using Mossgate.Game.Enemies;
@@ -118,6 +119,11 @@ public class ZmxdTests
         Assert.Equal(new Vector3(1.7f, -0.43f, 0f), marker.Transform.Position);
         Assert.Equal(0f, boss.Transform.Position.X, 3);
         Assert.Equal(13f, boss.Transform.Position.Z, 3);
+
+        // It blinks on the boss's own marker, not on the template's material.
+        var look = marker.GetComponentInChildren<MeshRenderer>()!.Material;
+        Assert.Same(look, boss.zbmxAttackAreaMaterial);
+        Assert.InRange(look.Alpha, 0.05f, 0.5f);
 
         // The player slides away; the marker stays where it was set.
         f.MovePlayerTo(-2f);
