@@ -262,7 +262,22 @@ public sealed class Player : Component
         isRevive = false;
     }
 
-    public void FinishLevel() => RemovePlant();
+    /// <summary>
+    /// Dismounts the plant, as on death, but leaves a still copy of its model on the cart: the finish card covers
+    /// the lane, not the cart, and an empty cart read as the plant having been lost.
+    /// </summary>
+    public void FinishLevel()
+    {
+        var mounted = currenPlant is { IsDestroyed: false } p ? p.Transform : null;
+        var (at, turn) = mounted is null ? default : (mounted.LocalPosition, mounted.LocalRotation);
+        RemovePlant();
+        if (mounted is null || plantParent is null || FindSkinObj() is not { } model) return;
+        var still = Spawn(model, plantParent);
+        still.Name = "Resting plant";
+        still.Transform.LocalPosition = at;
+        still.Transform.LocalRotation = turn;
+        if (still.GetComponent<Plant>() is { } plant) plant.Enabled = false;
+    }
 
     public void AttackUpBoosterEffect()
     {

@@ -10,6 +10,9 @@ public sealed class Map : Component
     public const int GroupSize = 5;
 
     public Sprite? finishLevel;
+
+    /// <summary>The current level's node; optional (without it the node shows as finished).</summary>
+    public Sprite? currentLevel;
     public UIImage[] allLevel = [];
     public Entity[] levelFinishImage = [];
 
@@ -27,6 +30,8 @@ public sealed class Map : Component
             allLevel[i].Sprite = finishLevel;
             if (i > 0 && i - 1 < levelFinishImage.Length) levelFinishImage[i - 1].SetActive(true);
         }
+        // The level about to be played stands out from those already won.
+        if (currentLevel is not null && p < allLevel.Length) allLevel[p].Sprite = currentLevel;
         int first = n - p;
         for (int i = 0; i < levelLabels.Length; i++) levelLabels[i].Text = (first + i).ToString();
     }

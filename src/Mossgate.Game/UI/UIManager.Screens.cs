@@ -5,7 +5,9 @@ using Mossgate.Engine.Tweening;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Game;
 using Mossgate.Game.Game.Data;
+using Mossgate.Game.Players;
 using Mossgate.Game.Publisher;
+using Mossgate.Game.UI.Layout;
 using Mossgate.Game.UI.Sound;
 
 namespace Mossgate.Game.UI;
@@ -59,6 +61,23 @@ public sealed partial class UIManager
     /// <summary>Leaves the game, for windows without a close button (borderless fullscreen); optional.</summary>
     public UIButton? quitGameBtn;
 
+    /// <summary>The finish card's stars, lit one by one for the hit points left; optional.</summary>
+    public Entity[] finishStarsOn = [];
+
+    /// <summary>Counts the finish card's reward up to its value; optional.</summary>
+    public CountUp? finishRewardCount;
+
+    /// <summary>The results stand alone this long, in real seconds, before NEXT is offered.</summary>
+    public const float NextButtonDelaySeconds = 3f;
+
+    /// <summary>The heads-up display's level pill, hidden while the menu's own title names the level; optional.</summary>
+    public Entity? hudLevelPill;
+
+    /// <summary>The controls, shown on the menu until the player first presses Play; optional.</summary>
+    public Entity? menuControlsHint;
+
+    public const string ControlsHintSeenKey = "ControlsHintSeen";
+
     /// <summary>An icon of the sound's current state beside the switch's caption; optional.</summary>
     public UIImage? muteIcon;
 
@@ -106,6 +125,9 @@ public sealed partial class UIManager
         ShowSoundState();
         if (menuLevelText is not null) menuLevelText.Text = string.Format("Level {0}", CurrentLevel);
         if (hudLevelText is not null) hudLevelText.Text = string.Format("LEVEL {0}", CurrentLevel);
+        // The menu's title already names the level; the pill takes over once the menu goes.
+        hudLevelPill?.SetActive(menuGameUI is not { ActiveSelf: true });
+        menuControlsHint?.SetActive(World.Prefs.GetInt(ControlsHintSeenKey) != 1);
     }
 
     private static void Attach(UIButton? button, params Action[] handlers)
@@ -134,6 +156,12 @@ public sealed partial class UIManager
         PlayBtnClickEvent?.Invoke();
         menuGameUI?.SetActive(false);
         map?.Entity.SetActive(false);
+        hudLevelPill?.SetActive(true);
+        if (menuControlsHint is { ActiveSelf: true })
+        {
+            menuControlsHint.SetActive(false);
+            World.Prefs.SetInt(ControlsHintSeenKey, 1);
+        }
         if (floatingJoyStick is not null) floatingJoyStick.ShowVisuals = true;
         if (addCoinBtn is not null) addCoinBtn.Interactable = false;
     }
@@ -147,14 +175,25 @@ public sealed partial class UIManager
         finishUI?.SetActive(true);
         if (amountKillTextFinishUI is not null) amountKillTextFinishUI.Text = "x" + amountEnemyKilled;
         if (levelTextFinishUI is not null) levelTextFinishUI.Text = string.Format("Level {0}", level);
-        if (cointTextFinishUI is not null) cointTextFinishUI.Text = "x" + RewardAt(level);
+        int reward = RewardAt(level);
+        if (cointTextFinishUI is not null) cointTextFinishUI.Text = "x" + reward;
+        finishRewardCount?.Run(reward);
+        ShowFinishStars();
         StartRoutine(ShowNextBtnAtFinishUI());
+    }
+
+    // This listener runs before the player's own, so its hit points are the ones it finished with.
+    private void ShowFinishStars()
+    {
+        var player = World.FindFirst<Player>();
+        int stars = player is null ? FinishStars.Max : FinishStars.For(player.currentHp, player.maxHp);
+        for (int i = 0; i < finishStarsOn.Length; i++) finishStarsOn[i].SetActive(i < stars);
     }
 
     /// <summary>Lets the results stand alone for a moment before offering the way on; real time, so a stopped game cannot hold it.</summary>
     public IEnumerator<Wait> ShowNextBtnAtFinishUI()
     {
-        yield return Wait.RealSeconds(3f);
+        yield return Wait.RealSeconds(NextButtonDelaySeconds);
         nextBtn?.Entity.SetActive(true);
     }
 

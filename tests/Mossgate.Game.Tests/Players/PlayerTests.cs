@@ -263,9 +263,15 @@ public class PlayerTests
     {
         var f = new ActorFixture(managerSettings: Economy());
         f.PlayAndLand();
+        var mounted = f.Player.currenPlant!;
         f.Hub.PlayerFinishLevel?.Invoke();
         Assert.True(f.Player.playerDie);
-        Assert.Equal(0, f.Player.plantParent!.ChildCount);
+        Assert.True(mounted.IsDestroyed);
+        Assert.Null(f.Player.currenPlant);
+        // What stays on the cart is only the model: its plant part is switched off.
+        var still = Assert.Single(f.Player.plantParent!.Entity.GetComponentsInChildren<Plant>(includeInactive: true), p => !p.IsDestroyed);
+        Assert.False(still.Enabled);
+        Assert.Equal(mounted.Transform.LocalPosition, still.Transform.LocalPosition);
         f.Player.PlayerTakeDamage(50);
         Assert.Equal(100, f.Player.currentHp);
     }

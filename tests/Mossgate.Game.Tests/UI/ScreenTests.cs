@@ -59,11 +59,16 @@ public sealed class ScreenTests
         Assert.True(ui.finishUI!.ActiveSelf);
         Assert.Equal("x0", ui.amountKillTextFinishUI!.Text);
         Assert.Equal("Level 4", ui.levelTextFinishUI!.Text);
-        Assert.Equal("x200", ui.cointTextFinishUI!.Text);
+        // The reward counts up from nothing to the level's, on real time.
+        Assert.Equal("x0", ui.cointTextFinishUI!.Text);
+        w.World.Time.TimeScale = 0f;
+        w.Seconds(0.5f);
+        Assert.InRange(int.Parse(ui.cointTextFinishUI.Text[1..]), 1, 199);
+        w.Seconds(0.6f);
+        Assert.Equal("x200", ui.cointTextFinishUI.Text);
 
         // A stopped game does not hold the button back.
-        w.World.Time.TimeScale = 0f;
-        w.Seconds(2.9f);
+        w.Seconds(1.8f);
         Assert.False(ui.nextBtn!.Entity.ActiveSelf);
         w.Seconds(0.15f);
         Assert.True(ui.nextBtn.Entity.ActiveSelf);
@@ -256,6 +261,54 @@ public sealed class ScreenTests
         Assert.Equal(opened ? [url] : [], w.Platform.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData(100, 100, 3)] // clean
+    [InlineData(67, 100, 3)]
+    [InlineData(60, 90, 3)]   // exactly two thirds
+    [InlineData(59, 90, 2)]
+    [InlineData(30, 90, 2)]   // exactly one third
+    [InlineData(29, 90, 1)]
+    [InlineData(1, 250, 1)]   // a close win still earns one
+    [InlineData(150, 100, 3)] // over the maximum
+    [InlineData(5, 0, 1)]     // no maximum to measure by
+    public void Stars_count_the_share_of_hit_points_left_at_the_finish(int hp, int maxHp, int stars)
+    {
+        Assert.Equal(stars, FinishStars.For(hp, maxHp));
+    }
+
+    [Theory]
+    [InlineData(100, 3)]
+    [InlineData(12, 1)]
+    public void The_finish_card_lights_the_stars_the_player_earned(int hpLeft, int lit)
+    {
+        var w = new UITestWorld();
+        var player = w.World.CreateEntity("Player").AddComponent<Mossgate.Game.Players.Player>();
+        player.maxHp = 100;
+        player.currentHp = hpLeft;
+        w.Frames(1);
+        w.UI.PlayerFinishLevel?.Invoke();
+        Assert.Equal(lit, w.UI.finishStarsOn.Count(s => s.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void The_menu_names_the_level_once_and_shows_the_controls_until_the_first_Play()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        Assert.True(ui.menuLevelText!.Entity.ActiveInHierarchy);
+        Assert.False(ui.hudLevelPill!.ActiveSelf);
+        Assert.True(ui.menuControlsHint!.ActiveInHierarchy);
+
+        w.Click(ui.playButton!);
+        Assert.True(ui.hudLevelPill.ActiveInHierarchy);
+        Assert.False(ui.menuControlsHint.ActiveSelf);
+
+        ui.OnRestartButtonClick();
+        w.Frames(2);
+        Assert.True(UIManager.instance!.menuGameUI!.ActiveInHierarchy);
+        Assert.False(UIManager.instance.menuControlsHint!.ActiveSelf);
+    }
+
     [Fact]
     public void Confirm_presses_Play_on_the_menu_and_Next_on_the_finish_screen_only_once_Next_is_shown()
     {
@@ -328,7 +381,10 @@ public sealed class ScreenTests
     {
         var w = new UITestWorld(levels: 12, prefs: p => WinLevels(p, level - 1));
         var map = w.UI.map!;
-        Assert.Equal(nodes, map.allLevel.Count(n => n.Sprite == map.finishLevel));
+        // Those before it in the group as won, the current one in a colour of its own.
+        Assert.Equal(nodes - 1, map.allLevel.Count(n => n.Sprite == map.finishLevel));
+        Assert.Same(map.currentLevel, map.allLevel[nodes - 1].Sprite);
+        Assert.NotEqual(map.finishLevel!.Tint, map.currentLevel!.Tint);
         Assert.Equal(links, map.levelFinishImage.Count(l => l.ActiveSelf));
         Assert.Equal((level - (level - 1) % 5).ToString(), map.levelLabels[0].Text);
     }

@@ -62,6 +62,7 @@ public static class HudLayout
 
         var level = f.Image("Level Pill", t, new Vector2(190f, 56f), Theme.Pill, new Vector2(0f, -146f), WidgetBuilder.Top, radius: 28f);
         ui.hudLevelText = f.Label("Level Text", level.Transform, "LEVEL 1", Theme.Small, Theme.Text, size: new Vector2(176f, 44f));
+        ui.hudLevelPill = level.Entity;
 
         // The settings button also pauses the game, so it wears the pause sign.
         var (settings, label) = f.Button("Setting Button", t, "", Theme.Slate, new Vector2(76f, 76f),

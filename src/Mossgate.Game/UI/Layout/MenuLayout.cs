@@ -10,6 +10,7 @@ public static class MenuLayout
 {
     public static readonly Sprite NodeSprite = new("Level Node", Theme.NodeIdle, "circle");
     public static readonly Sprite NodeDoneSprite = new("Level Node Done", Theme.NodeDone, "circle");
+    public static readonly Sprite NodeCurrentSprite = new("Level Node Current", Theme.NodeCurrent, "circle");
 
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
@@ -25,6 +26,13 @@ public static class MenuLayout
         play.Entity.AddComponent<Pulse>();
         ui.playButton = play;
         f.Label("Play Hint", t, "Hold and drag to slide your plant", Theme.Small, Theme.Text, new Vector2(0f, -96f), new Vector2(620f, 44f));
+
+        // A first-run card between the map and Play; the settings panel lists the same controls afterwards.
+        var controls = f.Image("Controls Hint", t, new Vector2(560f, 104f), Theme.Pill, new Vector2(0f, 160f), radius: 24f);
+        f.Label("Controls Hint Steer", controls.Transform, ControlsHint.Steer, Theme.Small, Theme.Text, new Vector2(0f, 22f), new Vector2(530f, 42f));
+        f.Label("Controls Hint Keys", controls.Transform, ControlsHint.Keys, Theme.Small, Theme.Gold, new Vector2(0f, -22f), new Vector2(530f, 42f));
+        controls.Entity.SetActive(false);
+        ui.menuControlsHint = controls.Entity;
 
         var (skins, _) = f.Button("Skin Shop Button", t, "SKINS", Theme.Purple, new Vector2(240f, 84f), new Vector2(0f, -190f));
         ui.openShopSkinBtn = skins;
@@ -60,6 +68,7 @@ public static class MenuLayout
         return e.AddComponent<Map>(m =>
         {
             m.finishLevel = NodeDoneSprite;
+            m.currentLevel = NodeCurrentSprite;
             m.allLevel = nodes;
             m.levelFinishImage = links;
             m.levelLabels = labels;

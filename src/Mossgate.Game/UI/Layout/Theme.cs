@@ -30,6 +30,8 @@ public static class Theme
 
     public static readonly Color NodeIdle = Color.FromHex("#51606e");
     public static readonly Color NodeDone = Color.FromHex("#7ed957");
+    public static readonly Color NodeCurrent = Color.FromHex("#ffb938");
+    public static readonly Color StarEmpty = Color.FromHex("#3c5366");
     public static readonly Color BossFill = Color.FromHex("#d93f3f");
     public static readonly Color RedFlash = new(0.85f, 0.05f, 0.05f, 0f);
 

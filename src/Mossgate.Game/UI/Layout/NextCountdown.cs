@@ -1,0 +1,32 @@
+using Mossgate.Engine.Core;
+using Mossgate.Engine.UI;
+
+namespace Mossgate.Game.UI.Layout;
+
+/// <summary>
+/// Holds NEXT's place while the results stand alone: a ring that fills and the seconds left, on real time,
+/// so the wait reads as a wait rather than as loading.
+/// </summary>
+public sealed class NextCountdown : Component
+{
+    public UIImage? ring;
+    public UIText? secondsText;
+    public float seconds = UIManager.NextButtonDelaySeconds;
+
+    private float _shown;
+
+    protected override void OnEnable()
+    {
+        _shown = World.Time.RealTimeSinceStart;
+        Show(0f);
+    }
+
+    protected override void OnUpdate() => Show(World.Time.RealTimeSinceStart - _shown);
+
+    private void Show(float elapsed)
+    {
+        float t = seconds > 0f ? Math.Clamp(elapsed / seconds, 0f, 1f) : 1f;
+        if (ring is not null) ring.Fill = t;
+        if (secondsText is not null) secondsText.Text = Math.Max(1, (int)MathF.Ceiling(seconds - elapsed)).ToString();
+    }
+}
