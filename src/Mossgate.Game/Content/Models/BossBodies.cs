@@ -181,12 +181,14 @@ internal static class BossBodies
         for (int i = 0; i < 3; i++)
             rig.Muzzles.Add(Pivot(rig.Model, $"gunBarrel{i}", V(gunX + (i - 1) * 0.35f, ShotHeight, rig.Radius + 0.6f)));
 
-        var pod = Pivot(b, "rocketPod", V(0.42f * s, 0.78f * s, -0.05f * s));
-        Mesh(pod, "box", PrimitiveShape.Box, V(0, 0.12f, 0) * s, V(0.42f, 0.3f, 0.5f) * s, plates, shadow: true);
+        // Out on the right shoulder, clear of the head, its red tubes facing the sky.
+        var pod = Pivot(b, "rocketPod", V(0.62f * s, 0.72f * s, 0));
+        Mesh(pod, "box", PrimitiveShape.Box, V(0, 0.16f, 0) * s, V(0.4f, 0.32f, 0.46f) * s, plates, shadow: true);
+        Mesh(pod, "stripe", PrimitiveShape.Box, V(0, 0.16f, 0.235f) * s, V(0.3f, 0.08f, 0.02f) * s, glow, emission: 0.8f);
         for (int i = 0; i < 4; i++)
-            Mesh(pod, $"tube{i}", PrimitiveShape.Cylinder, V((i % 2 - 0.5f) * 0.18f, 0.3f, (i / 2 - 0.5f) * 0.2f) * s,
-                V(0.12f, 0.08f, 0.12f) * s, Hex("#e0362a"), emission: 0.3f);
-        rig.Launcher = Pivot(pod, "rocketBarrel", V(0, 0.4f * s, 0));
+            Mesh(pod, $"tube{i}", PrimitiveShape.Cylinder, V((i % 2 - 0.5f) * 0.18f, 0.36f, (i / 2 - 0.5f) * 0.2f) * s,
+                V(0.14f, 0.12f, 0.14f) * s, Hex("#e0362a"), emission: 0.4f);
+        rig.Launcher = Pivot(pod, "rocketBarrel", V(0, 0.45f * s, 0));
     }
 
     /// <summary>A winged red devil with horns and a tail, a hammer in each fist.</summary>
