@@ -28,7 +28,7 @@ public static class MenuLayout
         f.Label("Play Hint", t, "Hold and drag to slide your plant", Theme.Small, Theme.Text, new Vector2(0f, -96f), new Vector2(620f, 44f));
 
         // A first-run card between the map and Play; the settings panel lists the same controls afterwards.
-        var controls = f.Image("Controls Hint", t, new Vector2(560f, 104f), Theme.Pill, new Vector2(0f, 160f), radius: 24f);
+        var controls = f.Image("Controls Hint", t, new Vector2(560f, 104f), Theme.Pill, new Vector2(0f, 154f), radius: 24f);
         f.Label("Controls Hint Steer", controls.Transform, ControlsHint.Steer, Theme.Small, Theme.Text, new Vector2(0f, 22f), new Vector2(530f, 42f));
         f.Label("Controls Hint Keys", controls.Transform, ControlsHint.Keys, Theme.Small, Theme.Gold, new Vector2(0f, -22f), new Vector2(530f, 42f));
         controls.Entity.SetActive(false);
