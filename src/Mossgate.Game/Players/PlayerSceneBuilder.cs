@@ -92,12 +92,13 @@ public static class PlayerSceneBuilder
         AddMesh(pivot, "fill", PrimitiveShape.Box, V(0, 0.57f, 0), V(0.13f, 1.14f, 0.02f), Hex("#58d65c"), emission: 0.35f);
         bar = pivot.Transform;
 
-        // The label rect is centred on this point and its text starts at the rect's left edge, just past the frame.
-        var labelCanvas = world.CreateEntity("hpLabel", new Vector3(1.32f, 0, 0), widget.Transform);
+        // Above the bar, not beside it: the camera trails a cart that darts to the lane's edge, and a label
+        // out to the side then left the view.
+        var labelCanvas = world.CreateEntity("hpLabel", new Vector3(0, 0.34f, 0), widget.Transform);
         labelCanvas.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, WorldUnitsPerPixel = 0.01f });
         var label = world.CreateEntity("hpText", labelCanvas.Transform);
         label.AddComponent(new UIRect { Size = new Vector2(120, 50) });
-        text = label.AddComponent(new UIText { Text = "100", FontSize = 34f, Align = TextAlign.Left, Color = Color.White });
+        text = label.AddComponent(new UIText { Text = "100", FontSize = 34f, Align = TextAlign.Center, Color = Color.White });
         return widget;
     }
 

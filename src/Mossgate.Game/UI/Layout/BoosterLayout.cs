@@ -22,7 +22,8 @@ public static class BoosterLayout
         var (close, _) = f.Button("Booster Close Button", card, "RESUME", Theme.Slate, new Vector2(300f, 80f), new Vector2(0f, -172f), fontSize: 38f);
 
         var hud = ui.inGameUI?.Transform ?? canvas;
-        var (open, _) = f.Button("Booster Open Button", hud, "BOOST", Theme.Purple, new Vector2(124f, 124f), new Vector2(-84f, -300f),
+        // High on the right, over the roadside: lower down it sat on the cart whenever the player slid right.
+        var (open, _) = f.Button("Booster Open Button", hud, "BOOST", Theme.Purple, new Vector2(124f, 124f), new Vector2(-84f, 330f),
             WidgetBuilder.Right, fontSize: 30f);
 
         var booster = root.AddComponent(new Booster
