@@ -17,6 +17,9 @@ internal sealed class RaylibAudio : IDisposable
     private readonly Dictionary<int, LoopStream> _loops = [];
     private readonly Dictionary<int, (SoundVoices Voices, int Slot)> _oneShots = [];
 
+    // Loops asked for before their clip was synthesised start once it is; a late effect is left out instead.
+    private readonly Dictionary<int, (AudioClip Clip, float Volume)> _waitingLoops = [];
+
     private RaylibAudio(bool ready) => IsReady = ready;
 
     public bool IsReady { get; }
@@ -44,7 +47,17 @@ internal sealed class RaylibAudio : IDisposable
     /// <summary>Starts a voice: a looping stream, or a one-shot that overlaps whatever else plays.</summary>
     public void Play(int voiceId, AudioClip clip, float volume, bool loop)
     {
-        if (!IsReady || clip.Samples.Length == 0) return;
+        if (!IsReady) return;
+        if (!clip.IsReady)
+        {
+            if (loop)
+            {
+                Stop(voiceId);
+                _waitingLoops[voiceId] = (clip, volume);
+            }
+            return;
+        }
+        if (clip.Samples.Length == 0) return;
         VoicesStarted++;
         if (loop)
         {
@@ -65,12 +78,14 @@ internal sealed class RaylibAudio : IDisposable
 
     public void SetVolume(int voiceId, float volume)
     {
-        if (_loops.TryGetValue(voiceId, out var s)) s.SetVolume(volume);
+        if (_waitingLoops.TryGetValue(voiceId, out var waiting)) _waitingLoops[voiceId] = waiting with { Volume = volume };
+        else if (_loops.TryGetValue(voiceId, out var s)) s.SetVolume(volume);
         else if (_oneShots.TryGetValue(voiceId, out var shot)) shot.Voices.SetVolume(shot.Slot, voiceId, volume);
     }
 
     public void Stop(int voiceId)
     {
+        if (_waitingLoops.Remove(voiceId)) return;
         if (_loops.Remove(voiceId, out var s)) s.Dispose();
         else if (_oneShots.Remove(voiceId, out var shot)) shot.Voices.Stop(shot.Slot, voiceId);
     }
@@ -79,7 +94,18 @@ internal sealed class RaylibAudio : IDisposable
     public void Update()
     {
         if (!IsReady) return;
+        if (_waitingLoops.Count > 0) StartReadyLoops();
         foreach (var s in _loops.Values) s.Feed();
+    }
+
+    private void StartReadyLoops()
+    {
+        foreach (var (id, (clip, volume)) in _waitingLoops.ToArray())
+        {
+            if (!clip.IsReady) continue;
+            _waitingLoops.Remove(id);
+            Play(id, clip, volume, loop: true);
+        }
     }
 
     private void PruneOneShots()

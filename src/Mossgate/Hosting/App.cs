@@ -16,6 +16,8 @@ internal static class App
 
     public static int Run(LaunchOptions options)
     {
+        // Off the path to the first frame: content and sounds load while the log, preferences and window open.
+        var loading = options.BenchFrames is null || options.Autoplay ? GameLauncher.StartLoading(options) : null;
         // The log exists before the world so that what the preference store says on opening is kept too. Those
         // first lines wait in memory until the store's lock is held: a copy refused at the lock leaves no log file.
         var log = new Log();
@@ -64,15 +66,15 @@ internal static class App
                     var size = ToWindowSettings(options);
                     // With --autoplay the real game is measured, otherwise the stress scene.
                     Bench.FrameBenchmark.Run(world, size with { Width = options.Width ?? 1280, Height = options.Height ?? 720 }, benchFrames, quit,
-                        options.Autoplay ? w => GameLauncher.Install(w, options) : null);
+                        options.Autoplay ? w => GameLauncher.Install(w, options, loading) : null);
                 }
                 else if (options.Headless)
                 {
                     if (options.ScreenshotPath is not null) log.Info("--screenshot needs a window; there is none with --headless.");
-                    GameLauncher.Install(world, options);
+                    GameLauncher.Install(world, options, loading);
                     HeadlessLoop.Run(world, options.QuitAfterSeconds, quit);
                 }
-                else new WindowLoop(world, ToWindowSettings(options), quit).Run(w => GameLauncher.Install(w, options));
+                else new WindowLoop(world, ToWindowSettings(options), quit).Run(w => GameLauncher.Install(w, options, loading));
             }
             catch (Exception ex) when (IsContentError(ex) || ex is WindowUnavailableException)
             {

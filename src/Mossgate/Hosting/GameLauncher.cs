@@ -2,7 +2,9 @@ using Mossgate.Desktop.Cli;
 using Mossgate.Desktop.Demo;
 using Mossgate.Engine.Core;
 using Mossgate.Desktop.Platform;
+using Mossgate.Game.Content;
 using Mossgate.Game.Game;
+using Mossgate.Game.UI.Sound;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.Monetisation.StandIns;
 
@@ -14,13 +16,27 @@ internal static class GameLauncher
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string AttributionFileName = "attribution.jsonl";
 
-    public static void Install(World world, LaunchOptions options)
+    /// <summary>
+    /// Starts reading the data files and building the models, and synthesising the sounds, on other threads:
+    /// none of it touches the world, so it runs while the window and the sound device open.
+    /// </summary>
+    public static Task<GameContent>? StartLoading(LaunchOptions options)
+    {
+        if (options.Demo) return null;
+        SoundBank.Prepare();
+        var directory = ContentDirectory(options);
+        return Task.Run(() => GameBootstrap.LoadContent(directory));
+    }
+
+    public static void Install(World world, LaunchOptions options, Task<GameContent>? loading = null)
     {
         if (options.Demo)
         {
             DemoScene.Install(world);
             return;
         }
+        // A broken data file surfaces here, as it would have loaded here.
+        var content = loading?.GetAwaiter().GetResult();
         GameBootstrap.Install(world, new GameOptions
         {
             StartLevel = options.StartLevel,
@@ -28,10 +44,13 @@ internal static class GameLauncher
             Showcase = options.Showcase,
             Cheats = options.Cheats,
             Store = new TestStore { DeclineAll = options.DeclinePurchases },
-            ContentDirectory = options.ContentDirectory is { } dir ? Path.GetFullPath(dir) : null,
+            ContentDirectory = ContentDirectory(options),
             // What the game reports about ads lands in the state folder, one JSON line a record, for a person to read.
             Analytics = new RecordingAnalytics(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AnalyticsFileName), world.Log)),
             Attribution = new RecordingAttribution(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AttributionFileName), world.Log)),
-        });
+        }, content);
     }
+
+    private static string? ContentDirectory(LaunchOptions options) =>
+        options.ContentDirectory is { } dir ? Path.GetFullPath(dir) : null;
 }

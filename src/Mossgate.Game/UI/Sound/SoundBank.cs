@@ -16,26 +16,26 @@ public static class SoundBank
     public static SoundManager.SoundAudioClip[] CreateClipList() =>
         [.. Enum.GetValues<SoundName>().Select(n => new SoundManager.SoundAudioClip { soundName = n, audioClip = All[n] })];
 
-    private static IReadOnlyDictionary<SoundName, AudioClip> CreateAll()
-    {
-        var clips = new Dictionary<SoundName, AudioClip>
-        {
-            [SoundName.gunShoot] = Clip(SoundName.gunShoot, GunShoot()),
-            [SoundName.plantShoot2] = Clip(SoundName.plantShoot2, PlantShoot()),
-            [SoundName.bulletHit] = Clip(SoundName.bulletHit, BulletHit()),
-            [SoundName.explosion] = Clip(SoundName.explosion, Explosion()),
-            [SoundName.zombieDie] = Clip(SoundName.zombieDie, ZombieDie()),
-            [SoundName.bgSound1] = Clip(SoundName.bgSound1, MenuTheme()),
-            [SoundName.bgSound2] = Clip(SoundName.bgSound2, CalmTheme()),
-            [SoundName.bgBoss] = Clip(SoundName.bgBoss, BossTheme()),
-            [SoundName.upgradeSkill] = Clip(SoundName.upgradeSkill, Upgrade()),
-            [SoundName.buttonClick] = Clip(SoundName.buttonClick, ButtonClick()),
-            [SoundName.takeDamage] = Clip(SoundName.takeDamage, TakeDamage()),
-        };
-        return clips;
-    }
+    /// <summary>Starts synthesising every clip in the background, so they are ready by the time they are played.</summary>
+    public static void Prepare() => _ = Clips.Value;
 
-    private static AudioClip Clip(SoundName name, float[] samples) => new(name.ToString(), samples, Synth.SampleRate);
+    // Each clip renders on the thread pool; the first frame need not wait for music nobody hears yet.
+    private static IReadOnlyDictionary<SoundName, AudioClip> CreateAll() => new Dictionary<SoundName, AudioClip>
+    {
+        [SoundName.gunShoot] = Clip(SoundName.gunShoot, GunShoot),
+        [SoundName.plantShoot2] = Clip(SoundName.plantShoot2, PlantShoot),
+        [SoundName.bulletHit] = Clip(SoundName.bulletHit, BulletHit),
+        [SoundName.explosion] = Clip(SoundName.explosion, Explosion),
+        [SoundName.zombieDie] = Clip(SoundName.zombieDie, ZombieDie),
+        [SoundName.bgSound1] = Clip(SoundName.bgSound1, MenuTheme),
+        [SoundName.bgSound2] = Clip(SoundName.bgSound2, CalmTheme),
+        [SoundName.bgBoss] = Clip(SoundName.bgBoss, BossTheme),
+        [SoundName.upgradeSkill] = Clip(SoundName.upgradeSkill, Upgrade),
+        [SoundName.buttonClick] = Clip(SoundName.buttonClick, ButtonClick),
+        [SoundName.takeDamage] = Clip(SoundName.takeDamage, TakeDamage),
+    };
+
+    private static AudioClip Clip(SoundName name, Func<float[]> render) => new(name.ToString(), Task.Run(render), Synth.SampleRate);
 
     // ---- Effects ----
 
