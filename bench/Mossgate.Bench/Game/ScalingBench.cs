@@ -22,7 +22,7 @@ public static class ScalingBench
     private const float Step = 1f / 60f;
     private static readonly int[] Factors = [1, 4, 16];
 
-    private sealed record Row(int Factor, FrameSamples Samples, int Frames, double Enemies, int PeakEnemies, double Bodies, double Colliders, double Candidates, double Touching, double MeanBytes);
+    internal sealed record Row(int Factor, FrameSamples Samples, int Frames, double Enemies, int PeakEnemies, double Bodies, double Colliders, double Candidates, double Touching, double MeanBytes);
 
     public static void Run(string[] args)
     {
@@ -55,11 +55,11 @@ public static class ScalingBench
             $"16x median / 1x median: {sixteen / one:0.0} (goal at most 16); 16x p99 {rows[^1].Samples.Milliseconds(99):0.00} ms (goal under 2 ms)"));
     }
 
-    private static int BusiestLevel(WaveData waves) =>
+    internal static int BusiestLevel(WaveData waves) =>
         (int)waves.data.MaxBy(w => w.waveInfor.Sum(i => i.enemyWaveInfor.Sum(g => g.amount)))!.level;
 
     /// <summary>Each ordinary group repeated <paramref name="factor"/> times; a boss group stays single.</summary>
-    private static WaveData Scaled(WaveData waves, int factor) => new()
+    internal static WaveData Scaled(WaveData waves, int factor) => new()
     {
         data = [.. waves.data.Select(w => new Wave
         {
@@ -73,7 +73,7 @@ public static class ScalingBench
         })],
     };
 
-    private static Row Measure(GameContent content, int level, float seconds, int factor)
+    internal static Row Measure(GameContent content, int level, float seconds, int factor)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("DamageLevel", Math.Min(30, level));

@@ -1,0 +1,76 @@
+using System.Globalization;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.Preferences;
+using Mossgate.Game.Game;
+using Mossgate.Game.Players;
+
+namespace Mossgate.Bench.Game;
+
+/// <summary>
+/// Garbage collections over a long busy stretch: the busiest level with every wave group repeated (4 times
+/// unless told), the player kept alive, played on for MINUTES of game time (10). Prints the gen-0, gen-1 and
+/// gen-2 collections and the longest pause, then the bytes one spawn of each template allocates.
+/// Usage: collections [minutes] [factor]
+/// </summary>
+public static class CollectionsBench
+{
+    private const float Step = 1f / 60f;
+
+    public static void Run(string[] args)
+    {
+        double minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
+        int factor = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 4;
+        var content = GameBootstrap.LoadContent();
+        int level = ScalingBench.BusiestLevel(content.waveData);
+        content.waveData = ScalingBench.Scaled(content.waveData, factor);
+
+        var prefs = new MemoryPreferenceStore();
+        foreach (var key in (string[])["DamageLevel", "FireRateLevel", "PlayerHpLevel"]) prefs.SetInt(key, 30);
+        var world = new World(3, prefs, new Log());
+        GameBootstrap.Install(world, new GameOptions { Autoplay = true, StartLevel = level }, content);
+        world.StepFrames(60);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int[] before = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var pauseBefore = GC.GetTotalPauseDuration();
+        double longest = 0;
+        int seen = GC.CollectionCount(0);
+        long frames = (long)(minutes * 60 / Step);
+        Player? player = null;
+        string scene = "";
+        for (long f = 0; f < frames; f++)
+        {
+            if (scene != world.ActiveSceneName) { scene = world.ActiveSceneName; player = null; }
+            player ??= world.FindFirst<Player>();
+            if (player is not null) player.currentHp = player.maxHp;
+            world.Step(Step);
+            int now = GC.CollectionCount(0);
+            if (now == seen) continue;
+            seen = now;
+            var info = GC.GetGCMemoryInfo(GCKind.Any);
+            foreach (var pause in info.PauseDurations) longest = Math.Max(longest, pause.TotalMilliseconds);
+            Console.WriteLine($"    gc #{info.Index} gen {info.Generation} {(info.Compacted ? "compacting" : "")}{(info.Concurrent ? "background" : "")} pause {info.PauseDurations[0].TotalMilliseconds:0.000} ms, heap {info.HeapSizeBytes / 1e6:0.0} MB, promoted {info.PromotedBytes / 1e6:0.0} MB at frame {f}");
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Collections over {minutes:0.#} min of game time from level {level}, wave groups x{factor}, player kept alive (reached scene \"{world.ActiveSceneName}\"):"));
+        Console.WriteLine($"  gen-0 {GC.CollectionCount(0) - before[0]}, gen-1 {GC.CollectionCount(1) - before[1]}, gen-2 {GC.CollectionCount(2) - before[2]} (goal: no gen-2)");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  longest pause {longest:0.000} ms, all pauses {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0.0} ms (goal: none over 1 ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames:0} bytes a frame on average"));
+
+        Console.WriteLine("Bytes one spawn allocates:");
+        foreach (var name in content.templates.Names.Order(StringComparer.Ordinal))
+        {
+            var template = content.templates.Find(name)!;
+            world.Destroy(world.Spawn(template));
+            const int spawns = 20;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < spawns; i++) world.Destroy(world.Spawn(template));
+            Console.WriteLine($"  {name,-24} {(GC.GetAllocatedBytesForCurrentThread() - start) / spawns,7} bytes");
+        }
+    }
+}
