@@ -8,15 +8,12 @@ namespace Mossgate.Game.Monetisation.StandIns;
 /// rewarded video is kept loaded by the SDK itself, as the real one does; notifications go out in the order
 /// a real SDK sends them: opened, started, (ended, rewarded), closed.
 /// </summary>
-public sealed class StandInPrimaryAdSdk : IPrimaryAdSdk
+public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
 {
     public const string NetworkName = "Corvid";
     private const int NoFillCode = 509;
     private const string NoFillText = "No ads to show";
 
-    private readonly StandInAdDevice _device;
-    private readonly StandInAdSettings _settings;
-    private readonly Random _random;
     private readonly Dictionary<string, List<Action<AdNotice>>> _handlers = [];
     private readonly Dictionary<string, string> _metaData = [];
     private bool _initialised;
@@ -28,15 +25,7 @@ public sealed class StandInPrimaryAdSdk : IPrimaryAdSdk
     private int _impressions;
 
     public StandInPrimaryAdSdk(StandInAdDevice device, StandInAdSettings settings, int seed)
-    {
-        _device = device;
-        _settings = settings;
-        _random = new Random(seed);
-        FillRate = settings.FillRate;
-    }
-
-    /// <summary>Chance that a load fills; starts at the settings' rate.</summary>
-    public double FillRate { get; set; }
+        : base(device, settings, seed) { }
 
     public IReadOnlyDictionary<string, string> MetaData => _metaData;
     public string? AppKey { get; private set; }
@@ -95,7 +84,7 @@ public sealed class StandInPrimaryAdSdk : IPrimaryAdSdk
         }
         _rewardedAvailable = false;
         var info = AdInfo("rewarded_video");
-        var ad = new FullScreenAd("Rewarded video", rewarded: true, _settings.RewardedSeconds,
+        var ad = FullScreen(rewarded: true,
             onWatched: () =>
             {
                 Deliver("RewardedVideoAdEndedEvent", AdNotice.Empty);
@@ -149,7 +138,7 @@ public sealed class StandInPrimaryAdSdk : IPrimaryAdSdk
         }
         _interstitialReady = false;
         var info = AdInfo("interstitial");
-        var ad = new FullScreenAd("Interstitial", rewarded: false, _settings.InterstitialSeconds,
+        var ad = FullScreen(rewarded: false,
             onWatched: () => { },
             onClosed: () =>
             {
@@ -202,8 +191,6 @@ public sealed class StandInPrimaryAdSdk : IPrimaryAdSdk
 
     // ---- Delivery ----
 
-    private bool Fills() => _random.NextDouble() < FillRate;
-
     /// <summary>Sends a notification from the next frame on, never from inside the call that caused it.</summary>
     private void Send(string name, AdNotice notice) => _device.After(0, () => Deliver(name, notice));
 
@@ -228,8 +215,6 @@ public sealed class StandInPrimaryAdSdk : IPrimaryAdSdk
 
     private string ImpressionData(string format) => string.Create(CultureInfo.InvariantCulture,
         $"auctionId: desktop-{_impressions}, adUnit: {format}, adNetwork: {NetworkName}, revenue: {Revenue():0.######}");
-
-    private double Revenue() => 0.002 + _random.NextDouble() * 0.02;
 
     private static string ErrorText(int code, string text) => $"code: {code}, description: {text}";
 }

@@ -7,28 +7,17 @@ namespace Mossgate.Game.Monetisation.StandIns;
 /// The desktop stand-in for the secondary mediation SDK: loads per ad unit that fill by chance after a delay,
 /// a paid impression (with a made-up revenue) for every ad shown, and a banner strip at the bottom.
 /// </summary>
-public sealed class StandInSecondaryAdSdk : ISecondaryAdSdk
+public sealed class StandInSecondaryAdSdk : StandInAdSdk, ISecondaryAdSdk
 {
     public const string NetworkName = "Halcyon Exchange";
 
-    private readonly StandInAdDevice _device;
-    private readonly StandInAdSettings _settings;
-    private readonly Random _random;
     private readonly HashSet<string> _ready = [];
     private readonly HashSet<string> _loading = [];
     private readonly HashSet<string> _banners = [];
     private bool _initialised;
 
     public StandInSecondaryAdSdk(StandInAdDevice device, StandInAdSettings settings, int seed)
-    {
-        _device = device;
-        _settings = settings;
-        _random = new Random(seed);
-        FillRate = settings.FillRate;
-    }
-
-    /// <summary>Chance that a load fills; starts at the settings' rate.</summary>
-    public double FillRate { get; set; }
+        : base(device, settings, seed) { }
 
     public bool? HasUserConsent { get; private set; }
     public bool? IsAgeRestrictedUser { get; private set; }
@@ -81,7 +70,7 @@ public sealed class StandInSecondaryAdSdk : ISecondaryAdSdk
     {
         if (!_banners.Add(adUnitId)) return;
         _device.ShowBanner(NetworkName);
-        var info = Info(adUnitId, "BANNER", Revenue() / 10);
+        var info = Info(adUnitId, "BANNER", Price() / 10);
         _device.After(0, () => Banner.OnAdRevenuePaidEvent?.Invoke(adUnitId, info));
     }
 
@@ -109,14 +98,13 @@ public sealed class StandInSecondaryAdSdk : ISecondaryAdSdk
 
     private void Show(string adUnitId, string format, SecondaryAdCallbacks callbacks, bool rewarded)
     {
-        var info = Info(adUnitId, format, Revenue());
+        var info = Info(adUnitId, format, Price());
         if (!_ready.Remove(adUnitId) || _device.Showing is not null)
         {
             _device.After(0, () => callbacks.OnAdDisplayFailedEvent?.Invoke(adUnitId, new SecondaryAdError(AdErrorCode.AdDisplayFailed, "Ad not ready"), info));
             return;
         }
-        var ad = new FullScreenAd(rewarded ? "Rewarded video" : "Interstitial", rewarded,
-            rewarded ? _settings.RewardedSeconds : _settings.InterstitialSeconds,
+        var ad = FullScreen(rewarded,
             onWatched: () => { if (rewarded) callbacks.OnAdReceivedRewardEvent?.Invoke(adUnitId, "coins x1", info); },
             onClosed: () => _device.After(0, () => callbacks.OnAdHiddenEvent?.Invoke(adUnitId, info)));
         _device.Present(ad);
@@ -127,10 +115,7 @@ public sealed class StandInSecondaryAdSdk : ISecondaryAdSdk
         });
     }
 
-    private bool Fills() => _random.NextDouble() < FillRate;
-
-    // A made-up price per impression, in dollars, in the range real networks pay.
-    private double Revenue() => Math.Round(0.002 + _random.NextDouble() * 0.02, 6);
+    private double Price() => Math.Round(Revenue(), 6);
 
     private static SecondaryAdInfo Info(string adUnitId, string format, double revenue) =>
         new(adUnitId, format, NetworkName, "desktop", revenue);
