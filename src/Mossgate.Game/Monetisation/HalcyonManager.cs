@@ -69,33 +69,48 @@ public sealed class HalcyonManager : AdvertisementManager
         var inter = Sdk.Interstitial;
         inter.OnAdLoadedEvent += OnInterstitialLoaded;
         inter.OnAdLoadFailedEvent += OnInterstitialLoadFailed;
-        inter.OnAdDisplayFailedEvent += OnInterstitialDisplayFailed;
+        inter.OnAdDisplayFailedEvent += DisplayFailed("Interstitial failed to display with error code: ", LoadInterstitial);
         inter.OnAdHiddenEvent += OnInterstitialHidden;
-        inter.OnAdRevenuePaidEvent += OnInterstitialRevenuePaid;
+        inter.OnAdRevenuePaidEvent += RevenuePaid("Interstitial revenue paid");
         LoadInterstitial();
 
         var rewarded = Sdk.Rewarded;
         rewarded.OnAdLoadedEvent += OnRewardedLoaded;
         rewarded.OnAdLoadFailedEvent += OnRewardedLoadFailed;
-        rewarded.OnAdDisplayFailedEvent += OnRewardedDisplayFailed;
-        rewarded.OnAdDisplayedEvent += OnRewardedDisplayed;
-        rewarded.OnAdClickedEvent += OnRewardedClicked;
+        rewarded.OnAdDisplayFailedEvent += DisplayFailed("Rewarded ad failed to display with error code: ", LoadRewardedAd);
+        rewarded.OnAdDisplayedEvent += Logged("Rewarded ad displayed");
+        rewarded.OnAdClickedEvent += Logged("Rewarded ad clicked");
         rewarded.OnAdHiddenEvent += OnRewardedHidden;
         rewarded.OnAdReceivedRewardEvent += OnRewardedReceivedReward;
-        rewarded.OnAdRevenuePaidEvent += OnRewardedRevenuePaid;
+        rewarded.OnAdRevenuePaidEvent += RevenuePaid("Rewarded ad revenue paid");
         LoadRewardedAd();
 
         var banner = Sdk.Banner;
-        banner.OnAdLoadedEvent += OnBannerLoaded;
+        banner.OnAdLoadedEvent += Logged("Banner ad loaded");
         banner.OnAdLoadFailedEvent += OnBannerLoadFailed;
-        banner.OnAdClickedEvent += OnBannerClicked;
-        banner.OnAdRevenuePaidEvent += OnBannerRevenuePaid;
+        banner.OnAdClickedEvent += Logged("Banner ad clicked");
+        banner.OnAdRevenuePaidEvent += RevenuePaid("Banner ad revenue paid");
         if (!string.IsNullOrEmpty(bannerAdUnitId))
         {
             Sdk.CreateBanner(bannerAdUnitId, BannerAnchor.BottomCenter);
             Sdk.SetBannerBackgroundColor(bannerAdUnitId, new Color(0f, 0f, 0f, 1f));
         }
     }
+
+    // Most notifications only log a line; these make their handlers.
+    private Action<string, SecondaryAdInfo> Logged(string line) => (_, _) => World.Log.Info(line);
+
+    private Action<string, SecondaryAdError, SecondaryAdInfo> DisplayFailed(string line, Action reload) => (_, error, _) =>
+    {
+        World.Log.Info(line + error.Code);
+        reload();
+    };
+
+    private Action<string, SecondaryAdInfo> RevenuePaid(string line) => (_, info) =>
+    {
+        World.Log.Info(line);
+        TrackAdRevenue(info);
+    };
 
     // ---- Loading, with back-off ----
 
@@ -161,22 +176,8 @@ public sealed class HalcyonManager : AdvertisementManager
     private void OnInterstitialHidden(string adUnitId, SecondaryAdInfo info)
     {
         World.Log.Info("Interstitial dismissed");
-        OnFinishAdEventHandler?.Invoke();
-        OnFinishAdEventHandler = null;
-        InterstitialTimer = RemoteConfigValues.cooldown_between_INTs;
+        FinishAd(RemoteConfigValues.cooldown_between_INTs);
         LoadInterstitial();
-    }
-
-    private void OnInterstitialDisplayFailed(string adUnitId, SecondaryAdError error, SecondaryAdInfo info)
-    {
-        World.Log.Info("Interstitial failed to display with error code: " + error.Code);
-        LoadInterstitial();
-    }
-
-    private void OnInterstitialRevenuePaid(string adUnitId, SecondaryAdInfo info)
-    {
-        World.Log.Info("Interstitial revenue paid");
-        TrackAdRevenue(info);
     }
 
     // ---- Rewarded video ----
@@ -209,25 +210,15 @@ public sealed class HalcyonManager : AdvertisementManager
     {
         World.Log.Info("Rewarded ad dismissed");
         LoadRewardedAd();
+        FinishAd(RemoteConfigValues.cooldown_after_RVs);
+    }
+
+    // A closed ad hands the game back, and no interstitial follows it before the cooldown.
+    private void FinishAd(double cooldown)
+    {
         OnFinishAdEventHandler?.Invoke();
         OnFinishAdEventHandler = null;
-        InterstitialTimer = RemoteConfigValues.cooldown_after_RVs;
-    }
-
-    private void OnRewardedDisplayFailed(string adUnitId, SecondaryAdError error, SecondaryAdInfo info)
-    {
-        World.Log.Info("Rewarded ad failed to display with error code: " + error.Code);
-        LoadRewardedAd();
-    }
-
-    private void OnRewardedDisplayed(string adUnitId, SecondaryAdInfo info) => World.Log.Info("Rewarded ad displayed");
-
-    private void OnRewardedClicked(string adUnitId, SecondaryAdInfo info) => World.Log.Info("Rewarded ad clicked");
-
-    private void OnRewardedRevenuePaid(string adUnitId, SecondaryAdInfo info)
-    {
-        World.Log.Info("Rewarded ad revenue paid");
-        TrackAdRevenue(info);
+        InterstitialTimer = cooldown;
     }
 
     // ---- Banner ----
@@ -246,18 +237,8 @@ public sealed class HalcyonManager : AdvertisementManager
         IsBannerActive = false;
     }
 
-    private void OnBannerLoaded(string adUnitId, SecondaryAdInfo info) => World.Log.Info("Banner ad loaded");
-
     private void OnBannerLoadFailed(string adUnitId, SecondaryAdError error) =>
         World.Log.Info("Banner ad failed to load with error code: " + error.Code);
-
-    private void OnBannerClicked(string adUnitId, SecondaryAdInfo info) => World.Log.Info("Banner ad clicked");
-
-    private void OnBannerRevenuePaid(string adUnitId, SecondaryAdInfo info)
-    {
-        World.Log.Info("Banner ad revenue paid");
-        TrackAdRevenue(info);
-    }
 
     // ---- Revenue ----
 
