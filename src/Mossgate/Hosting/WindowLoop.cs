@@ -153,6 +153,7 @@ internal sealed class WindowLoop
 
             bool minimized = Raylib.IsWindowMinimized();
             if (minimized != paused) { paused = minimized; _world.SetPaused(paused); }
+            PaceFrames(minimized);
 
             TellWindowSize();
             // The built-in player drives the pointer itself; the mouse would fight it.
@@ -194,6 +195,18 @@ internal sealed class WindowLoop
             Screenshots.Save(path, log.Info, log.Error);
             Raylib.EndDrawing();
         }
+    }
+
+    private int _paceFps = TargetFps;
+
+    // Benchmarks run uncapped and scripted runs drive the game at full rate whatever has the focus.
+    private void PaceFrames(bool minimized)
+    {
+        if (Uncapped || _settings.Autoplay) return;
+        int fps = IdlePacing.FramesPerSecond(Raylib.IsWindowFocused(), minimized, TargetFps);
+        if (fps == _paceFps) return;
+        _paceFps = fps;
+        Raylib.SetTargetFPS(fps);
     }
 
     private void TellWindowSize()
