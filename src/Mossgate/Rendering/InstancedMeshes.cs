@@ -73,7 +73,6 @@ internal sealed unsafe class InstancedMeshes : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly Batch[] _batches;
-    private readonly Batch _single;
     private readonly Shader _shader;
     private readonly int _viewProj, _lightDir, _lightColor, _ambient;
     private readonly List<(float Distance, MeshRenderer Mesh)> _transparent = new(64);
@@ -93,7 +92,6 @@ internal sealed unsafe class InstancedMeshes : IDisposable
                 int slot = MeshCache.Slot(shape, level);
                 _batches[slot] = new Batch { Mesh = _meshes.Get(slot), TwoSided = shape is PrimitiveShape.Plane or PrimitiveShape.Quad };
             }
-        _single = new Batch();
     }
 
     public void SetLight(Vector3 towardLight, Vector3 color, Vector3 ambient)
@@ -132,10 +130,12 @@ internal sealed unsafe class InstancedMeshes : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (_, m) in _transparent)
             {
+                // One at a time through the shape's own instance buffer: the mesh's vertex array can point at
+                // only one, and pointing it at another would leave the shape's opaque batch drawing from that.
                 var shape = _batches[MeshCache.Slot(m.Shape, 0)];
-                _single.Count = 0;
-                Add(_single, m);
-                Submit(_single, shape.Mesh, shape.TwoSided);
+                shape.Count = 0;
+                Add(shape, m);
+                Submit(shape, shape.Mesh, shape.TwoSided);
             }
             Rlgl.EnableDepthMask();
         }
@@ -216,7 +216,6 @@ internal sealed unsafe class InstancedMeshes : IDisposable
     {
         foreach (var b in _batches)
             if (b.Buffer != 0) RlglNative.UnloadVertexBuffer(b.Buffer);
-        if (_single.Buffer != 0) RlglNative.UnloadVertexBuffer(_single.Buffer);
         Raylib.UnloadShader(_shader);
         _meshes.Dispose();
     }
