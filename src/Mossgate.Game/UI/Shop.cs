@@ -6,6 +6,7 @@ using Mossgate.Engine.UI;
 using Mossgate.Game.Game;
 using Mossgate.Game.Game.Data;
 using Mossgate.Game.UI.Sound;
+using static Mossgate.Game.UI.ButtonActions;
 
 namespace Mossgate.Game.UI;
 
@@ -219,17 +220,8 @@ public sealed class Shop : Component
 
     public void PlaySoundButtonClick() => SoundManager.Instance?.PlaySound(SoundName.buttonClick);
 
-    private static void Attach(UIButton? button, params Action[] handlers)
-    {
-        if (button is null) return;
-        foreach (var h in handlers) button.OnClick.Add(h);
-    }
-
     private static void Punch(UIButton? button)
     {
-        if (button is null) return;
-        button.Transform.KillTweens();
-        button.Transform.LocalScale = Vector3.One;
-        button.Transform.TweenPunchScale(ButtonPunch, 0.25f, 10, 1f);
+        if (button is not null) ButtonActions.Punch(button.Transform, ButtonPunch);
     }
 }

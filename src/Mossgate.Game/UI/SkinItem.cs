@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Mossgate.Engine.Core;
-using Mossgate.Engine.Tweening;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Game.Data;
 
@@ -37,10 +36,7 @@ public sealed class SkinItem : Component
     {
         bgItemImage?.SetActive(true);
         UIManager.instance?.ItemBtnClickEvent?.Invoke(itemID);
-        if (btn is null) return;
-        btn.Transform.KillTweens();
-        btn.Transform.LocalScale = Vector3.One;
-        btn.Transform.TweenPunchScale(new Vector3(0.1f), 0.25f, 10, 1f);
+        if (btn is not null) ButtonActions.Punch(btn.Transform, new Vector3(0.1f));
     }
 
     public int GetItemId() => itemID;

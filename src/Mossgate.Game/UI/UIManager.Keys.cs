@@ -1,4 +1,3 @@
-
 namespace Mossgate.Game.UI;
 
 /// <summary>The keys that stand for buttons: Esc answers the open panel or toggles the settings, Confirm presses the main button.</summary>

@@ -7,6 +7,7 @@ using Mossgate.Game.Players;
 using Mossgate.Game.Publisher;
 using Mossgate.Game.UI.Layout;
 using Mossgate.Game.UI.Sound;
+using static Mossgate.Game.UI.ButtonActions;
 
 namespace Mossgate.Game.UI;
 
@@ -90,12 +91,6 @@ public sealed partial class UIManager
         // The menu's title already names the level; the pill takes over once the menu goes.
         hudLevelPill?.SetActive(menuGameUI is not { ActiveSelf: true });
         menuControlsHint?.SetActive(World.Prefs.GetInt(ControlsHintSeenKey) != 1);
-    }
-
-    private static void Attach(UIButton? button, params Action[] handlers)
-    {
-        if (button is null) return;
-        foreach (var h in handlers) button.OnClick.Add(h);
     }
 
     public void PlayerButtonClickSound() => SoundManager.Instance?.PlaySound(SoundName.buttonClick);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Mossgate.Engine.Tweening;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.UI;
 using Mossgate.Game.UI.Sound;
+using static Mossgate.Game.UI.ButtonActions;
 
 namespace Mossgate.Game.UI;
 
@@ -101,10 +101,7 @@ public sealed partial class UIManager
         CheckStatusUpgradeButton();
         UpdateCoinText();
         if (button is null || button.IsDestroyed) return;
-        var t = button.Transform;
-        t.KillTweens();
-        t.LocalScale = Vector3.One;
-        t.TweenPunchScale(UpgradePunch, 0.25f, vibrato: 10, elasticity: 1f);
+        Punch(button.Transform, UpgradePunch);
     }
 
     public void PlayerUpgradeSound() => SoundManager.Instance?.PlaySound(SoundName.upgradeSkill);
