@@ -13,7 +13,7 @@ public static class BoosterLayout
     {
         float parked = -f.World.Screen.Height;
         // No bleed: parked one screen down, its top edge must stop exactly at the bottom of the view.
-        var (root, card) = f.ModalPanel("BoosterUI", "Booster", canvas, Theme.Dim, new Vector2(640f, 460f), new Vector2(0f, -330f),
+        var (root, card, modal) = f.ModalPanel("BoosterUI", "Booster", canvas, Theme.Dim, new Vector2(640f, 460f), new Vector2(0f, -330f),
             edge: Theme.Orange, position: new Vector2(0f, parked), bleed: 0f, hidden: false);
         f.Label("Booster Title", card, "BOOSTERS", 50f, Theme.Gold, new Vector2(0f, 180f), new Vector2(500f, 70f));
         var (attack, attackCount) = Item(f, card, "Attack Up", "★", "Attack x2", Theme.Attack, -205f);
@@ -31,7 +31,6 @@ public static class BoosterLayout
             openBtn = open, closeBtn = close, attackUpBtn = attack, speedUpBtn = speed, recoveryHpBtn = recovery,
             amountAttackBoost = attackCount, amountSpeedBoost = speedCount, amountHpBoost = recoveryCount, boosterPanel = root.Transform,
         });
-        var modal = root.GetComponent<Modal>()!;
         modal.isOpen = () => booster.IsOpen;
         modal.closeButton = close;
         modal.onEscape = () =>

@@ -16,7 +16,7 @@ public static class CheatLayout
 
     public static Cheat Build(WidgetBuilder f, Transform canvas, UIManager ui, LevelManager levels)
     {
-        var (root, card) = f.ModalPanel("CheatUI", "Cheat", canvas, Theme.Dim, new Vector2(600f, 1040f), new Vector2(0f, 0f), edge: Theme.Danger);
+        var (root, card, modal) = f.ModalPanel("CheatUI", "Cheat", canvas, Theme.Dim, new Vector2(600f, 1040f), new Vector2(0f, 0f), edge: Theme.Danger);
         f.Label("Cheat Title", card, "CHEATS", 56f, Theme.Danger, new Vector2(0f, 450f), new Vector2(520f, 80f));
         var cheat = new Cheat { levelMaps = levels };
 
@@ -40,7 +40,6 @@ public static class CheatLayout
         (cheat.close, _) = f.Button("Cheat Close Button", card, "CLOSE", Theme.Slate, new Vector2(300f, 90f), new Vector2(0f, -430f));
         root.AddComponent(cheat);
         root.AddComponent(ads);
-        var modal = root.GetComponent<Modal>()!;
         modal.closeButton = cheat.close;
         modal.onEscape = cheat.CloseCheat;
 

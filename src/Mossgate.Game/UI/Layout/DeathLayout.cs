@@ -10,7 +10,7 @@ public static class DeathLayout
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
         // Sized to what the player sees: the revive button is always hidden, so it waits below TRY AGAIN, off the card.
-        var (root, card) = f.ModalPanel("DieUI", "Die", canvas, Theme.DeathDim, new Vector2(620f, 420f), new Vector2(0f, 20f),
+        var (root, card, modal) = f.ModalPanel("DieUI", "Die", canvas, Theme.DeathDim, new Vector2(620f, 420f), new Vector2(0f, 20f),
             edge: Color.FromHex("#b8463f"));
 
         f.Label("Die Title", card, "DEFEATED", 72f, Theme.Danger, new Vector2(0f, 128f), new Vector2(560f, 100f));
@@ -20,7 +20,7 @@ public static class DeathLayout
         var (back, _) = f.Button("Back Button", card, "TRY AGAIN", Theme.Orange, new Vector2(380f, 124f), new Vector2(0f, -110f), fontSize: 50f);
         back.Entity.AddComponent<Pulse>();
         ui.backButton = back;
-        root.GetComponent<Modal>()!.mainButton = back;
+        modal.mainButton = back;
         var (revive, _) = f.Button("Revive Button", card, "REVIVE", Theme.Green, new Vector2(300f, 84f), new Vector2(0f, -230f));
         ui.restartButton = revive;
 

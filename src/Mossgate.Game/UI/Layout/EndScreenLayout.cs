@@ -10,7 +10,7 @@ public static class EndScreenLayout
 {
     public static EndScreen Build(WidgetBuilder f, Transform canvas, LevelManager? levels)
     {
-        var (root, card) = f.ModalPanel("End Screen", "End", canvas, Color.FromHex("#0e1a14c8"), new Vector2(640f, 980f),
+        var (root, card, modal) = f.ModalPanel("End Screen", "End", canvas, Color.FromHex("#0e1a14c8"), new Vector2(640f, 980f),
             edge: Theme.Gold, hidden: false);
 
         f.Label("End Stars", card, "★ ★ ★", 84f, Theme.Gold, new Vector2(0f, 390f), new Vector2(420f, 100f));
@@ -26,7 +26,7 @@ public static class EndScreenLayout
 
         var (replay, label) = f.Button("Replay Button", card, "REPLAY", Theme.Green, new Vector2(440f, 124f), new Vector2(0f, -330f), fontSize: 44f);
         replay.Entity.AddComponent<Pulse>();
-        root.GetComponent<Modal>()!.mainButton = replay;
+        modal.mainButton = replay;
 
         return root.AddComponent<EndScreen>(s =>
         {

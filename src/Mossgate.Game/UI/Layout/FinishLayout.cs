@@ -11,7 +11,7 @@ public static class FinishLayout
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
         // Sized to what the player sees: the ad button is always hidden, so it waits below NEXT, off the card.
-        var (root, card) = f.ModalPanel("FinishUI", "Finish", canvas, Theme.Dim, new Vector2(620f, 700f), new Vector2(0f, 20f));
+        var (root, card, modal) = f.ModalPanel("FinishUI", "Finish", canvas, Theme.Dim, new Vector2(620f, 700f), new Vector2(0f, 20f));
 
         f.Label("Finish Title", card, "LEVEL COMPLETE!", 56f, Theme.Gold, new Vector2(0f, 274f), new Vector2(560f, 80f));
         // Each star is a dim outline with a gold one over it, lit for the hit points left.
@@ -50,7 +50,7 @@ public static class FinishLayout
         next.Entity.AddComponent<Pulse>();
         next.Entity.SetActive(false);
         ui.nextBtn = next;
-        root.GetComponent<Modal>()!.mainButton = next;
+        modal.mainButton = next;
 
         var (ads, _) = f.Button("Ads Button", card, "x2 REWARD", Theme.Blue, new Vector2(300f, 90f), new Vector2(0f, -373f), fontSize: 34f);
         ui.adsBtn = ads;

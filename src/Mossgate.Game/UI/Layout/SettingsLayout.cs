@@ -13,7 +13,7 @@ public static class SettingsLayout
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
         // No bleed: parked one screen down, its top edge must stop exactly at the bottom of the view.
-        var (root, card) = f.ModalPanel("SettingUI", "Setting", canvas, Theme.Dim, new Vector2(600f, 1060f), new Vector2(0f, 10f),
+        var (root, card, modal) = f.ModalPanel("SettingUI", "Setting", canvas, Theme.Dim, new Vector2(600f, 1060f), new Vector2(0f, 10f),
             position: new Vector2(0f, -f.World.Screen.Height), bleed: 0f, hidden: false);
 
         f.Label("Setting Title", card, "SETTINGS", 60f, Theme.Text, new Vector2(0f, 450f), new Vector2(520f, 84f));
@@ -40,7 +40,6 @@ public static class SettingsLayout
         f.Label("Controls Keys", help.Transform, ControlsHint.Keys, 26f, Theme.Text, new Vector2(0f, -18f), new Vector2(500f, 36f));
         f.Label("Controls Gamepad", help.Transform, ControlsHint.Gamepad, 21f, Theme.MutedText, new Vector2(0f, -58f), new Vector2(510f, 32f));
 
-        var modal = root.GetComponent<Modal>()!;
         modal.isOpen = () => ui.isSettingUIOn;
         modal.onEscape = ui.ToggleSettingsByKey;
         modal.closeButton = close;

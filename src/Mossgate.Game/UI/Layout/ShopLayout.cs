@@ -20,7 +20,7 @@ public static class ShopLayout
 
     public static Shop Build(WidgetBuilder f, Transform canvas, UIManager ui, SkinShopData skins, IStoreService store)
     {
-        var (root, card) = f.ModalPanel("ShopSkinUI", "Shop", canvas, Theme.Dim, new Vector2(680f, 1180f), new Vector2(0f, -10f),
+        var (root, card, modal) = f.ModalPanel("ShopSkinUI", "Shop", canvas, Theme.Dim, new Vector2(680f, 1180f), new Vector2(0f, -10f),
             edge: Theme.Purple);
         var shop = new Shop { skinData = skins, selectedBtn = TabSelectedSprite, normalBtn = TabSprite, settingBtn = ui.settingBtn?.Entity };
 
@@ -38,7 +38,6 @@ public static class ShopLayout
         (shop.PackageUI, shop.noAdsBtn) = ShopGoodsLayout.BuildPackageTab(f, card, store);
 
         root.AddComponent(shop);
-        var modal = root.GetComponent<Modal>()!;
         modal.closeButton = close;
         modal.onEscape = () =>
         {

@@ -22,7 +22,7 @@ public static class SpinWheelLayout
 
     public static SpinWheel Build(WidgetBuilder f, Transform canvas, UIManager ui, SkinShopData skins)
     {
-        var (root, card) = f.ModalPanel("SpinUI", "Spin", canvas, Theme.Dim, new Vector2(640f, 960f), new Vector2(0f, 20f), edge: Theme.Orange);
+        var (root, card, modal) = f.ModalPanel("SpinUI", "Spin", canvas, Theme.Dim, new Vector2(640f, 960f), new Vector2(0f, 20f), edge: Theme.Orange);
         var wheel = new SpinWheel { skinData = skins };
         f.Label("Spin Title", card, "LUCKY SPIN", 60f, Theme.Orange, new Vector2(0f, 390f), new Vector2(560f, 84f));
 
@@ -52,7 +52,6 @@ public static class SpinWheelLayout
         wheel.settingBtn = ui.settingBtn?.Entity;
 
         root.AddComponent(wheel);
-        var modal = root.GetComponent<Modal>()!;
         modal.closeButton = close;
         modal.onEscape = wheel.CloseSpinBtnClick;
         ui.spinUI = root;

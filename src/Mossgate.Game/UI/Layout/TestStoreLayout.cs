@@ -14,7 +14,7 @@ public static class TestStoreLayout
     {
         // The watcher stays active to notice a purchase waiting; only the panel under it shows and hides.
         var watcher = f.Group("Test Store", canvas);
-        var (panel, card) = f.ModalPanel("Test Store Dialog", "Test Store", watcher.Transform, Theme.Dim, new Vector2(600f, 560f),
+        var (panel, card, modal) = f.ModalPanel("Test Store Dialog", "Test Store", watcher.Transform, Theme.Dim, new Vector2(600f, 560f),
             new Vector2(0f, 20f), edge: Theme.Blue);
         f.Label("Test Store Title", card, "CONFIRM PURCHASE", 46f, Theme.Text, new Vector2(0f, 210f), new Vector2(540f, 70f));
         var product = f.Label("Test Store Product", card, "", 44f, Theme.Gold, new Vector2(0f, 120f), new Vector2(540f, 64f));
@@ -23,7 +23,6 @@ public static class TestStoreLayout
         var (cancel, _) = f.Button("Test Store Cancel", card, "Cancel", Theme.Slate, new Vector2(230f, 100f), new Vector2(-130f, -160f));
         var (buy, _) = f.Button("Test Store Buy", card, "Buy", Theme.Green, new Vector2(230f, 100f), new Vector2(130f, -160f));
 
-        var modal = panel.GetComponent<Modal>()!;
         modal.closeButton = cancel;
         var dialog = watcher.AddComponent(new TestStoreDialog
         {

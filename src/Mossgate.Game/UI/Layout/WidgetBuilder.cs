@@ -76,16 +76,16 @@ public sealed class WidgetBuilder(World world)
     /// the root marked as a modal for Esc and the autoplay player, and hidden unless told otherwise.
     /// Names follow the panel's: "Die" gives "Die Backdrop" and "Die Card".
     /// </summary>
-    public (Entity Root, Transform Card) ModalPanel(string rootName, string prefix, Transform parent, Color dim,
+    public (Entity Root, Transform Card, Modal Modal) ModalPanel(string rootName, string prefix, Transform parent, Color dim,
         Vector2 cardSize, Vector2 cardPosition = default, Color? edge = null, Vector2 position = default,
         float bleed = 8f, bool hidden = true)
     {
         var root = Group(rootName, parent, position);
-        root.AddComponent<Modal>();
+        var modal = root.AddComponent<Modal>();
         if (hidden) root.SetActive(false);
         Backdrop(prefix + " Backdrop", root.Transform, dim, bleed);
         var card = Card(prefix + " Card", root.Transform, cardSize, cardPosition, edge: edge);
-        return (root, card.Transform);
+        return (root, card.Transform, modal);
     }
 
     public UIText Label(string name, Transform parent, string text, float fontSize, Color color, Vector2 position = default,
