@@ -17,25 +17,53 @@ public sealed partial class PhysicsWorld
     private const float FlatTilt = 0.002f;
 
     private readonly List<Rigidbody> _bodies = new(64);
+
+    // The bodies that are not kinematic, in the order they were registered (a body moves before those added
+    // after it, as when all were stepped): the limbs of a crowd of living zombies wait, pinned, out of the step.
+    private readonly List<Rigidbody> _moving = new(64);
     private int _destroyedBodies;
+    private long _registered;
 
     public int BodyCount => _bodies.Count;
 
-    internal void Register(Rigidbody body) => _bodies.Add(body);
+    internal void Register(Rigidbody body)
+    {
+        body.RegisterOrder = ++_registered;
+        _bodies.Add(body);
+        if (!body.IsKinematic) Track(body);
+    }
+
+    internal void Track(Rigidbody body)
+    {
+        if (body.Tracked) return;
+        body.Tracked = true;
+        int at = _moving.Count;
+        while (at > 0 && _moving[at - 1].RegisterOrder > body.RegisterOrder) at--;
+        _moving.Insert(at, body);
+    }
+
+    internal void OnBodyDestroyed() => _destroyedBodies++;
 
     private void StepBodies(float dt)
     {
-        var bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        var moving = _moving;
+        int write = 0;
+        for (int i = 0; i < moving.Count; i++)
         {
-            var body = bodies[i];
-            if (body.IsDestroyed) { _destroyedBodies++; continue; }
-            if (!body.IsActiveAndEnabled || body.IsKinematic) continue;
-            Integrate(body, dt);
+            var body = moving[i];
+            // Destroyed or pinned again: out of the list until it is let go once more.
+            if (body.IsDestroyed || body.IsKinematic)
+            {
+                body.Tracked = false;
+                continue;
+            }
+            moving[write++] = body;
+            if (body.IsActiveAndEnabled) Integrate(body, dt);
         }
+        if (write < moving.Count) moving.RemoveRange(write, moving.Count - write);
         if (_destroyedBodies > 0)
         {
-            bodies.RemoveAll(static b => b.IsDestroyed);
+            _bodies.RemoveAll(static b => b.IsDestroyed);
             _destroyedBodies = 0;
         }
     }

@@ -15,7 +15,21 @@ public sealed class Rigidbody : Component
     public bool UseGravity = true;
 
     /// <summary>Moved only by its transform: gravity, forces and speeds do nothing.</summary>
-    public bool IsKinematic;
+    public bool IsKinematic
+    {
+        get => _kinematic;
+        set
+        {
+            _kinematic = value;
+            if (!value && Registered) Entity.World?.Physics.Track(this);
+        }
+    }
+
+    private bool _kinematic;
+
+    /// <summary>In the physics' list of bodies it moves.</summary>
+    internal bool Tracked;
+    internal long RegisterOrder;
     public Vector3 Velocity;
 
     /// <summary>Spin in radians per second, world space.</summary>
@@ -156,9 +170,12 @@ public sealed class Rigidbody : Component
         World.Physics.Register(this);
     }
 
+    protected internal override void OnDestroyed() => World.Physics.OnBodyDestroyed();
+
     protected internal override void OnCloned(CloneMap map)
     {
         Registered = false;
+        Tracked = false;
         RestTime = 0f;
         _groundShapes = null;
         _restShapes = null;
