@@ -1,4 +1,5 @@
 using Mossgate.Game.Content;
+using Mossgate.Game.Content.Files;
 
 namespace Mossgate.Game.Monetisation;
 
@@ -9,7 +10,9 @@ public sealed class ProductCatalog
 
     public List<StoreProduct> products = [];
 
-    public StoreProduct? Find(string id)
+    public StoreProduct? Find(string id) => Find(products, id);
+
+    internal static StoreProduct? Find(IEnumerable<StoreProduct> products, string id)
     {
         foreach (var p in products)
             if (p.Id == id) return p;
@@ -43,18 +46,4 @@ public sealed class ProductCatalog
             if (catalog.Find(id) is null) throw new ContentException(name, "products", $"does not list \"{id}\"");
         return catalog;
     }
-}
-
-/// <summary>products.json as written by the designers.</summary>
-internal sealed class ProductsFile
-{
-    public required List<ProductRow> products { get; init; }
-}
-
-internal sealed class ProductRow
-{
-    public required string id { get; init; }
-    public required string title { get; init; }
-    public required string price { get; init; }
-    public required string type { get; init; }
 }

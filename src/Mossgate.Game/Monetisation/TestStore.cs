@@ -25,7 +25,7 @@ public sealed class TestStore : IStoreService
 
     public void Purchase(string productId)
     {
-        var product = Find(productId);
+        var product = ProductCatalog.Find(_products, productId);
         if (product is null) Fail(new StoreProduct(productId, "", "", ProductType.Consumable), PurchaseFailureReason.ProductUnavailable);
         else if (Pending is not null) Fail(product, PurchaseFailureReason.ExistingPurchasePending);
         else if (DeclineAll) Fail(product, PurchaseFailureReason.PaymentDeclined);
@@ -59,11 +59,4 @@ public sealed class TestStore : IStoreService
     public bool TryTakeReport(out StoreReport report) => _reports.TryDequeue(out report);
 
     private void Fail(StoreProduct product, PurchaseFailureReason reason) => _reports.Enqueue(new StoreReport(product, reason));
-
-    private StoreProduct? Find(string id)
-    {
-        foreach (var p in _products)
-            if (p.Id == id) return p;
-        return null;
-    }
 }
