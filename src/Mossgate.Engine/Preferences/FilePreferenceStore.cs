@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Mossgate.Engine.Diagnostics;
@@ -13,7 +12,7 @@ namespace Mossgate.Engine.Preferences;
 /// ordinary file is refused before it is opened. When the folder cannot be written the store still works, in
 /// memory only, and says so once.
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     private const string TempMarker = ".tmp-";
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -126,101 +125,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
-
-    // ---- Loading ----
-
-    private void Load(bool canMoveAside)
-    {
-        switch (TryLoadFile(_target, canMoveAside, out var values, out var bytes))
-        {
-            case LoadResult.Loaded:
-                _values = values!;
-                _onDisk = bytes;
-                return;
-            case LoadResult.Unreadable:
-                // Present but unreadable for another reason than its content: leave it alone, never overwrite it.
-                StopWriting();
-                return;
-        }
-        switch (TryLoadFile(BackupPath, canMoveAside, out values, out _))
-        {
-            case LoadResult.Loaded:
-                _values = values!;
-                _dirty = true;
-                _log.Info($"Preferences restored from the backup '{BackupPath}'.");
-                return;
-            case LoadResult.Unreadable:
-                StopWriting();
-                return;
-        }
-    }
-
-    // The lock stays held: another copy must not write over a file this one refused to touch.
-    private void StopWriting()
-    {
-        IsPersistent = false;
-        CantSave("the file on disk is left as it is");
-    }
-
-    private enum LoadResult { Missing, Loaded, Corrupt, Unreadable }
-
-    private LoadResult TryLoadFile(string path, bool canMoveAside, out SortedDictionary<string, int>? values, out byte[]? bytes)
-    {
-        values = null;
-        bytes = null;
-        string problem;
-        try
-        {
-            if (SavePath.NotAFile(path) is { } kind)
-            {
-                _log.Error($"Preferences file '{path}' is {kind}; it is left as it is and this run keeps the preferences in memory only.");
-                return LoadResult.Unreadable;
-            }
-            if (!File.Exists(path)) return LoadResult.Missing;
-            // The reported length is 0 for devices and stale for growing files, so the cap is on what is read.
-            bytes = SavePath.ReadCapped(path, PreferenceFileFormat.MaxBytes);
-            if (bytes is null)
-                problem = $"it is larger than {PreferenceFileFormat.MaxBytes} bytes";
-            else
-            {
-                if (PreferenceFileFormat.TryRead(bytes, out var parsed, out problem))
-                {
-                    values = parsed;
-                    return LoadResult.Loaded;
-                }
-                bytes = null;
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Preferences file '{path}' can't be read ({ex.Message.TrimEnd('.')}); it is left as it is and this run keeps the preferences in memory only.");
-            return LoadResult.Unreadable;
-        }
-        MoveAside(path, problem, canMoveAside);
-        return LoadResult.Corrupt;
-    }
-
-    private void MoveAside(string path, string problem, bool canMoveAside)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
-        if (!canMoveAside)
-        {
-            _log.Error($"Preferences file '{path}' can't be used: {problem}. It stays where it is; it can't be moved to '{aside}' in a folder that can't be written.");
-            return;
-        }
-        try
-        {
-            File.Move(path, aside);
-            _log.Error($"Preferences file '{path}' can't be used: {problem}. Moved it aside to '{aside}'.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Preferences file '{path}' can't be used: {problem}. Moving it aside to '{aside}' failed ({ex.Message}); it stays, and this run keeps the preferences in memory only.");
-            StopWriting();
-        }
     }
 
     // ---- The store ----
