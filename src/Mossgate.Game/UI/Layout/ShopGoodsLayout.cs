@@ -55,7 +55,7 @@ public static class ShopGoodsLayout
     /// <summary>A product's row: picture room on the left, its title and line, and the price button that buys it.</summary>
     private static (Transform Row, UIButton Buy) Row(WidgetBuilder f, Transform tab, IStoreService store, string productId, float y, string line)
     {
-        var product = Find(store, productId);
+        var product = ProductCatalog.Find(store.Products, productId);
         var name = "Product " + productId;
         var row = f.Image(name, tab, new Vector2(620f, RowHeight), Theme.CardInset, new Vector2(0f, y), radius: 30f).Transform;
         f.Label(name + " Title", row, product?.Title ?? productId, 40f, Theme.Text, new Vector2(180f, 34f), new Vector2(250f, 56f),
@@ -66,13 +66,6 @@ public static class ShopGoodsLayout
             WidgetBuilder.Right, fontSize: 38f);
         buy.Entity.AddComponent(new StoreButton { store = store, productId = productId, btn = buy });
         return (row, buy);
-    }
-
-    private static StoreProduct? Find(IStoreService store, string id)
-    {
-        foreach (var p in store.Products)
-            if (p.Id == id) return p;
-        return null;
     }
 
     /// <summary>A pile of one to three coins: bigger packs, bigger piles.</summary>
