@@ -46,13 +46,7 @@ public sealed class Cheat : Component
     }
 
     /// <summary>Raises no event: the coin label and upgrade buttons catch up at the next coin event.</summary>
-    public void CheatGold()
-    {
-        var gm = GameManager.instance;
-        if (gm is null) return;
-        gm.AddAmountCoin(GoldPerPress);
-        World.Prefs.SetInt(NameSavePlayerPref.moneySave, gm.GetAmountCoin());
-    }
+    public void CheatGold() => GameManager.instance?.AddAmountCoin(GoldPerPress);
 
     /// <summary>Marks the levels before the chosen one won where they have no mark yet, then loads it unless it is won already.</summary>
     public void GotoSceneBtnClick()
