@@ -42,9 +42,11 @@ public static class MonkeyRun
         var log = new Log();
         var prefs = new MemoryPreferenceStore();
         if (strong)
+        {
             foreach (var key in (string[])[NameSavePlayerPref.damageLevelSave, NameSavePlayerPref.fireRateLevelSave, NameSavePlayerPref.playerHpLevelSave])
                 prefs.SetInt(key, 1000);
-        if (strong) prefs.SetInt(NameSavePlayerPref.moneySave, 1_000_000);
+            prefs.SetInt(NameSavePlayerPref.moneySave, 1_000_000);
+        }
         var world = new World((ulong)seed, prefs, log);
         log.AddSink(new ErrorWatch(world, failures));
         GameBootstrap.Install(world, new GameOptions(), content);
