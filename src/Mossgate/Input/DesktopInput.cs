@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Engine.Input;
 using Mossgate.Engine.UI;
+using Mossgate.Game.UI;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Input;
@@ -9,10 +10,10 @@ namespace Mossgate.Desktop.Input;
 internal static class DesktopInput
 {
     /// <summary>The key name the game sees when Esc is pressed (settings open/close).</summary>
-    public const string EscapeKey = "Escape";
+    public const string EscapeKey = UIManager.EscapeKey;
 
     /// <summary>The key name the game sees for Enter and a gamepad's south button (the screen's main button).</summary>
-    public const string ConfirmKey = "Confirm";
+    public const string ConfirmKey = UIManager.ConfirmKey;
 
     public static void Feed(InputState input, UISystem ui)
     {
