@@ -15,6 +15,9 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseStale = true;
+    private bool _invertible = true;
     private bool _dirty = true;
 
     internal Transform(Entity entity) => Entity = entity;
@@ -78,7 +81,7 @@ public sealed class Transform
         {
             if (Parent is null) { LocalPosition = value; return; }
             // Under a parent scaled to zero no local position reaches the point; stay put.
-            if (!Matrix4x4.Invert(Parent.LocalToWorld, out var inv)) return;
+            if (!Parent.TryGetWorldToLocal(out var inv)) return;
             LocalPosition = Vector3.Transform(value, inv);
         }
     }
@@ -109,8 +112,24 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
+        TryGetWorldToLocal(out var inv);
         return Vector3.Transform(world, inv);
+    }
+
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorld"/>, kept until the transform or an ancestor changes: placing
+    /// children in world space (loose parts falling under their dead owner) asked for it every frame.
+    /// </summary>
+    private bool TryGetWorldToLocal(out Matrix4x4 inverse)
+    {
+        if (_dirty) Recompute();
+        if (_inverseStale)
+        {
+            _invertible = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseStale = false;
+        }
+        inverse = _worldToLocal;
+        return _invertible;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -258,5 +277,6 @@ public sealed class Transform
             _lossyScale = parent._lossyScale * s;
         }
         _dirty = false;
+        _inverseStale = true;
     }
 }

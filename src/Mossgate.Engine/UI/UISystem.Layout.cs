@@ -183,7 +183,10 @@ public sealed partial class UISystem
             childSize = parentSize;
         }
         var s = t.LocalScale;
-        var axis = Vector3.Transform(Vector3.UnitX, t.LocalRotation);
+        var rotation = t.LocalRotation;
+        // Most widgets are not turned: scale and offset alone, without the angle's trigonometry.
+        if (rotation == Quaternion.Identity) return new Matrix3x2(s.X, 0f, 0f, s.Y, offset.X, offset.Y) * parentMatrix;
+        var axis = Vector3.Transform(Vector3.UnitX, rotation);
         var angle = MathF.Atan2(axis.Y, axis.X);
         var local = Matrix3x2.CreateScale(s.X, s.Y);
         if (angle != 0f) local *= Matrix3x2.CreateRotation(angle);
