@@ -119,7 +119,7 @@ public sealed class Monkey(World world, int seed)
             // Only what a player could reach: on the screen (the closed settings wait below it), and the topmost
             // thing under the pointer.
             var top = World.UI.HitTest(World.UI.PointerToCanvas(at));
-            if (top is null || !IsSelfOrChild(top, button.Entity)) continue;
+            if (top is null || !top.Transform.IsChildOf(button.Transform)) continue;
             World.Input.SetPointer(at, true);
             Presses++;
             Pressed[button.Entity.Name] = Pressed.GetValueOrDefault(button.Entity.Name) + 1;
@@ -143,7 +143,7 @@ public sealed class Monkey(World world, int seed)
         if (stick is null || !stick.IsActiveAndEnabled || !World.UI.TryGetCanvasRect(stick.Entity, out var center, out var size)) return false;
         var point = center + new Vector2(Signed() * size.X * 0.45f, Signed() * size.Y * 0.45f);
         var top = World.UI.HitTest(point);
-        if (top is null || !IsSelfOrChild(top, stick.Entity)) return false;
+        if (top is null || !top.Transform.IsChildOf(stick.Transform)) return false;
         _dragBase = World.UI.CanvasToPointer(point);
         World.Input.SetPointer(_dragBase, true);
         Drags++;
@@ -158,11 +158,4 @@ public sealed class Monkey(World world, int seed)
 
     private int Frames(float minSeconds, float maxSeconds) =>
         (int)((minSeconds + _random.NextDouble() * (maxSeconds - minSeconds)) * 60.0);
-
-    private static bool IsSelfOrChild(Entity e, Entity ancestor)
-    {
-        for (var cur = e; cur is not null; cur = cur.Parent)
-            if (cur == ancestor) return true;
-        return false;
-    }
 }
