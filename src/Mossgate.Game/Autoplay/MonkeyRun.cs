@@ -95,10 +95,7 @@ public static class MonkeyRun
         foreach (var modal in world.FindAll<Modal>())
             if (modal.IsOpen) return true;
         var top = world.UI.HitTest(Vector2.Zero);
-        if (top is null) return false;
-        for (var e = top; e is not null; e = e.Parent)
-            if (e.GetComponent<FloatingJoystick>() is not null) return false;
-        return true;
+        return top is not null && top.GetComponentInParent<FloatingJoystick>() is null;
     }
 
     public static int CountEntities(World world)

@@ -20,7 +20,7 @@ internal static class Press
     {
         Assert.True(world.UI.TryGetPointerPosition(widget.Entity, out var p), $"{widget.Entity.Name} is not on screen");
         var top = world.UI.HitTest(world.UI.PointerToCanvas(p));
-        Assert.True(IsWithin(top, widget.Entity), $"a press on {widget.Entity.Name} lands on {top?.Name ?? "nothing"}");
+        Assert.True(top is not null && top.Transform.IsChildOf(widget.Transform), $"a press on {widget.Entity.Name} lands on {top?.Name ?? "nothing"}");
         Click(world, widget);
     }
 
@@ -28,12 +28,5 @@ internal static class Press
     {
         world.Input.KeysPressed.Add(key);
         world.Step(1f / 60f);
-    }
-
-    private static bool IsWithin(Entity? e, Entity ancestor)
-    {
-        for (var cur = e; cur is not null; cur = cur.Parent)
-            if (cur == ancestor) return true;
-        return false;
     }
 }

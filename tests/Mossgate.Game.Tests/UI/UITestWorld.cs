@@ -73,9 +73,7 @@ internal sealed class UITestWorld
     {
         var centre = AssertOnScreen(widget);
         var hit = World.UI.HitTest(centre);
-        for (var e = hit; e is not null; e = e.Parent)
-            if (e == widget.Entity) return;
-        Assert.Fail($"a press on {widget.Entity.Name} lands on {hit?.Name ?? "nothing"}");
+        Assert.True(hit is not null && hit.Transform.IsChildOf(widget.Transform), $"a press on {widget.Entity.Name} lands on {hit?.Name ?? "nothing"}");
     }
 
     public Vector2 AssertOnScreen(Component widget)
