@@ -34,6 +34,9 @@ public abstract class Component
 
     /// <summary>Place in the one <see cref="OrderedRegistry{T}"/> listing this component; −1 when in none.</summary>
     internal int RegistrySlot = -1;
+
+    /// <summary>Calls scheduled on this component and not yet run or cancelled.</summary>
+    internal int DelayedCallCount;
     internal readonly HookSet Hooks;
 
     protected Component() => Hooks = HookSet.For(GetType());
@@ -124,6 +127,7 @@ public abstract class Component
         Attached = true;
         Routines = null;
         RegistrySlot = -1;
+        DelayedCallCount = 0;
     }
 
     public override string ToString() => $"{Entity?.Name}:{GetType().Name}";

@@ -575,14 +575,17 @@ public sealed class World
     {
         if (_delayedDestroys.Count == 0) return;
         var now = Time.TimeSinceStartPrecise;
-        for (int i = 0; i < _delayedDestroys.Count; i++)
+        // One pass that keeps the waiting ones in order: bullets already gone by a hit were each removed with a
+        // shift of the whole list. A destroy hook may add more; they join the end and are looked at in this pass.
+        int write = 0;
+        for (int read = 0; read < _delayedDestroys.Count; read++)
         {
-            var (e, due) = _delayedDestroys[i];
-            if (e.IsDestroyed) { _delayedDestroys.RemoveAt(i--); continue; }
-            if (due > now + 1e-9) continue;
-            _delayedDestroys.RemoveAt(i--);
+            var (e, due) = _delayedDestroys[read];
+            if (e.IsDestroyed) continue;
+            if (due > now + 1e-9) { _delayedDestroys[write++] = (e, due); continue; }
             Destroy(e);
         }
+        _delayedDestroys.RemoveRange(write, _delayedDestroys.Count - write);
     }
 
     private void CompactUpdaters()

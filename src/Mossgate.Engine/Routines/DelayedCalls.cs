@@ -22,8 +22,11 @@ public sealed class DelayedCalls
 
     public int PendingCount => _calls.Count;
 
-    internal void Schedule(Component owner, Action action, float delay) =>
+    internal void Schedule(Component owner, Action action, float delay)
+    {
+        owner.DelayedCallCount++;
         _calls.Add(new Call { Owner = owner, Action = action, Due = _world.Time.TimeSinceStartPrecise + (delay > 0f ? delay : 0f), Order = _order++ });
+    }
 
     internal void Cancel(Component owner, Action action) => RemoveWhere(owner, action);
 
@@ -33,11 +36,17 @@ public sealed class DelayedCalls
     /// <summary>Drops the owner's calls (only those of <paramref name="action"/> when given), keeping the others in order.</summary>
     private void RemoveWhere(Component owner, Action? action)
     {
+        // Most components destroyed in a busy frame never scheduled anything: nothing to look through.
+        if (owner.DelayedCallCount == 0) return;
         int write = 0;
         for (int i = 0; i < _calls.Count; i++)
         {
             var c = _calls[i];
-            if (c.Owner == owner && (action is null || c.Action.Equals(action))) continue;
+            if (c.Owner == owner && (action is null || c.Action.Equals(action)))
+            {
+                owner.DelayedCallCount--;
+                continue;
+            }
             _calls[write++] = c;
         }
         if (write < _calls.Count) _calls.RemoveRange(write, _calls.Count - write);
@@ -51,7 +60,11 @@ public sealed class DelayedCalls
         for (int i = 0; i < _calls.Count; i++)
         {
             var c = _calls[i];
-            if (c.Due <= now + 1e-9) _due.Add(c);
+            if (c.Due <= now + 1e-9)
+            {
+                c.Owner.DelayedCallCount--;
+                _due.Add(c);
+            }
             else _calls[write++] = c;
         }
         _calls.RemoveRange(write, _calls.Count - write);
