@@ -14,10 +14,12 @@ public sealed class NextCountdown : Component
     public float seconds = UIManager.NextButtonDelaySeconds;
 
     private float _shown;
+    private int _secondsShown;
 
     protected override void OnEnable()
     {
         _shown = World.Time.RealTimeSinceStart;
+        _secondsShown = -1;
         Show(0f);
     }
 
@@ -27,6 +29,10 @@ public sealed class NextCountdown : Component
     {
         float t = seconds > 0f ? Math.Clamp(elapsed / seconds, 0f, 1f) : 1f;
         if (ring is not null) ring.Fill = t;
-        if (secondsText is not null) secondsText.Text = Math.Max(1, (int)MathF.Ceiling(seconds - elapsed)).ToString();
+        // Only a new whole second is worth a new string.
+        int left = Math.Max(1, (int)MathF.Ceiling(seconds - elapsed));
+        if (left == _secondsShown) return;
+        _secondsShown = left;
+        if (secondsText is not null) secondsText.Text = left.ToString();
     }
 }
