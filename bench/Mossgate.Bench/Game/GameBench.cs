@@ -28,8 +28,9 @@ public static class GameBench
         int repetitions = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
         var content = GameBootstrap.LoadContent();
 
-        // Settle the JIT on a throwaway run first; the game runs for minutes, far past tiering.
-        Measure(content, level, 40f);
+        // Settle the JIT first: the game runs for minutes, far past tiering, and runs measured while methods
+        // were still being recompiled with their profiles made the median swing by half.
+        FrameHarness.Settle(3.0, () => Measure(content, level, 40f));
         var runs = new List<Result>();
         for (int i = 0; i < repetitions; i++) runs.Add(Measure(content, level, seconds));
 

@@ -45,24 +45,30 @@ public static partial class GameCompare
             var (m, t) = mineFirst ? (first, second) : (second, first);
             mine.Add(m);
             theirs.Add(t);
-            Console.WriteLine($"  round {round + 1}: {thisName} {m.Whole:0}x (combat {m.Combat:0}x), {thatName} {t.Whole:0}x (combat {t.Combat:0}x)");
+            Console.WriteLine($"  round {round + 1}: {thisName} {m.Whole:0}x (best {m.BestWhole:0}x, combat {m.Combat:0}x), {thatName} {t.Whole:0}x (best {t.BestWhole:0}x, combat {t.Combat:0}x)");
         }
         Console.WriteLine($"  load after:  {Load()}");
         double mw = Median(mine.Select(f => f.Whole)), tw = Median(theirs.Select(f => f.Whole));
         double mc = Median(mine.Select(f => f.Combat)), tc = Median(theirs.Select(f => f.Combat));
         Console.WriteLine($"  whole run: {thisName} {mw:0}x vs {thatName} {tw:0}x real time, ratio {mw / tw:0.00}");
         Console.WriteLine($"  combat:    {thisName} {mc:0}x vs {thatName} {tc:0}x real time, ratio {mc / tc:0.00}");
+        // A build whose benchmark settles the JIT only briefly is still tiering up in its first runs; the best
+        // run of each is the code as it runs for minutes.
+        double mb = Median(mine.Select(f => f.BestWhole)), tb = Median(theirs.Select(f => f.BestWhole));
+        Console.WriteLine($"  best runs: {thisName} {mb:0}x vs {thatName} {tb:0}x real time, ratio {mb / tb:0.00}");
     }
 
-    private readonly record struct Figures(double Whole, double Combat);
+    private readonly record struct Figures(double Whole, double Combat, double BestWhole);
 
     private static Figures RunBuild(string dll, string[] gameArgs)
     {
         var output = Exec(Path.GetDirectoryName(dll)!, "dotnet", [dll, .. gameArgs]);
         var whole = WholeLine().Match(output);
+        var best = BestLine().Match(output);
         var combat = CombatLine().Match(output);
-        if (!whole.Success || !combat.Success) throw new InvalidOperationException($"unexpected benchmark output from {dll}:\n{output}");
-        return new Figures(double.Parse(whole.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(combat.Groups[1].Value, CultureInfo.InvariantCulture));
+        if (!whole.Success || !combat.Success || !best.Success) throw new InvalidOperationException($"unexpected benchmark output from {dll}:\n{output}");
+        return new Figures(double.Parse(whole.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(combat.Groups[1].Value, CultureInfo.InvariantCulture),
+            double.Parse(best.Groups[1].Value, CultureInfo.InvariantCulture));
     }
 
     /// <summary>Exports <paramref name="sha"/> with git archive (no worktree left registered) and builds its benchmark once.</summary>
@@ -108,6 +114,9 @@ public static partial class GameCompare
 
     [GeneratedRegex(@"whole run:\s+median (\d+)x")]
     private static partial Regex WholeLine();
+
+    [GeneratedRegex(@"whole run:.*best (\d+)x")]
+    private static partial Regex BestLine();
 
     [GeneratedRegex(@"combat:.*median (\d+)x")]
     private static partial Regex CombatLine();
