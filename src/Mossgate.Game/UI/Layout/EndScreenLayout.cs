@@ -44,8 +44,7 @@ public static class EndScreenLayout
     private static Engine.UI.UIText Stat(WidgetBuilder f, Transform card, string name, string caption, float y)
     {
         var row = f.Image("End " + name + " Row", card, new Vector2(520f, 96f), Theme.CardInset, new Vector2(0f, y), radius: 24f).Transform;
-        f.Label("End " + name + " Caption", row, caption, Theme.Body, Theme.MutedText, new Vector2(84f, 0f), new Vector2(240f, 50f),
-            WidgetBuilder.Left, Engine.UI.TextAlign.Left, new Vector2(0f, 0.5f));
+        f.LeftLabel("End " + name + " Caption", row, caption, Theme.Body, Theme.MutedText, new Vector2(84f, 0f), new Vector2(240f, 50f));
         return f.Label("End " + name + " Value", row, "0", 46f, Theme.Gold, new Vector2(-28f, 0f), new Vector2(200f, 64f),
             WidgetBuilder.Right, Engine.UI.TextAlign.Right, new Vector2(1f, 0.5f));
     }

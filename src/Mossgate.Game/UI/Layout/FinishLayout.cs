@@ -62,8 +62,7 @@ public static class FinishLayout
     private static Transform Row(WidgetBuilder f, Transform card, string name, string caption, float y)
     {
         var row = f.Image(name, card, new Vector2(500f, 96f), Theme.CardInset, new Vector2(0f, y), radius: 24f).Transform;
-        f.Label(name + " Caption", row, caption, Theme.Body, Theme.MutedText, new Vector2(104f, 0f), new Vector2(220f, 50f),
-            WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
+        f.LeftLabel(name + " Caption", row, caption, Theme.Body, Theme.MutedText, new Vector2(104f, 0f), new Vector2(220f, 50f));
         return row;
     }
 

@@ -46,8 +46,7 @@ public static class HudLayout
         var coins = f.Image("Coin Counter", t, new Vector2(240f, 76f), Theme.Pill, new Vector2(140f, -58f),
             WidgetBuilder.TopLeft, radius: 38f, catchesPointer: true);
         ui.cointIcon = f.Coin("Coin Icon", coins.Transform, 56f, new Vector2(40f, 0f), WidgetBuilder.Left).Transform;
-        ui.cointText = f.Label("Coin Text", coins.Transform, "0", 40f, Theme.Gold, new Vector2(80f, 0f),
-            new Vector2(150f, 60f), WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
+        ui.cointText = f.LeftLabel("Coin Text", coins.Transform, "0", 40f, Theme.Gold, new Vector2(80f, 0f), new Vector2(150f, 60f));
 
         var (add, addLabel) = f.Button("Add Coin Button", t, "+", Theme.Green, new Vector2(64f, 64f),
             new Vector2(304f, -58f), WidgetBuilder.TopLeft, fontSize: 48f);
@@ -57,8 +56,7 @@ public static class HudLayout
         var kills = f.Image("Kill Counter", t, new Vector2(200f, 76f), Theme.Pill, new Vector2(-120f, -58f),
             WidgetBuilder.TopRight, radius: 38f, catchesPointer: true);
         ui.amountKillIcon = f.Skull("Kill Icon", kills.Transform, 52f, new Vector2(40f, 2f), WidgetBuilder.Left).Transform;
-        ui.amountKillText = f.Label("Kill Text", kills.Transform, "0", 40f, Theme.Text, new Vector2(80f, 0f),
-            new Vector2(110f, 60f), WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
+        ui.amountKillText = f.LeftLabel("Kill Text", kills.Transform, "0", 40f, Theme.Text, new Vector2(80f, 0f), new Vector2(110f, 60f));
 
         var level = f.Image("Level Pill", t, new Vector2(190f, 56f), Theme.Pill, new Vector2(0f, -146f), WidgetBuilder.Top, radius: 28f);
         ui.hudLevelText = f.Label("Level Text", level.Transform, "LEVEL 1", Theme.Small, Theme.Text, size: new Vector2(176f, 44f));

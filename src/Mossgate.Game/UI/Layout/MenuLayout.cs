@@ -98,8 +98,7 @@ public static class MenuLayout
         var price = f.Image(name + " Price", button.Transform, new Vector2(180f, 60f), Color.FromHex("#00000066"), new Vector2(0f, -68f), radius: 30f);
         var icon = f.Coin(name + " Price Coin", price.Transform, 36f, new Vector2(30f, 0f), WidgetBuilder.Left);
         // Left-aligned after the coin; with the coin hidden, "MAX" lands about the middle of the tag.
-        var coin = f.Label(name + " Upgrade Coin", price.Transform, "0", 32f, Theme.Gold, new Vector2(54f, 0f),
-            new Vector2(118f, 48f), WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
+        var coin = f.LeftLabel(name + " Upgrade Coin", price.Transform, "0", 32f, Theme.Gold, new Vector2(54f, 0f), new Vector2(118f, 48f));
         return (button, level, coin, icon);
     }
 }

@@ -58,10 +58,8 @@ public static class ShopGoodsLayout
         var product = ProductCatalog.Find(store.Products, productId);
         var name = "Product " + productId;
         var row = f.Image(name, tab, new Vector2(620f, RowHeight), Theme.CardInset, new Vector2(0f, y), radius: 30f).Transform;
-        f.Label(name + " Title", row, product?.Title ?? productId, 40f, Theme.Text, new Vector2(180f, 34f), new Vector2(250f, 56f),
-            WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
-        f.Label(name + " Line", row, line, 28f, Theme.MutedText, new Vector2(180f, -24f), new Vector2(250f, 44f),
-            WidgetBuilder.Left, TextAlign.Left, new Vector2(0f, 0.5f));
+        f.LeftLabel(name + " Title", row, product?.Title ?? productId, 40f, Theme.Text, new Vector2(180f, 34f), new Vector2(250f, 56f));
+        f.LeftLabel(name + " Line", row, line, 28f, Theme.MutedText, new Vector2(180f, -24f), new Vector2(250f, 44f));
         var (buy, _) = f.Button(name + " Buy", row, product?.Price ?? "—", Theme.Green, new Vector2(170f, 96f), new Vector2(-100f, 0f),
             WidgetBuilder.Right, fontSize: 38f);
         buy.Entity.AddComponent(new StoreButton { store = store, productId = productId, btn = buy });

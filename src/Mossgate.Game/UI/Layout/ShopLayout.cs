@@ -53,8 +53,7 @@ public static class ShopLayout
     {
         var pill = f.Image("Shop Balance", card, new Vector2(210f, 70f), Theme.CardInset, new Vector2(-220f, 525f), radius: 35f);
         f.Coin("Shop Balance Coin", pill.Transform, 46f, new Vector2(36f, 0f), WidgetBuilder.Left);
-        var text = f.Label("Shop Balance Text", pill.Transform, "0", 36f, Theme.Gold, new Vector2(68f, 0f), new Vector2(130f, 56f),
-            WidgetBuilder.Left, Engine.UI.TextAlign.Left, new Vector2(0f, 0.5f));
+        var text = f.LeftLabel("Shop Balance Text", pill.Transform, "0", 36f, Theme.Gold, new Vector2(68f, 0f), new Vector2(130f, 56f));
         pill.Entity.AddComponent<CoinBalanceLabel>(l => l.label = text);
     }
 
@@ -79,8 +78,7 @@ public static class ShopLayout
 
         var price = f.Image("Skin Price", t, new Vector2(250f, 88f), Theme.CardInset, new Vector2(-160f, 40f), radius: 44f).Transform;
         f.Coin("Skin Price Coin", price, 54f, new Vector2(44f, 0f), WidgetBuilder.Left);
-        shop.costText = f.Label("Skin Price Text", price, "0", 44f, Theme.Gold, new Vector2(82f, 0f), new Vector2(160f, 64f),
-            WidgetBuilder.Left, Engine.UI.TextAlign.Left, new Vector2(0f, 0.5f));
+        shop.costText = f.LeftLabel("Skin Price Text", price, "0", 44f, Theme.Gold, new Vector2(82f, 0f), new Vector2(160f, 64f));
         (shop.buyBtn, _) = f.Button("Buy Skin Button", t, "BUY", Theme.Green, new Vector2(260f, 92f), new Vector2(160f, 40f), fontSize: 46f);
         (shop.equipBtn, shop.equipLabel) = f.Button("Equip Skin Button", t, "EQUIP", Theme.Blue, new Vector2(260f, 92f), new Vector2(160f, 40f), fontSize: 46f);
 
@@ -113,8 +111,7 @@ public static class ShopLayout
         // Dims the picture only: the price below stays readable on a skin not yet bought.
         var locked = f.Image(name + " Locked", face.Transform, new Vector2(176f, 114f), Color.FromHex("#0b101690"), new Vector2(0f, 14f), radius: 20f);
         f.Coin(name + " Coin", face.Transform, 30f, new Vector2(-46f, -58f));
-        var cost = f.Label(name + " Cost", face.Transform, "0", 30f, Theme.Gold, new Vector2(-26f, -58f), new Vector2(120f, 40f),
-            WidgetBuilder.Center, Engine.UI.TextAlign.Left, new Vector2(0f, 0.5f));
+        var cost = f.LeftLabel(name + " Cost", face.Transform, "0", 30f, Theme.Gold, new Vector2(-26f, -58f), new Vector2(120f, 40f), WidgetBuilder.Center);
         var equipped = f.Image(name + " Equipped", face.Transform, new Vector2(46f), Theme.Green, new Vector2(66f, 52f), shape: "circle");
         f.Label(name + " Equipped Mark", equipped.Transform, "✓", 32f, Theme.Text, size: new Vector2(44f, 44f));
 

@@ -88,6 +88,14 @@ public sealed class WidgetBuilder(World world)
         return (root, card.Transform, modal);
     }
 
+    /// <summary>
+    /// A label whose text starts at its left edge, placed by the middle of that edge: the text after an icon in a
+    /// row or pill, where a longer number must grow to the right and never back over the icon.
+    /// </summary>
+    public UIText LeftLabel(string name, Transform parent, string text, float fontSize, Color color, Vector2 position, Vector2 size,
+        Vector2? anchor = null) =>
+        Label(name, parent, text, fontSize, color, position, size, anchor ?? Left, TextAlign.Left, new Vector2(0f, 0.5f));
+
     public UIText Label(string name, Transform parent, string text, float fontSize, Color color, Vector2 position = default,
         Vector2? size = null, Vector2? anchor = null, TextAlign align = TextAlign.Center, Vector2? pivot = null)
     {
