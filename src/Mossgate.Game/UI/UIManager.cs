@@ -10,7 +10,8 @@ namespace Mossgate.Game.UI;
 /// <summary>
 /// The user interface of a level scene and the scene's event hub: gameplay, the shop and the panels
 /// tell each other what happened through its event slots. It also drives the heads-up display; the
-/// upgrade panel and the screens around a run live in the other parts of this class.
+/// upgrade panel, the screens around a run, the settings panel and the keys that stand for buttons live in
+/// the other parts of this class.
 /// </summary>
 public sealed partial class UIManager : Component
 {
