@@ -70,7 +70,10 @@ public sealed class Rigidbody : Component
         if (_groundShapes is not null) return _groundShapes;
         var found = new List<Component>();
         Collect(Entity, found, isRoot: true);
-        return _groundShapes = [.. found];
+        _groundShapes = [.. found];
+        // Sized with the shapes, so coming to rest allocates nothing.
+        if (_restVersions.Length != _groundShapes.Length) _restVersions = new int[_groundShapes.Length];
+        return _groundShapes;
     }
 
     private static void Collect(Entity entity, List<Component> found, bool isRoot)
