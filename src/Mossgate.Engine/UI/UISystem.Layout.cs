@@ -7,7 +7,6 @@ namespace Mossgate.Engine.UI;
 public sealed partial class UISystem
 {
     private readonly List<UIDrawItem> _drawList = [];
-    private readonly List<HitEntry> _hits = [];
     private readonly List<Entity> _chain = [];
     private readonly List<WorldCanvas> _worldCanvases = [];
 
@@ -17,14 +16,6 @@ public sealed partial class UISystem
         public Matrix3x2 Root;
         public Vector2 Size;
         public float Depth;
-    }
-
-    private struct HitEntry
-    {
-        public Entity Entity;
-        public Matrix3x2 Inverse;
-        public Vector2 Center;
-        public Vector2 Half;
     }
 
     /// <summary>
@@ -44,20 +35,15 @@ public sealed partial class UISystem
         // Far labels first, so nearer ones cover them; sort order still wins.
         _worldCanvases.Sort(static (a, b) =>
             a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : b.Depth.CompareTo(a.Depth));
-        foreach (var w in _worldCanvases) WalkCanvas(w.Canvas, w.Root, w.Size, draw: true);
+        foreach (var w in _worldCanvases) WalkCanvas(w.Canvas, w.Root, w.Size);
         foreach (var canvas in _canvases)
             if (canvas.Mode == CanvasMode.Overlay)
-                WalkCanvas(canvas, Matrix3x2.Identity, CanvasSize, draw: true);
+                WalkCanvas(canvas, Matrix3x2.Identity, CanvasSize);
         return _drawList;
     }
 
     /// <summary>The topmost entity that catches the pointer at a canvas point, as the widgets are laid out now.</summary>
-    public Entity? HitTest(Vector2 canvasPoint)
-    {
-        RebuildHits();
-        var i = TopHitIndex(canvasPoint);
-        return i < 0 ? null : _hits[i].Entity;
-    }
+    public Entity? HitTest(Vector2 canvasPoint) => TopHit(canvasPoint);
 
     /// <summary>
     /// Where a widget is, in canvas pixels: the centre and scaled size of its rectangle. False when it is not
@@ -82,33 +68,105 @@ public sealed partial class UISystem
         return true;
     }
 
-    private void RebuildHits()
+    /// <summary>
+    /// The topmost target under the point: the tree walked back to front (last canvas, last child, children
+    /// before their parent), stopping at the first hit, so a frame's hover test lays out only what lies above it.
+    /// </summary>
+    private Entity? TopHit(Vector2 point)
     {
-        _hits.Clear();
         SortCanvases();
-        foreach (var canvas in _canvases)
-            if (canvas.Mode == CanvasMode.Overlay)
-                WalkCanvas(canvas, Matrix3x2.Identity, CanvasSize, draw: false);
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = _canvases[c];
+            if (canvas.Mode != CanvasMode.Overlay || !canvas.IsActiveAndEnabled) continue;
+            var e = canvas.Entity;
+            var size = CanvasSize;
+            if (TopHitBelow(e, Matrix3x2.Identity, size, point) is { } hit) return hit;
+            if (NodeParts.Of(e).Target && Hits(Matrix3x2.Identity, Vector2.Zero, size, point)) return e;
+        }
+        return null;
     }
 
-    private int TopHitIndex(Vector2 point)
+    private static Entity? TopHitBelow(Entity parent, Matrix3x2 parentMatrix, Vector2 parentSize, Vector2 point)
     {
-        for (int i = _hits.Count - 1; i >= 0; i--)
+        var children = parent.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
         {
-            var h = _hits[i];
-            var local = Vector2.Transform(point, h.Inverse) - h.Center;
-            if (MathF.Abs(local.X) <= h.Half.X && MathF.Abs(local.Y) <= h.Half.Y) return i;
+            var e = children[i].Entity;
+            if (!e.ActiveInHierarchy || e.IsDestroyed) continue;
+            var node = NodeParts.Of(e);
+            if (node.Canvas is { Enabled: true }) continue;
+            var m = NodeMatrix(e, node.Rect, node.Joystick is not null, parentSize, parentMatrix, out var rectSize, out var localCenter, out var childSize);
+            if (TopHitBelow(e, m, childSize, point) is { } hit) return hit;
+            if (node.Target && Hits(m, localCenter, rectSize, point)) return e;
         }
-        return -1;
+        return null;
+    }
+
+    private static bool Hits(Matrix3x2 m, Vector2 localCenter, Vector2 area, Vector2 point)
+    {
+        if (!Matrix3x2.Invert(m, out var inverse)) return false;
+        var local = Vector2.Transform(point, inverse) - localCenter;
+        var half = area / 2f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
+    }
+
+    /// <summary>
+    /// What the hit test asks of a widget, found in one pass over its components: the generic component
+    /// lookups it replaces cost more than the layout itself in a deep HUD walked every frame.
+    /// </summary>
+    private readonly struct NodeParts
+    {
+        public readonly Canvas? Canvas;
+        public readonly UIRect? Rect;
+        public readonly FloatingJoystick? Joystick;
+
+        /// <summary>Catches the pointer: a visible raycast image, a raycast label, a button or a joystick.</summary>
+        public readonly bool Target;
+
+        private NodeParts(Canvas? canvas, UIRect? rect, FloatingJoystick? joystick, bool target) =>
+            (Canvas, Rect, Joystick, Target) = (canvas, rect, joystick, target);
+
+        public static NodeParts Of(Entity e)
+        {
+            Canvas? canvas = null;
+            UIRect? rect = null;
+            FloatingJoystick? joystick = null;
+            bool target = false;
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case UIRect r:
+                        rect ??= r;
+                        break;
+                    case Canvas c:
+                        canvas ??= c;
+                        break;
+                    case UIImage img:
+                        target |= img.Enabled && img.RaycastTarget && img.Color.A > 0.001f;
+                        break;
+                    case UIText txt:
+                        target |= txt.Enabled && txt.RaycastTarget;
+                        break;
+                    case UIButton btn:
+                        target |= btn.Enabled;
+                        break;
+                    case FloatingJoystick js:
+                        joystick ??= js;
+                        target |= js.Enabled;
+                        break;
+                }
+            }
+            return new NodeParts(canvas, rect, joystick, target);
+        }
     }
 
     /// <summary>The button or joystick a press at this point goes to; null when nothing takes it or something else blocks it.</summary>
     private Component? OwnerAt(Vector2 point)
     {
-        RebuildHits();
-        var i = TopHitIndex(point);
-        if (i < 0) return null;
-        for (var e = _hits[i].Entity; e is not null; e = e.Parent)
+        for (var e = TopHit(point); e is not null; e = e.Parent)
         {
             var components = e.Components;
             for (int k = 0; k < components.Count; k++)
@@ -135,16 +193,16 @@ public sealed partial class UISystem
         return true;
     }
 
-    private void WalkCanvas(Canvas canvas, Matrix3x2 root, Vector2 size, bool draw)
+    private void WalkCanvas(Canvas canvas, Matrix3x2 root, Vector2 size)
     {
         if (!canvas.IsActiveAndEnabled) return;
         var e = canvas.Entity;
         // The canvas itself covers the whole screen; its own image (if any) is a backdrop.
-        Emit(e, root, size, Vector2.Zero, draw, area: size);
-        WalkChildren(e, root, size, draw);
+        Emit(e, root, size, Vector2.Zero);
+        WalkChildren(e, root, size);
     }
 
-    private void WalkChildren(Entity parent, Matrix3x2 parentMatrix, Vector2 parentSize, bool draw)
+    private void WalkChildren(Entity parent, Matrix3x2 parentMatrix, Vector2 parentSize)
     {
         var children = parent.Transform.Children;
         for (int i = 0; i < children.Count; i++)
@@ -154,18 +212,22 @@ public sealed partial class UISystem
             // A nested canvas is drawn on its own, by its sort order.
             if (e.GetComponent<Canvas>() is { Enabled: true }) continue;
             var m = NodeMatrix(e, parentSize, parentMatrix, out var rectSize, out var localCenter, out var childSize);
-            Emit(e, m, rectSize, localCenter, draw, area: rectSize);
-            WalkChildren(e, m, childSize, draw);
-            if (draw && e.GetComponent<FloatingJoystick>() is { IsDragging: true, Background: null, ShowVisuals: true } joystick && joystick.Enabled)
+            Emit(e, m, rectSize, localCenter);
+            WalkChildren(e, m, childSize);
+            if (e.GetComponent<FloatingJoystick>() is { IsDragging: true, Background: null, ShowVisuals: true } joystick && joystick.Enabled)
                 EmitJoystick(joystick, m);
         }
     }
 
     private static Matrix3x2 NodeMatrix(Entity e, Vector2 parentSize, Matrix3x2 parentMatrix,
+        out Vector2 rectSize, out Vector2 localCenter, out Vector2 childSize) =>
+        NodeMatrix(e, e.GetComponent<UIRect>(), e.GetComponent<FloatingJoystick>() is not null, parentSize, parentMatrix,
+            out rectSize, out localCenter, out childSize);
+
+    private static Matrix3x2 NodeMatrix(Entity e, UIRect? rect, bool joystick, Vector2 parentSize, Matrix3x2 parentMatrix,
         out Vector2 rectSize, out Vector2 localCenter, out Vector2 childSize)
     {
         var t = e.Transform;
-        var rect = e.GetComponent<UIRect>();
         var lp = t.LocalPosition;
         var offset = new Vector2(lp.X, lp.Y);
         if (rect is not null)
@@ -178,7 +240,7 @@ public sealed partial class UISystem
         else
         {
             // Without a rectangle: a joystick covers its parent, anything else the default size; children lay out in the parent.
-            rectSize = e.GetComponent<FloatingJoystick>() is not null ? parentSize : UIRect.DefaultSize;
+            rectSize = joystick ? parentSize : UIRect.DefaultSize;
             localCenter = Vector2.Zero;
             childSize = parentSize;
         }
@@ -197,41 +259,28 @@ public sealed partial class UISystem
     private static Vector2 AxisScales(Matrix3x2 m) =>
         new(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
 
-    private void Emit(Entity e, Matrix3x2 m, Vector2 rectSize, Vector2 localCenter, bool draw, Vector2 area)
+    private void Emit(Entity e, Matrix3x2 m, Vector2 rectSize, Vector2 localCenter)
     {
         var components = e.Components;
         UIImage? image = null;
         UIText? text = null;
         UIButton? button = null;
-        bool target = false;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case UIImage img when img.Enabled:
                     image ??= img;
-                    target |= img.RaycastTarget && img.Color.A > 0.001f;
                     break;
                 case UIText txt when txt.Enabled:
                     text ??= txt;
-                    target |= txt.RaycastTarget;
                     break;
                 case UIButton btn when btn.Enabled:
                     button ??= btn;
-                    target = true;
-                    break;
-                case FloatingJoystick js when js.Enabled:
-                    target = true;
                     break;
             }
         }
 
-        if (!draw)
-        {
-            if (!target || !Matrix3x2.Invert(m, out var inverse)) return;
-            _hits.Add(new HitEntry { Entity = e, Inverse = inverse, Center = localCenter, Half = area / 2f });
-            return;
-        }
         if (image is null && text is null) return;
 
         var center = Vector2.Transform(localCenter, m);
