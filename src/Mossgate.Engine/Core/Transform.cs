@@ -229,6 +229,12 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Room for this many children without regrowing, for a copy that knows how many it gets.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     internal void DetachForDestroy()
     {
         Parent?._children.Remove(this);

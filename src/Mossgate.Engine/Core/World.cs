@@ -196,6 +196,7 @@ public sealed class World
             created.Add(copy);
         }
         var children = source.Transform;
+        if (children.ChildCount > 0) e.Transform.ReserveChildren(children.ChildCount);
         for (int i = 0; i < children.ChildCount; i++) CloneNode(children.GetChild(i).Entity, e.Transform, map, created);
         return e;
     }
