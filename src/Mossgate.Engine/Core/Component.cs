@@ -61,8 +61,15 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            InvalidateHits();
             if (Attached) Entity.World?.OnEnabledChanged(this);
         }
+    }
+
+    /// <summary>Tells the UI that something its pointer hit list was laid out from has changed.</summary>
+    internal void InvalidateHits()
+    {
+        if (Attached) Entity.Transform.HitWatcher?.InvalidateHits();
     }
 
     public bool IsActiveAndEnabled => _enabled && Entity.ActiveInHierarchy && !DestroyedFlag;

@@ -78,6 +78,7 @@ public sealed class Entity
         var now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
+        Transform.HitWatcher?.InvalidateHits();
         // By index: hooks may add components or move children. Refreshing twice is harmless.
         if (World is not null)
             for (int i = 0; i < ComponentList.Count; i++) World.OnEffectiveActiveChanged(ComponentList[i], ActiveInHierarchy);
@@ -101,6 +102,7 @@ public sealed class Entity
         component.Entity = this;
         component.Attached = true;
         ComponentList.Add(component);
+        Transform.HitWatcher?.InvalidateHits();
         if (component.Hooks.Contact) ContactListeners++;
         World?.OnComponentAdded(component);
         return component;

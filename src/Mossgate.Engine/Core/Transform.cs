@@ -28,6 +28,9 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The UI whose pointer hit list this transform was laid out in; told when it or its children change.</summary>
+    internal UI.UISystem? HitWatcher;
+
     /// <summary>Bumped on every change of this transform; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
 
@@ -39,6 +42,7 @@ public sealed class Transform
         {
             if (Parent is null) return;
             var list = Parent._children;
+            Parent.HitWatcher?.InvalidateHits();
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -166,6 +170,8 @@ public sealed class Transform
         var worldScale = LossyScale;
 
         var wasRoot = Parent is null;
+        Parent?.HitWatcher?.InvalidateHits();
+        parent?.HitWatcher?.InvalidateHits();
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -226,6 +232,7 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
+        parent.HitWatcher?.InvalidateHits();
         MarkDirty();
     }
 
@@ -237,6 +244,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        Parent?.HitWatcher?.InvalidateHits();
         Parent?._children.Remove(this);
         Parent = null;
     }
@@ -252,6 +260,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        HitWatcher?.InvalidateHits();
         // A dirty transform's descendants are dirty too (a clean child implies a clean parent).
         if (_dirty) return;
         _dirty = true;

@@ -32,9 +32,21 @@ public enum CanvasMode
 public sealed class Canvas : Component
 {
     /// <summary>Draw order among canvases; higher is on top.</summary>
-    public int SortOrder;
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { if (_sortOrder != value) { _sortOrder = value; InvalidateHits(); } }
+    }
 
-    public CanvasMode Mode = CanvasMode.Overlay;
+    private int _sortOrder;
+
+    public CanvasMode Mode
+    {
+        get => _mode;
+        set { if (_mode != value) { _mode = value; InvalidateHits(); } }
+    }
+
+    private CanvasMode _mode = CanvasMode.Overlay;
 
     /// <summary>World units per canvas pixel for <see cref="CanvasMode.WorldSpace"/>.</summary>
     public float WorldUnitsPerPixel = 0.01f;

@@ -7,7 +7,13 @@ namespace Mossgate.Engine.UI;
 /// <summary>A sprite or a plain (rounded) rectangle filling the entity's <see cref="UIRect"/>.</summary>
 public sealed class UIImage : Component, IAlphaTarget
 {
-    public Color Color = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set { if (!_color.Equals(value)) { _color = value; InvalidateHits(); } }
+    }
+
+    private Color _color = Color.White;
     public Sprite? Sprite;
 
     /// <summary>How much of the image is drawn, from the left (0 … 1); for bars.</summary>
@@ -20,7 +26,13 @@ public sealed class UIImage : Component, IAlphaTarget
     /// Catches the pointer: presses on it do not reach what lies beneath. A fully transparent image never does,
     /// so a faded-out flash or overlay cannot swallow presses meant for the joystick or a button.
     /// </summary>
-    public bool RaycastTarget = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set { if (_raycastTarget != value) { _raycastTarget = value; InvalidateHits(); } }
+    }
+
+    private bool _raycastTarget = true;
 
     public float Alpha
     {

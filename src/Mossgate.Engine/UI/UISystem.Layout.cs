@@ -8,6 +8,17 @@ public sealed partial class UISystem
 {
     private readonly List<UIDrawItem> _drawList = [];
     private readonly List<Entity> _chain = [];
+    private readonly List<HitEntry> _hits = [];
+    private bool _hitsStale = true;
+    private Vector2 _hitsCanvasSize;
+
+    private struct HitEntry
+    {
+        public Entity Entity;
+        public Matrix3x2 Inverse;
+        public Vector2 Center;
+        public Vector2 Half;
+    }
     private readonly List<WorldCanvas> _worldCanvases = [];
 
     private struct WorldCanvas
@@ -69,46 +80,63 @@ public sealed partial class UISystem
     }
 
     /// <summary>
-    /// The topmost target under the point: the tree walked back to front (last canvas, last child, children
-    /// before their parent), stopping at the first hit, so a frame's hover test lays out only what lies above it.
+    /// The topmost target under the point. The overlay widgets that catch the pointer are listed in tree order
+    /// (a child after its parent, a later sibling after an earlier one, canvases by sort order) with their
+    /// inverse matrices, and the list is kept until something it was laid out from changes: every entity the
+    /// walk passes is watched, and its transform, children, activity, components and their hit-relevant values
+    /// mark the list stale.
     /// </summary>
     private Entity? TopHit(Vector2 point)
     {
-        SortCanvases();
-        for (int c = _canvases.Count - 1; c >= 0; c--)
+        if (_hitsStale || _hitsCanvasSize != CanvasSize) RebuildHits();
+        for (int i = _hits.Count - 1; i >= 0; i--)
         {
-            var canvas = _canvases[c];
-            if (canvas.Mode != CanvasMode.Overlay || !canvas.IsActiveAndEnabled) continue;
-            var e = canvas.Entity;
-            var size = CanvasSize;
-            if (TopHitBelow(e, Matrix3x2.Identity, size, point) is { } hit) return hit;
-            if (NodeParts.Of(e).Target && Hits(Matrix3x2.Identity, Vector2.Zero, size, point)) return e;
+            var h = _hits[i];
+            var local = Vector2.Transform(point, h.Inverse) - h.Center;
+            if (MathF.Abs(local.X) <= h.Half.X && MathF.Abs(local.Y) <= h.Half.Y) return h.Entity;
         }
         return null;
     }
 
-    private static Entity? TopHitBelow(Entity parent, Matrix3x2 parentMatrix, Vector2 parentSize, Vector2 point)
+    internal void InvalidateHits() => _hitsStale = true;
+
+    private void RebuildHits()
     {
-        var children = parent.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
+        _hitsStale = false;
+        _hitsCanvasSize = CanvasSize;
+        _hits.Clear();
+        SortCanvases();
+        foreach (var canvas in _canvases)
         {
-            var e = children[i].Entity;
+            canvas.Entity.Transform.HitWatcher = this;
+            if (canvas.Mode != CanvasMode.Overlay || !canvas.IsActiveAndEnabled) continue;
+            var e = canvas.Entity;
+            if (NodeParts.Of(e).Target) AddHit(e, Matrix3x2.Identity, Vector2.Zero, _hitsCanvasSize);
+            ListHitsBelow(e, Matrix3x2.Identity, _hitsCanvasSize);
+        }
+    }
+
+    private void ListHitsBelow(Entity parent, Matrix3x2 parentMatrix, Vector2 parentSize)
+    {
+        var t = parent.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var e = t.GetChild(i).Entity;
+            // Watched even when skipped: waking it or switching off its canvas changes the list.
+            e.Transform.HitWatcher = this;
             if (!e.ActiveInHierarchy || e.IsDestroyed) continue;
             var node = NodeParts.Of(e);
             if (node.Canvas is { Enabled: true }) continue;
             var m = NodeMatrix(e, node.Rect, node.Joystick is not null, parentSize, parentMatrix, out var rectSize, out var localCenter, out var childSize);
-            if (TopHitBelow(e, m, childSize, point) is { } hit) return hit;
-            if (node.Target && Hits(m, localCenter, rectSize, point)) return e;
+            if (node.Target) AddHit(e, m, localCenter, rectSize);
+            ListHitsBelow(e, m, childSize);
         }
-        return null;
     }
 
-    private static bool Hits(Matrix3x2 m, Vector2 localCenter, Vector2 area, Vector2 point)
+    private void AddHit(Entity e, Matrix3x2 m, Vector2 localCenter, Vector2 area)
     {
-        if (!Matrix3x2.Invert(m, out var inverse)) return false;
-        var local = Vector2.Transform(point, inverse) - localCenter;
-        var half = area / 2f;
-        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
+        if (Matrix3x2.Invert(m, out var inverse))
+            _hits.Add(new HitEntry { Entity = e, Inverse = inverse, Center = localCenter, Half = area / 2f });
     }
 
     /// <summary>

@@ -82,10 +82,15 @@ public sealed partial class UISystem
     {
         if (_canvases.Contains(canvas)) return;
         _canvases.Add(canvas);
+        _hitsStale = true;
         _canvasOrderDirty = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _hitsStale = true;
+    }
 
     internal void Register(FloatingJoystick joystick)
     {

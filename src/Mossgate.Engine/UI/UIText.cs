@@ -16,7 +16,13 @@ public sealed class UIText : Component, IAlphaTarget
     public bool Outline = true;
 
     /// <summary>Labels let presses through to the widget beneath unless this is set.</summary>
-    public bool RaycastTarget;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set { if (_raycastTarget != value) { _raycastTarget = value; InvalidateHits(); } }
+    }
+
+    private bool _raycastTarget;
 
     public float Alpha
     {
