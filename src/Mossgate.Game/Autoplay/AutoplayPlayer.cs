@@ -154,7 +154,7 @@ public sealed partial class AutoplayPlayer : Component
         foreach (var canvasPoint in (ReadOnlySpan<Vector2>)[center - new Vector2(0f, size.Y * 0.3f), center])
         {
             var top = World.UI.HitTest(canvasPoint);
-            if (top is null || !IsSelfOrChild(top, stick.Entity)) continue;
+            if (top is null || !top.Transform.IsChildOf(stick.Transform)) continue;
             pointer = World.UI.CanvasToPointer(canvasPoint);
             return true;
         }
@@ -200,7 +200,7 @@ public sealed partial class AutoplayPlayer : Component
         }
         // Only press what a player could: the button must be the topmost thing under the pointer.
         var top = World.UI.HitTest(World.UI.PointerToCanvas(at));
-        if (top is null || !IsSelfOrChild(top, button.Entity)) return false;
+        if (top is null || !top.Transform.IsChildOf(button.Transform)) return false;
         World.Input.SetPointer(at, true);
         _pressAt = at;
         _pointer = Pointer.Pressing;
@@ -213,11 +213,4 @@ public sealed partial class AutoplayPlayer : Component
     private static bool Shown(Entity? e) => e is not null && !e.IsDestroyed && e.ActiveInHierarchy;
 
     private static bool Shown(UIButton? b) => b is not null && !b.IsDestroyed && b.Entity.ActiveInHierarchy;
-
-    private static bool IsSelfOrChild(Entity e, Entity ancestor)
-    {
-        for (var cur = e; cur is not null; cur = cur.Parent)
-            if (cur == ancestor) return true;
-        return false;
-    }
 }
