@@ -72,6 +72,12 @@ public abstract class Component
         if (Attached) Entity.Transform.HitWatcher?.InvalidateHits();
     }
 
+    /// <summary>Tells the UI that this widget's placement changed, which moves only its own part of the hit list.</summary>
+    internal void InvalidateHitLayout()
+    {
+        if (Attached) Entity.Transform.HitWatcher?.OnHitLayoutChanged(Entity.Transform);
+    }
+
     public bool IsActiveAndEnabled => _enabled && Entity.ActiveInHierarchy && !DestroyedFlag;
 
     protected internal virtual void OnCreate() { }

@@ -10,8 +10,18 @@ public sealed class UIImage : Component, IAlphaTarget
     public Color Color
     {
         get => _color;
-        set { if (!_color.Equals(value)) { _color = value; InvalidateHits(); } }
+        set
+        {
+            if (_color.Equals(value)) return;
+            // Only showing or hiding changes what catches the pointer: a fade in between does not.
+            var wasVisible = Visible(_color);
+            _color = value;
+            if (Visible(value) != wasVisible) InvalidateHits();
+        }
     }
+
+    /// <summary>Drawn at all, and so able to catch the pointer.</summary>
+    internal static bool Visible(Color color) => color.A > 0.001f;
 
     private Color _color = Color.White;
     public Sprite? Sprite;

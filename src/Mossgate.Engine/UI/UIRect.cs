@@ -17,7 +17,7 @@ public sealed class UIRect : Component
     public Vector2 Size
     {
         get => _size;
-        set { if (!_size.Equals(value)) { _size = value; InvalidateHits(); } }
+        set { if (!_size.Equals(value)) { _size = value; InvalidateHitLayout(); } }
     }
 
     private Vector2 _size = DefaultSize;
@@ -26,7 +26,7 @@ public sealed class UIRect : Component
     public Vector2 Anchor
     {
         get => _anchor;
-        set { if (!_anchor.Equals(value)) { _anchor = value; InvalidateHits(); } }
+        set { if (!_anchor.Equals(value)) { _anchor = value; InvalidateHitLayout(); } }
     }
 
     private Vector2 _anchor;
@@ -35,7 +35,7 @@ public sealed class UIRect : Component
     public Vector2 Pivot
     {
         get => _pivot;
-        set { if (!_pivot.Equals(value)) { _pivot = value; InvalidateHits(); } }
+        set { if (!_pivot.Equals(value)) { _pivot = value; InvalidateHitLayout(); } }
     }
 
     private Vector2 _pivot = new(0.5f, 0.5f);

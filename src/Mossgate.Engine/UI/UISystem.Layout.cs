@@ -8,17 +8,6 @@ public sealed partial class UISystem
 {
     private readonly List<UIDrawItem> _drawList = [];
     private readonly List<Entity> _chain = [];
-    private readonly List<HitEntry> _hits = [];
-    private bool _hitsStale = true;
-    private Vector2 _hitsCanvasSize;
-
-    private struct HitEntry
-    {
-        public Entity Entity;
-        public Matrix3x2 Inverse;
-        public Vector2 Center;
-        public Vector2 Half;
-    }
     private readonly List<WorldCanvas> _worldCanvases = [];
 
     private struct WorldCanvas
@@ -53,9 +42,6 @@ public sealed partial class UISystem
         return _drawList;
     }
 
-    /// <summary>The topmost entity that catches the pointer at a canvas point, as the widgets are laid out now.</summary>
-    public Entity? HitTest(Vector2 canvasPoint) => TopHit(canvasPoint);
-
     /// <summary>
     /// Where a widget is, in canvas pixels: the centre and scaled size of its rectangle. False when it is not
     /// under an enabled overlay canvas or is hidden. Scripted players press widgets through this.
@@ -77,134 +63,6 @@ public sealed partial class UISystem
         if (!TryGetCanvasRect(widget, out var c, out _)) return false;
         pointer = CanvasToPointer(c);
         return true;
-    }
-
-    /// <summary>
-    /// The topmost target under the point. The overlay widgets that catch the pointer are listed in tree order
-    /// (a child after its parent, a later sibling after an earlier one, canvases by sort order) with their
-    /// inverse matrices, and the list is kept until something it was laid out from changes: every entity the
-    /// walk passes is watched, and its transform, children, activity, components and their hit-relevant values
-    /// mark the list stale.
-    /// </summary>
-    private Entity? TopHit(Vector2 point)
-    {
-        if (_hitsStale || _hitsCanvasSize != CanvasSize) RebuildHits();
-        for (int i = _hits.Count - 1; i >= 0; i--)
-        {
-            var h = _hits[i];
-            var local = Vector2.Transform(point, h.Inverse) - h.Center;
-            if (MathF.Abs(local.X) <= h.Half.X && MathF.Abs(local.Y) <= h.Half.Y) return h.Entity;
-        }
-        return null;
-    }
-
-    internal void InvalidateHits() => _hitsStale = true;
-
-    private void RebuildHits()
-    {
-        _hitsStale = false;
-        _hitsCanvasSize = CanvasSize;
-        _hits.Clear();
-        SortCanvases();
-        foreach (var canvas in _canvases)
-        {
-            canvas.Entity.Transform.HitWatcher = this;
-            if (canvas.Mode != CanvasMode.Overlay || !canvas.IsActiveAndEnabled) continue;
-            var e = canvas.Entity;
-            if (NodeParts.Of(e).Target) AddHit(e, Matrix3x2.Identity, Vector2.Zero, _hitsCanvasSize);
-            ListHitsBelow(e, Matrix3x2.Identity, _hitsCanvasSize);
-        }
-    }
-
-    private void ListHitsBelow(Entity parent, Matrix3x2 parentMatrix, Vector2 parentSize)
-    {
-        var t = parent.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var e = t.GetChild(i).Entity;
-            // Watched even when skipped: waking it or switching off its canvas changes the list.
-            e.Transform.HitWatcher = this;
-            if (!e.ActiveInHierarchy || e.IsDestroyed) continue;
-            var node = NodeParts.Of(e);
-            if (node.Canvas is { Enabled: true }) continue;
-            var m = NodeMatrix(e, node.Rect, node.Joystick is not null, parentSize, parentMatrix, out var rectSize, out var localCenter, out var childSize);
-            if (node.Target) AddHit(e, m, localCenter, rectSize);
-            ListHitsBelow(e, m, childSize);
-        }
-    }
-
-    private void AddHit(Entity e, Matrix3x2 m, Vector2 localCenter, Vector2 area)
-    {
-        if (Matrix3x2.Invert(m, out var inverse))
-            _hits.Add(new HitEntry { Entity = e, Inverse = inverse, Center = localCenter, Half = area / 2f });
-    }
-
-    /// <summary>
-    /// What the hit test asks of a widget, found in one pass over its components: the generic component
-    /// lookups it replaces cost more than the layout itself in a deep HUD walked every frame.
-    /// </summary>
-    private readonly struct NodeParts
-    {
-        public readonly Canvas? Canvas;
-        public readonly UIRect? Rect;
-        public readonly FloatingJoystick? Joystick;
-
-        /// <summary>Catches the pointer: a visible raycast image, a raycast label, a button or a joystick.</summary>
-        public readonly bool Target;
-
-        private NodeParts(Canvas? canvas, UIRect? rect, FloatingJoystick? joystick, bool target) =>
-            (Canvas, Rect, Joystick, Target) = (canvas, rect, joystick, target);
-
-        public static NodeParts Of(Entity e)
-        {
-            Canvas? canvas = null;
-            UIRect? rect = null;
-            FloatingJoystick? joystick = null;
-            bool target = false;
-            var components = e.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                switch (components[i])
-                {
-                    case UIRect r:
-                        rect ??= r;
-                        break;
-                    case Canvas c:
-                        canvas ??= c;
-                        break;
-                    case UIImage img:
-                        target |= img.Enabled && img.RaycastTarget && img.Color.A > 0.001f;
-                        break;
-                    case UIText txt:
-                        target |= txt.Enabled && txt.RaycastTarget;
-                        break;
-                    case UIButton btn:
-                        target |= btn.Enabled;
-                        break;
-                    case FloatingJoystick js:
-                        joystick ??= js;
-                        target |= js.Enabled;
-                        break;
-                }
-            }
-            return new NodeParts(canvas, rect, joystick, target);
-        }
-    }
-
-    /// <summary>The button or joystick a press at this point goes to; null when nothing takes it or something else blocks it.</summary>
-    private Component? OwnerAt(Vector2 point)
-    {
-        for (var e = TopHit(point); e is not null; e = e.Parent)
-        {
-            var components = e.Components;
-            for (int k = 0; k < components.Count; k++)
-            {
-                if (components[k] is UIButton b && b.IsActiveAndEnabled) return b;
-                if (components[k] is FloatingJoystick j && j.IsActiveAndEnabled) return j;
-            }
-            if (e.GetComponent<Canvas>() is not null) break;
-        }
-        return null;
     }
 
     private bool TryWorldSpaceRoot(Canvas canvas, out Matrix3x2 root, out Vector2 size, out float depth)
