@@ -1,6 +1,7 @@
 using Mossgate.Desktop.Cli;
 using Mossgate.Desktop.Logging;
 using Mossgate.Desktop.Platform;
+using Mossgate.Desktop.Rendering;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.Preferences;
@@ -16,8 +17,10 @@ internal static class App
 
     public static int Run(LaunchOptions options)
     {
-        // Off the path to the first frame: content and sounds load while the log, preferences and window open.
+        // Off the path to the first frame: content, sounds and the UI font load while the log, preferences and
+        // window open.
         var loading = options.BenchFrames is null || options.Autoplay ? GameLauncher.StartLoading(options) : null;
+        var font = options.BenchFrames is not null || !options.Headless ? FontRaster.Start() : null;
         // The log exists before the world so that what the preference store says on opening is kept too. Those
         // first lines wait in memory until the store's lock is held: a copy refused at the lock leaves no log file.
         var log = new Log();
@@ -66,7 +69,7 @@ internal static class App
                     var size = ToWindowSettings(options);
                     // With --autoplay the real game is measured, otherwise the stress scene.
                     Bench.FrameBenchmark.Run(world, size with { Width = options.Width ?? 1280, Height = options.Height ?? 720 }, benchFrames, quit,
-                        options.Autoplay ? w => GameLauncher.Install(w, options, loading) : null);
+                        options.Autoplay ? w => GameLauncher.Install(w, options, loading) : null, font);
                 }
                 else if (options.Headless)
                 {
@@ -74,7 +77,7 @@ internal static class App
                     GameLauncher.Install(world, options, loading);
                     HeadlessLoop.Run(world, options.QuitAfterSeconds, quit);
                 }
-                else new WindowLoop(world, ToWindowSettings(options), quit).Run(w => GameLauncher.Install(w, options, loading));
+                else new WindowLoop(world, ToWindowSettings(options), quit) { Font = font }.Run(w => GameLauncher.Install(w, options, loading));
             }
             catch (Exception ex) when (IsContentError(ex) || ex is WindowUnavailableException)
             {

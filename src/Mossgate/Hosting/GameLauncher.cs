@@ -7,6 +7,7 @@ using Mossgate.Game.Game;
 using Mossgate.Game.UI.Sound;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.Monetisation.StandIns;
+using Mossgate.Game.Publisher;
 
 namespace Mossgate.Desktop.Hosting;
 
@@ -16,27 +17,31 @@ internal static class GameLauncher
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string AttributionFileName = "attribution.jsonl";
 
+    /// <summary>The data files, read on other threads while the window and the sound device open.</summary>
+    public sealed record Loading(Task<GameContent> Content, Task<VantorSettings> Publisher);
+
     /// <summary>
     /// Starts reading the data files and building the models, and synthesising the sounds, on other threads:
     /// none of it touches the world, so it runs while the window and the sound device open.
     /// </summary>
-    public static Task<GameContent>? StartLoading(LaunchOptions options)
+    public static Loading? StartLoading(LaunchOptions options)
     {
         if (options.Demo) return null;
         SoundBank.Prepare();
         var directory = ContentDirectory(options);
-        return Task.Run(() => GameBootstrap.LoadContent(directory));
+        return new Loading(Task.Run(() => GameBootstrap.LoadContent(directory)), Task.Run(() => VantorSettingsFile.Load(directory)));
     }
 
-    public static void Install(World world, LaunchOptions options, Task<GameContent>? loading = null)
+    public static void Install(World world, LaunchOptions options, Loading? loading = null)
     {
         if (options.Demo)
         {
             DemoScene.Install(world);
             return;
         }
-        // A broken data file surfaces here, as it would have loaded here.
-        var content = loading?.GetAwaiter().GetResult();
+        // A broken data file surfaces here, as it would have loaded here, the tables before the publisher's file.
+        var content = loading?.Content.GetAwaiter().GetResult();
+        var publisher = loading?.Publisher.GetAwaiter().GetResult();
         GameBootstrap.Install(world, new GameOptions
         {
             StartLevel = options.StartLevel,
@@ -45,6 +50,7 @@ internal static class GameLauncher
             Cheats = options.Cheats,
             Store = new TestStore { DeclineAll = options.DeclinePurchases },
             ContentDirectory = ContentDirectory(options),
+            PublisherSettings = publisher,
             // What the game reports about ads lands in the state folder, one JSON line a record, for a person to read.
             Analytics = new RecordingAnalytics(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AnalyticsFileName), world.Log)),
             Attribution = new RecordingAttribution(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AttributionFileName), world.Log)),

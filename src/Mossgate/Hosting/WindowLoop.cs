@@ -40,10 +40,13 @@ internal sealed class WindowLoop
     /// <summary>Runs without the frame-rate cap (benchmarks).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>The UI font, rasterised while the window opens when started early; started here otherwise.</summary>
+    public Task<FontRaster?>? Font { get; init; }
+
     /// <summary>Opens the window, lets <paramref name="install"/> build the first scene at the real canvas size, then loops.</summary>
     public void Run(Action<World> install)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var font = Font ?? FontRaster.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = (_settings.Width ?? Cli.LaunchOptions.DefaultWidth, _settings.Height ?? Cli.LaunchOptions.DefaultHeight);
         // Raylib crashes rather than fails when X11 has no display to open, so look first.
@@ -64,7 +67,7 @@ internal sealed class WindowLoop
             Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
             Raylib.SetTargetFPS(Uncapped ? 0 : TargetFps);
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
-            RunOpened(install);
+            RunOpened(install, font);
         }
         finally
         {
@@ -125,7 +128,7 @@ internal sealed class WindowLoop
         if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - nw) / 2), Math.Max(0, (mh - nh) / 2));
     }
 
-    private void RunOpened(Action<World> install)
+    private void RunOpened(Action<World> install, Task<FontRaster?> font)
     {
         var log = _world.Log;
         using var device = _settings.Mute ? RaylibAudio.Silent() : RaylibAudio.Open(log.Info);
@@ -133,7 +136,7 @@ internal sealed class WindowLoop
         _world.Audio.Muted = _settings.Mute;
         _world.Audio.DeviceAvailable = device.IsReady;
         var audio = new AudioBridge();
-        using var fonts = new FontLibrary(log.Info);
+        using var fonts = new FontLibrary(font.GetAwaiter().GetResult(), log.Info);
         using var scene = new SceneRenderer();
         using var pictures = new ModelPictures();
         var ui = new UIRenderer(fonts, scene.Shapes, pictures);

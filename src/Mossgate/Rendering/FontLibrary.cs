@@ -1,47 +1,36 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Rendering;
 
 /// <summary>
-/// The UI font: a bold sans TTF found through fontconfig, rasterised at two sizes so both small labels and
-/// large titles stay crisp; the built-in bitmap font when no TTF can be found.
+/// The UI font: a bold sans TTF rasterised at two sizes so both small labels and large titles stay crisp; the
+/// built-in bitmap font when no TTF can be found. The glyphs come ready from <see cref="FontRaster"/>; only the
+/// atlases' upload happens here, on the window's thread.
 /// </summary>
-internal sealed class FontLibrary : IDisposable
+internal sealed unsafe class FontLibrary : IDisposable
 {
-    private const int SmallSize = 40;
-    private const int LargeSize = 96;
-
-    private static readonly string[] KnownFonts =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-    ];
-
     private readonly Font _small;
     private readonly Font _large;
     private readonly bool _owned;
 
-    public FontLibrary(Action<string> log)
+    public FontLibrary(FontRaster? raster, Action<string> log)
     {
-        var path = FindFontFile();
-        if (path is not null)
+        if (raster is not null)
         {
-            var bytes = File.ReadAllBytes(path);
-            var codepoints = Codepoints();
-            _small = Raylib.LoadFontFromMemory(".ttf", bytes, SmallSize, codepoints, codepoints.Length);
-            _large = Raylib.LoadFontFromMemory(".ttf", bytes, LargeSize, codepoints, codepoints.Length);
-            if (_small.GlyphCount > 0 && _large.GlyphCount > 0 && _small.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            var small = Upload(raster.Small);
+            var large = Upload(raster.Large);
+            if (small is { } s && large is { } l)
             {
+                (_small, _large) = (s, l);
                 Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
                 Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
                 _owned = true;
-                Name = Path.GetFileName(path);
-                log($"UI font: {path}");
+                Name = Path.GetFileName(raster.Path);
+                log($"UI font: {raster.Path}");
                 return;
             }
+            if (small is { } unusedSmall) Raylib.UnloadFont(unusedSmall);
+            if (large is { } unusedLarge) Raylib.UnloadFont(unusedLarge);
         }
         _small = _large = Raylib.GetFontDefault();
         Name = "built-in";
@@ -51,39 +40,27 @@ internal sealed class FontLibrary : IDisposable
     public string Name { get; }
 
     /// <summary>The rasterisation that suits text drawn <paramref name="pixelSize"/> tall.</summary>
-    public Font For(float pixelSize) => pixelSize <= SmallSize * 1.1f ? _small : _large;
+    public Font For(float pixelSize) => pixelSize <= FontRaster.SmallSize * 1.1f ? _small : _large;
 
-    private static string? FindFontFile()
+    /// <summary>The font of one rasterised size; the face's memory belongs to it from here on, or is freed.</summary>
+    private static Font? Upload(FontRaster.Face face)
     {
-        try
+        var texture = Raylib.LoadTextureFromImage(face.Atlas);
+        if (texture.Id == 0)
         {
-            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans:bold"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (p is not null)
-            {
-                var output = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(3000);
-                if (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(output)) return output;
-            }
+            FontRaster.Free(face);
+            return null;
         }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        Raylib.UnloadImage(face.Atlas);
+        return new Font
         {
-            // No fontconfig: try the usual places.
-        }
-        return KnownFonts.FirstOrDefault(File.Exists);
-    }
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2606, 0x2665, 0x266A, 0x2713, 0x00D7]);
-        return list.Distinct().ToArray();
+            BaseSize = face.Size,
+            GlyphCount = face.Count,
+            GlyphPadding = FontRaster.GlyphPadding,
+            Texture = texture,
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
     }
 
     public void Dispose()
