@@ -10,7 +10,8 @@ namespace Mossgate.Bench.Game;
 /// <summary>
 /// Garbage collections over a long busy stretch: the busiest level with every wave group repeated (4 times
 /// unless told), the player kept alive, played on for MINUTES of game time (10). Prints the gen-0, gen-1 and
-/// gen-2 collections and the longest pause, then the bytes one spawn of each template allocates.
+/// gen-2 collections and the longest pause, each collection as the runtime reported it (why it ran, blocking or
+/// background), then the bytes one spawn of each template allocates.
 /// Usage: collections [minutes] [factor]
 /// </summary>
 public static class CollectionsBench
@@ -33,6 +34,7 @@ public static class CollectionsBench
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        using var events = new GcEventLog();
         int[] before = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var pauseBefore = GC.GetTotalPauseDuration();
@@ -54,6 +56,9 @@ public static class CollectionsBench
             foreach (var pause in info.PauseDurations) longest = Math.Max(longest, pause.TotalMilliseconds);
             Console.WriteLine($"    gc #{info.Index} gen {info.Generation} {(info.Compacted ? "compacting" : "")}{(info.Concurrent ? "background" : "")} pause {info.PauseDurations[0].TotalMilliseconds:0.000} ms, heap {info.HeapSizeBytes / 1e6:0.0} MB, promoted {info.PromotedBytes / 1e6:0.0} MB at frame {f}");
         }
+        Thread.Sleep(500); // runtime events reach the listener on a thread of their own
+        Console.WriteLine("As the runtime reported them:");
+        foreach (var line in events.Lines) Console.WriteLine("    " + line);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Collections over {minutes:0.#} min of game time from level {level}, wave groups x{factor}, player kept alive (reached scene \"{world.ActiveSceneName}\"):"));
         Console.WriteLine($"  gen-0 {GC.CollectionCount(0) - before[0]}, gen-1 {GC.CollectionCount(1) - before[1]}, gen-2 {GC.CollectionCount(2) - before[2]} (goal: no gen-2)");
