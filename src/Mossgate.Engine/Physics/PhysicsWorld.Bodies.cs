@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld
                 flat = speed > loss ? flat * ((speed - loss) / speed) : Vector3.Zero;
                 v = new Vector3(flat.X, v.Y, flat.Z);
                 w *= MathF.Max(0f, 1f - GroundSpinDamping * dt);
+                w = HoldLying(contact, w, loss);
                 w += SettleSpin(contact) * dt;
             }
         }
@@ -148,6 +149,27 @@ public sealed partial class PhysicsWorld
 
         body.Velocity = v;
         body.AngularVelocity = w;
+    }
+
+    /// <summary>
+    /// A side or face that has come down onto the ground stays there: the ground takes the spin that would tip it
+    /// up again, as it takes a soft landing's fall. Without this a part swung through its lying pose and was
+    /// pushed back, rocking about it for seconds.
+    /// </summary>
+    private static Vector3 HoldLying(in GroundContact contact, Vector3 w, float turnLoss)
+    {
+        var a = contact.LongAxis;
+        if (a == Vector3.Zero || MathF.Abs(a.Y) > LyingTilt) return w;
+        var f = contact.FaceAxis;
+        // Flat on a face: every tip about a level axis lifts an edge. Turning on the spot is left, and friction
+        // takes it as it takes a slide, a fixed amount a second, rather than letting it fade without end.
+        if (f != Vector3.Zero && MathF.Abs(f.Y) > 1f - FlatTilt)
+            return new Vector3(0f, MathF.Sign(w.Y) * MathF.Max(0f, MathF.Abs(w.Y) - turnLoss), 0f);
+        var across = Vector3.Cross(a, Vector3.UnitY);
+        float length = across.Length();
+        if (length < 1e-6f) return w;
+        across /= length;
+        return w - across * Vector3.Dot(w, across);
     }
 
     /// <summary>

@@ -55,6 +55,37 @@ public class GroundRestTests
         Assert.True(body.IsSleeping, "comes to rest");
     }
 
+    // A crate's plank landing close to flat, rocking: (tilt about its length, tilt of its length, spin about its length).
+    public static TheoryData<float, float, float> Rocking => new()
+    {
+        { 6, 0, 0.6f },
+        { -5, 0, -0.9f },
+        { 0, 0, 0.8f },      // flat, but rocking
+        { 2, 12, 0.3f },     // one end still up
+        { 0, -8, -0.5f },
+    };
+
+    // Swinging through the lying pose and being pushed back kept planks rocking for seconds, paying for a ground
+    // measure every frame; once down on a face or side a part stays down.
+    [Theory]
+    [MemberData(nameof(Rocking))]
+    public void A_plank_landing_nearly_flat_stops_rocking_and_soon_rests(float roll, float pitch, float spin)
+    {
+        var world = new World(7);
+        var plank = world.CreateEntity("plank", new Vector3(0, 0.1f, 0));
+        plank.Transform.LocalScale = new Vector3(0.7f, 0.08f, 0.2f);
+        plank.Transform.EulerAngles = new Vector3(roll, 0, pitch);
+        plank.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box });
+        var body = plank.AddComponent(new Rigidbody { AngularVelocity = plank.Transform.Right * spin });
+
+        world.StepSeconds(1.5f);
+
+        Assert.True(body.IsSleeping, $"still rocking at {body.AngularVelocity.Length():0.00} rad/s");
+        var lowest = LowestCorner(plank.Transform);
+        Assert.True(lowest >= -0.01f && lowest <= 0.02f, $"lowest corner at {lowest}");
+        Assert.True(MathF.Abs(plank.Transform.Up.Y) > 0.99f, $"not flat: up {plank.Transform.Up}");
+    }
+
     public static TheoryData<string> Disturbances => new() { "parent lifted", "body lifted", "mesh lifted", "mesh hidden", "pushed" };
 
     // A resting body is not measured again until something it rests on changes; each change must still wake it.
