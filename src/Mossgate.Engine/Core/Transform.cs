@@ -37,6 +37,12 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped when this transform's own local placement or its parent changes, not when an ancestor moves: what
+    /// it is relative to its parent is unchanged while this is.
+    /// </summary>
+    internal int LocalVersion { get; private set; }
+
     /// <summary>Position of this transform among its parent's children.</summary>
     public int SiblingIndex
     {
@@ -54,19 +60,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; Changed(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
@@ -158,7 +164,7 @@ public sealed class Transform
     {
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        Changed();
     }
 
     /// <summary>Moves under a new parent (null: the scene root).</summary>
@@ -195,7 +201,7 @@ public sealed class Transform
                 _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
         }
-        MarkDirty();
+        Changed();
         Entity.OnParentChanged();
     }
 
@@ -236,7 +242,7 @@ public sealed class Transform
         Parent = parent;
         parent._children.Add(this);
         parent.HitWatcher?.InvalidateHits();
-        MarkDirty();
+        Changed();
     }
 
     /// <summary>Room for this many children without regrowing, for a copy that knows how many it gets.</summary>
@@ -257,6 +263,13 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        Changed();
+    }
+
+    /// <summary>This transform's own placement or parent changed (not only an ancestor's).</summary>
+    private void Changed()
+    {
+        LocalVersion++;
         MarkDirty();
     }
 
@@ -270,16 +283,31 @@ public sealed class Transform
         foreach (var c in _children) c.MarkDirty();
     }
 
+    /// <summary>Placement relative to the parent as a matrix: scale, then rotation, then translation.</summary>
+    internal Matrix4x4 LocalMatrix() => Compose(_localPosition, _localRotation, _localScale);
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position below
+    /// them. Two full matrix products per change were most of the cost of moving a limb.
+    /// </summary>
+    internal static Matrix4x4 Compose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        var s = scale;
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        return m;
+    }
+
+    /// <summary>The world scale this transform would have if its own were <see cref="LocalScale"/> under its parent now.</summary>
+    internal Vector3 LossyScaleUnderParent() => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
     private void Recompute()
     {
-        // Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position
-        // below them. Two full matrix products per change were most of the cost of moving a limb.
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var local = LocalMatrix();
         var s = _localScale;
-        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
-        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
-        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
-        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
         var parent = Parent;
         if (parent is null)
         {

@@ -53,7 +53,11 @@ public abstract class Collider : Component
     public void ForgetPath() => HasPreviousCenter = false;
 
     /// <summary>The shape placed in the world; <paramref name="center"/> is <see cref="WorldCenter"/>.</summary>
-    internal abstract WorldShape PlaceAt(Vector3 center, Vector3? previousCenter = null);
+    internal WorldShape PlaceAt(Vector3 center, Vector3? previousCenter = null) =>
+        Place(center, previousCenter ?? center, Transform.Rotation, Transform.LossyScale);
+
+    /// <summary>The shape with its centre, world rotation and world scale given, as where its body is about to be.</summary>
+    internal abstract WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale);
 
     protected internal override void OnCreate()
     {

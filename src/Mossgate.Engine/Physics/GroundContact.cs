@@ -33,16 +33,20 @@ internal struct GroundContact
     // A shape counts as long once its long side is this many times its next side.
     private const float Elongation = 1.4f;
 
-    public static GroundContact Measure(Rigidbody body)
+    public static GroundContact Measure(Rigidbody body) => Measure(body, body.Transform.Position, body.Transform.Rotation);
+
+    /// <summary>The contact the body would have at <paramref name="position"/> turned to <paramref name="rotation"/>, its transform untouched.</summary>
+    public static GroundContact Measure(Rigidbody body, Vector3 position, Quaternion rotation)
     {
         var shapes = body.GroundShapes();
+        var pose = new Pose(position, rotation, body.Transform.LossyScaleUnderParent());
         var contact = new GroundContact { Lowest = float.PositiveInfinity };
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         float longest = 0f;
         for (int i = 0; i < shapes.Length; i++)
         {
-            if (!TryPlace(shapes[i], out var shape)) continue;
+            if (!TryPlace(body, i, shapes[i], pose, out var shape)) continue;
             min = Vector3.Min(min, shape.Min);
             max = Vector3.Max(max, shape.Max);
             var support = SupportOf(shape);
@@ -58,10 +62,9 @@ internal struct GroundContact
         contact.HasShape = contact.Lowest < float.PositiveInfinity;
         if (!contact.HasShape)
         {
-            var p = body.Transform.Position;
-            contact.Lowest = p.Y - body.GroundOffset;
-            contact.Support = new Vector3(p.X, contact.Lowest, p.Z);
-            contact.Center = p;
+            contact.Lowest = position.Y - body.GroundOffset;
+            contact.Support = new Vector3(position.X, contact.Lowest, position.Z);
+            contact.Center = position;
             contact.LongAxis = Vector3.Zero;
             return contact;
         }
@@ -70,41 +73,82 @@ internal struct GroundContact
         return contact;
     }
 
-    private static bool TryPlace(Component component, out WorldShape shape)
+    /// <summary>The body's world placement as it is about to be: its matrix, rotation and scale.</summary>
+    private readonly struct Pose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        public readonly Matrix4x4 World = Transform.Compose(position, rotation, scale);
+        public readonly Vector3 Position = position;
+        public readonly Quaternion Rotation = rotation;
+        public readonly Vector3 Scale = scale;
+    }
+
+    private static bool TryPlace(Rigidbody body, int index, Component component, in Pose pose, out WorldShape shape)
     {
         shape = default;
         if (component.IsDestroyed || !component.Entity.ActiveInHierarchy) return false;
-        if (component is Collider collider)
+        var collider = component as Collider;
+        var mesh = component as MeshRenderer;
+        if (collider is null && (mesh is null || !mesh.Enabled || !HoldsUp(mesh.Shape))) return false;
+
+        // Where the shape stands follows from the body's pose and the shape's place in the body.
+        var t = component.Transform;
+        var point = collider?.Center ?? Vector3.Zero;
+        Vector3 scale;
+        Quaternion rotation;
+        if (body.TryPlaceOf(index, out var place))
         {
-            shape = collider.PlaceAt(collider.WorldCenter);
+            if (place.OnBody)
+            {
+                rotation = pose.Rotation;
+                scale = pose.Scale;
+            }
+            else
+            {
+                rotation = Quaternion.Normalize(pose.Rotation * place.Rotation);
+                scale = pose.Scale * place.Scale;
+                point = Vector3.Transform(point, place.Local);
+            }
+            point = Vector3.Transform(point, pose.World);
+        }
+        else
+        {
+            // No longer under the body: it stays where it is whatever the body does.
+            rotation = t.Rotation;
+            scale = t.LossyScale;
+            point = t.TransformPoint(point);
+        }
+
+        if (collider is not null)
+        {
+            shape = collider.Place(point, point, rotation, scale);
             return true;
         }
-        if (component is not MeshRenderer { Enabled: true } mesh) return false;
-        var t = mesh.Transform;
-        var s = Vector3.Abs(t.LossyScale);
-        switch (mesh.Shape)
+        var origin = point;
+        var s = Vector3.Abs(scale);
+        switch (mesh!.Shape)
         {
             case PrimitiveShape.Sphere:
-                shape = WorldShape.Sphere(t.Position, t.Position, 0.5f * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+                shape = WorldShape.Sphere(origin, origin, 0.5f * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
                 return true;
             case PrimitiveShape.Capsule:
             {
                 float r = 0.5f * MathF.Max(s.X, s.Z);
-                var dir = t.Up * MathF.Max(0f, s.Y - r);
-                shape = WorldShape.Capsule(t.Position - dir, t.Position + dir, r);
+                var dir = Vector3.Transform(Vector3.UnitY, rotation) * MathF.Max(0f, s.Y - r);
+                shape = WorldShape.Capsule(origin - dir, origin + dir, r);
                 return true;
             }
             case PrimitiveShape.Cylinder:
-                shape = WorldShape.Box(t.Position, t.Rotation, new Vector3(0.5f * s.X, s.Y, 0.5f * s.Z));
-                return true;
-            case PrimitiveShape.Box:
-                shape = WorldShape.Box(t.Position, t.Rotation, s * 0.5f);
+                shape = WorldShape.Box(origin, rotation, new Vector3(0.5f * s.X, s.Y, 0.5f * s.Z));
                 return true;
             default:
-                // Flat markers lie on the ground by design and hold nothing up.
-                return false;
+                shape = WorldShape.Box(origin, rotation, s * 0.5f);
+                return true;
         }
     }
+
+    // Flat markers lie on the ground by design and hold nothing up.
+    private static bool HoldsUp(PrimitiveShape shape) =>
+        shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder or PrimitiveShape.Box;
 
     private static Vector3 SupportOf(in WorldShape shape)
     {

@@ -93,21 +93,24 @@ public sealed partial class PhysicsWorld
         if (body.Drag > 0f) v *= MathF.Max(0f, 1f - body.Drag * dt);
         if (body.AngularDrag > 0f) w *= MathF.Max(0f, 1f - body.AngularDrag * dt);
         var position = transform.Position + v * dt;
-        transform.Position = position;
+        var rotation = transform.Rotation;
         float spin = w.Length();
-        if (spin > 1e-6f)
+        bool turned = spin > 1e-6f;
+        if (turned)
         {
             var turn = Quaternion.CreateFromAxisAngle(w / spin, spin * dt);
-            transform.Rotation = Quaternion.Normalize(turn * transform.Rotation);
+            rotation = Quaternion.Normalize(turn * rotation);
         }
 
-        // The ground holds the body's real lowest point, however it is turned.
-        var contact = GroundContact.Measure(body);
+        // The ground holds the body's real lowest point, however it is turned. Measured at the new pose before
+        // it is set, so the body and its parts are placed once, where the ground leaves them.
+        var contact = GroundContact.Measure(body, position, rotation);
         bool grounded = contact.Lowest <= 0f;
+        if (grounded) position.Y -= contact.Lowest;
+        transform.Position = position;
+        if (turned) transform.Rotation = rotation;
         if (grounded)
         {
-            position.Y -= contact.Lowest;
-            transform.Position = position;
             float impact = -v.Y;
             if (impact > BounceStopSpeed && body.Tumble > 0f)
             {

@@ -73,7 +73,40 @@ public sealed class Rigidbody : Component
         _groundShapes = [.. found];
         // Sized with the shapes, so coming to rest allocates nothing.
         if (_restVersions.Length != _groundShapes.Length) _restVersions = new int[_groundShapes.Length];
+        ListChains(_groundShapes);
         return _groundShapes;
+    }
+
+    // Each ground shape's place relative to the body, and the transforms between them (shape first) with the
+    // versions they were folded at, one list for all the shapes.
+    private ShapeInBody[] _places = [];
+    private Transform[] _chain = [];
+    private int[] _chainVersions = [];
+
+    private void ListChains(Component[] shapes)
+    {
+        var chain = new List<Transform>();
+        _places = new ShapeInBody[shapes.Length];
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            _places[i].ChainStart = chain.Count;
+            for (var t = shapes[i].Transform; t is not null && !ReferenceEquals(t, Transform); t = t.Parent) chain.Add(t);
+            _places[i].ChainLength = chain.Count - _places[i].ChainStart;
+        }
+        _chain = [.. chain];
+        _chainVersions = new int[_chain.Length];
+    }
+
+    /// <summary>
+    /// Where ground shape <paramref name="index"/> sits relative to the body, folded again only when something
+    /// between them has changed; false when it no longer hangs under the body.
+    /// </summary>
+    internal bool TryPlaceOf(int index, out ShapeInBody place)
+    {
+        ref var p = ref _places[index];
+        bool under = p.Unchanged(_chain, _chainVersions) || p.Refold(Transform, _groundShapes![index].Transform, _chain, _chainVersions);
+        place = p;
+        return under;
     }
 
     private static void Collect(Entity entity, List<Component> found, bool isRoot)
@@ -183,6 +216,9 @@ public sealed class Rigidbody : Component
         _groundShapes = null;
         _restShapes = null;
         _restVersions = [];
+        _places = [];
+        _chain = [];
+        _chainVersions = [];
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

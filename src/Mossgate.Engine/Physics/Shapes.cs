@@ -7,11 +7,10 @@ public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
 
-    internal override WorldShape PlaceAt(Vector3 center, Vector3? previousCenter = null)
+    internal override WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
     {
-        var s = Transform.LossyScale;
-        float r = MathF.Abs(Radius) * MaxAbs(s.X, MaxAbs(s.Y, s.Z));
-        return WorldShape.Sphere(center, previousCenter ?? center, r);
+        float r = MathF.Abs(Radius) * MaxAbs(scale.X, MaxAbs(scale.Y, scale.Z));
+        return WorldShape.Sphere(center, previousCenter, r);
     }
 }
 
@@ -20,10 +19,10 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
-    internal override WorldShape PlaceAt(Vector3 center, Vector3? previousCenter = null)
+    internal override WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
     {
-        var half = Vector3.Abs(Size * Transform.LossyScale) * 0.5f;
-        return WorldShape.Box(center, Transform.Rotation, half);
+        var half = Vector3.Abs(Size * scale) * 0.5f;
+        return WorldShape.Box(center, rotation, half);
     }
 }
 
@@ -36,16 +35,16 @@ public sealed class CapsuleCollider : Collider
     public float Height = 2f;
     public int Direction = 1;
 
-    internal override WorldShape PlaceAt(Vector3 center, Vector3? previousCenter = null)
+    internal override WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
     {
-        var s = Transform.LossyScale;
+        var s = scale;
         int axis = Math.Clamp(Direction, 0, 2);
         float along = axis switch { 0 => s.X, 1 => s.Y, _ => s.Z };
         float across = axis switch { 0 => MaxAbs(s.Y, s.Z), 1 => MaxAbs(s.X, s.Z), _ => MaxAbs(s.X, s.Y) };
         float r = MathF.Abs(Radius) * across;
         float halfSegment = MathF.Max(0f, MathF.Abs(Height * along) * 0.5f - r);
         var localAxis = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
-        var dir = Vector3.Transform(localAxis, Transform.Rotation) * halfSegment;
+        var dir = Vector3.Transform(localAxis, rotation) * halfSegment;
         return WorldShape.Capsule(center - dir, center + dir, r);
     }
 }

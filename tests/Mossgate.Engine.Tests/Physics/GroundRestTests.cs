@@ -86,6 +86,41 @@ public class GroundRestTests
         Assert.True(MathF.Abs(plank.Transform.Up.Y) > 0.99f, $"not flat: up {plank.Transform.Up}");
     }
 
+    // The ground measure places a moving body's parts from its pose and what lies between; a pivot posed or a part
+    // moved on the way must count at once, or the part sinks into the ground or hangs above it.
+    [Fact]
+    public void A_moving_part_rests_on_its_pieces_as_they_are_now_however_deep_they_hang()
+    {
+        var world = new World(7);
+        var part = world.CreateEntity("part", new Vector3(0, 1, 0));
+        var elbow = part.CreateChild("elbow", new Vector3(0, -0.2f, 0));
+        elbow.Transform.LocalEulerAngles = new Vector3(30, 0, 20);
+        var forearm = elbow.CreateChild("forearm", new Vector3(0, -0.25f, 0));
+        forearm.Transform.LocalScale = new Vector3(0.12f, 0.5f, 0.1f);
+        forearm.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box });
+        var body = part.AddComponent(new Rigidbody { Velocity = new Vector3(1.5f, 0, 0.5f), AngularVelocity = new Vector3(0, 2, 0) });
+
+        world.StepSeconds(0.6f);
+        foreach (var change in new Action[]
+        {
+            () => elbow.Transform.LocalEulerAngles = new Vector3(-50, 10, 0),
+            () => forearm.Transform.LocalPosition = new Vector3(0, -0.45f, 0),
+            () => forearm.Transform.LocalScale = new Vector3(0.12f, 0.9f, 0.1f),
+        })
+        {
+            change();
+            body.AddForce(new Vector3(0.5f, 0, 0), ForceMode.VelocityChange);
+            world.StepFrames(1);
+            var lowest = LowestCorner(forearm.Transform);
+            Assert.True(lowest >= -0.01f && lowest <= 0.02f, $"lowest corner at {lowest} right after the change");
+            world.StepSeconds(0.5f);
+        }
+        world.StepSeconds(4f);
+        var rested = LowestCorner(forearm.Transform);
+        Assert.True(body.IsSleeping, "comes to rest");
+        Assert.True(rested >= -0.01f && rested <= 0.02f, $"rests with its lowest corner at {rested}");
+    }
+
     public static TheoryData<string> Disturbances => new() { "parent lifted", "body lifted", "mesh lifted", "mesh hidden", "pushed" };
 
     // A resting body is not measured again until something it rests on changes; each change must still wake it.
