@@ -30,9 +30,9 @@ internal static class AnimationEventDispatch
     private static int FireOn(Entity entity, AnimationEvent ev, World world)
     {
         int receivers = 0;
-        var components = entity.ComponentList;
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
+        // Components a handler adds are not told of this event.
+        var components = entity.ComponentArray;
+        for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (c.IsDestroyed) continue;

@@ -9,7 +9,10 @@ namespace Mossgate.Engine.Core;
 /// </summary>
 public sealed class Entity
 {
-    internal readonly List<Component> ComponentList = [];
+    // Exactly as long as the components: an entity gains them while it is built and seldom after, and a copy
+    // is sized from its template, so a list's own object and spare room would be paid on every entity spawned.
+    // Replaced, never written in place, when one is added: a loop that read it keeps its view.
+    internal Component[] ComponentArray = [];
 
     /// <summary>Components here that take contacts; physics skips pairs that no side would hear of.</summary>
     internal int ContactListeners;
@@ -48,7 +51,7 @@ public sealed class Entity
     public bool KeptAcrossLoads { get; internal set; }
 
     public Entity? Parent => Transform.Parent?.Entity;
-    public IReadOnlyList<Component> Components => ComponentList;
+    public IReadOnlyList<Component> Components => ComponentArray;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -81,7 +84,7 @@ public sealed class Entity
         Transform.HitWatcher?.InvalidateHits();
         // By index: hooks may add components or move children. Refreshing twice is harmless.
         if (World is not null)
-            for (int i = 0; i < ComponentList.Count; i++) World.OnEffectiveActiveChanged(ComponentList[i], ActiveInHierarchy);
+            for (int i = 0; i < ComponentArray.Length; i++) World.OnEffectiveActiveChanged(ComponentArray[i], ActiveInHierarchy);
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Entity.RefreshActive();
     }
 
@@ -101,7 +104,10 @@ public sealed class Entity
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Entity = this;
         component.Attached = true;
-        ComponentList.Add(component);
+        var grown = new Component[ComponentArray.Length + 1];
+        ComponentArray.CopyTo(grown, 0);
+        grown[^1] = component;
+        ComponentArray = grown;
         Transform.HitWatcher?.InvalidateHits();
         if (component.Hooks.Contact) ContactListeners++;
         World?.OnComponentAdded(component);
@@ -110,7 +116,7 @@ public sealed class Entity
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in ComponentList) if (c is T t) return t;
+        foreach (var c in ComponentArray) if (c is T t) return t;
         return null;
     }
 
@@ -122,7 +128,7 @@ public sealed class Entity
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in ComponentList) if (c is T t) results.Add(t);
+        foreach (var c in ComponentArray) if (c is T t) results.Add(t);
     }
 
     /// <summary>The first component of this type on this entity or a descendant (depth first).</summary>

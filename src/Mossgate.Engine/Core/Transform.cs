@@ -8,7 +8,8 @@ namespace Mossgate.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = [];
+    // Made with the first child: most transforms of a spawned model are leaves.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -24,9 +25,9 @@ public sealed class Transform
 
     public Entity Entity { get; }
     public Transform? Parent { get; private set; }
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
 
     /// <summary>The UI whose pointer hit list this transform was laid out in; told when it or its children change.</summary>
     internal UI.UISystem? HitWatcher;
@@ -46,11 +47,11 @@ public sealed class Transform
     /// <summary>Position of this transform among its parent's children.</summary>
     public int SiblingIndex
     {
-        get => Parent?._children.IndexOf(this) ?? Entity.World?.RootIndexOf(Entity) ?? 0;
+        get => Parent?._children!.IndexOf(this) ?? Entity.World?.RootIndexOf(Entity) ?? 0;
         set
         {
             if (Parent is null) return;
-            var list = Parent._children;
+            var list = Parent._children!;
             Parent.HitWatcher?.InvalidateHits();
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
@@ -181,9 +182,9 @@ public sealed class Transform
         var wasRoot = Parent is null;
         Parent?.HitWatcher?.InvalidateHits();
         parent?.HitWatcher?.InvalidateHits();
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         Entity.World?.OnReparented(Entity, wasRoot, parent is null);
 
         if (keepWorldPosition)
@@ -214,6 +215,7 @@ public sealed class Transform
         foreach (var part in childName.Split('/'))
         {
             Transform? next = null;
+            if (t._children is null) return null;
             foreach (var c in t._children)
                 if (c.Entity.Name == part) { next = c; break; }
             if (next is null) return null;
@@ -240,7 +242,7 @@ public sealed class Transform
     internal void SetParentRaw(Transform parent)
     {
         Parent = parent;
-        parent._children.Add(this);
+        parent.AddChild(this);
         parent.HitWatcher?.InvalidateHits();
         Changed();
     }
@@ -248,13 +250,16 @@ public sealed class Transform
     /// <summary>Room for this many children without regrowing, for a copy that knows how many it gets.</summary>
     internal void ReserveChildren(int count)
     {
-        if (_children.Capacity < count) _children.Capacity = count;
+        if (_children is null) _children = new List<Transform>(count);
+        else if (_children.Capacity < count) _children.Capacity = count;
     }
+
+    private void AddChild(Transform child) => (_children ??= []).Add(child);
 
     internal void DetachForDestroy()
     {
         Parent?.HitWatcher?.InvalidateHits();
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = null;
     }
 
@@ -280,6 +285,7 @@ public sealed class Transform
         // A dirty transform's descendants are dirty too (a clean child implies a clean parent).
         if (_dirty) return;
         _dirty = true;
+        if (_children is null) return;
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -146,7 +146,7 @@ public sealed class World
     }
 
     private static T FindCopy<T>(T original, Entity copyRoot) where T : Component =>
-        (T)copyRoot.ComponentList[original.Entity.ComponentList.IndexOf(original)];
+        (T)copyRoot.ComponentArray[Array.IndexOf(original.Entity.ComponentArray, original)];
 
     private sealed class CloneScratch
     {
@@ -184,13 +184,15 @@ public sealed class World
         if (parent is null) _roots.Add(e);
         else e.Transform.SetParentRaw(parent);
         e.SetActiveInHierarchyRaw(e.ActiveSelf && (parent?.Entity.ActiveInHierarchy ?? true));
-        // Sized to fit: most spawned entities never gain a component after the copy.
-        if (source.ComponentList.Count > 0) e.ComponentList.Capacity = source.ComponentList.Count;
-        foreach (var c in source.ComponentList)
+        var sources = source.ComponentArray;
+        var copies = sources.Length == 0 ? sources : new Component[sources.Length];
+        e.ComponentArray = copies;
+        for (int i = 0; i < sources.Length; i++)
         {
+            var c = sources[i];
             var copy = ComponentCloner.ShallowCopy(c);
             copy.ResetForClone(e);
-            e.ComponentList.Add(copy);
+            copies[i] = copy;
             if (copy.Hooks.Contact) e.ContactListeners++;
             map.Add(c, copy);
             created.Add(copy);
@@ -222,9 +224,9 @@ public sealed class World
         foreach (var e in all)
         {
             // By index: a destroy hook may add components.
-            for (int i = 0; i < e.ComponentList.Count; i++)
+            for (int i = 0; i < e.ComponentArray.Length; i++)
             {
-                var c = e.ComponentList[i];
+                var c = e.ComponentArray[i];
                 if (c.DestroyedFlag) continue;
                 c.DestroyedFlag = true;
                 c.StopAllRoutines();

@@ -92,8 +92,8 @@ public sealed partial class PhysicsWorld
     private static bool Heard(Entity entity)
     {
         if (entity.ContactListeners == 0) return false;
-        var components = entity.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        var components = entity.ComponentArray;
+        for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (c.Hooks.Contact && c.Enabled && c.Created && !c.IsDestroyed) return true;
@@ -226,9 +226,9 @@ public sealed partial class PhysicsWorld
     private void Tell(Collider self, Collider other)
     {
         var entity = self.Entity;
-        var components = entity.ComponentList;
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
+        // Components a handler adds are not told of this contact.
+        var components = entity.ComponentArray;
+        for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (c.IsDestroyed || !c.Enabled || !c.Created || !entity.ActiveInHierarchy) continue;
