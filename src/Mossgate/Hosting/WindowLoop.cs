@@ -9,7 +9,8 @@ namespace Mossgate.Desktop.Hosting;
 
 /// <summary>
 /// The windowed frame loop: read input, step the world by the real frame time, play what it asked to play,
-/// draw the scene and the UI. Every Raylib call stays on this thread.
+/// draw the scene and the UI. Every Raylib call on the window, the GL context or the sound device stays on this
+/// thread (the font's glyphs are rasterised in plain memory elsewhere).
 /// </summary>
 internal sealed class WindowLoop
 {
@@ -43,74 +44,32 @@ internal sealed class WindowLoop
     /// <summary>The UI font, rasterised while the window opens when started early; started here otherwise.</summary>
     public Task<FontRaster?>? Font { get; init; }
 
+    /// <summary>The window, when it was opened early (on this thread); opened here otherwise. Closed when the loop ends.</summary>
+    public NativeWindow? Window { get; init; }
+
     /// <summary>Opens the window, lets <paramref name="install"/> build the first scene at the real canvas size, then loops.</summary>
     public void Run(Action<World> install)
     {
         var font = Font ?? FontRaster.Start();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (w, h) = (_settings.Width ?? Cli.LaunchOptions.DefaultWidth, _settings.Height ?? Cli.LaunchOptions.DefaultHeight);
-        // Raylib crashes rather than fails when X11 has no display to open, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new WindowUnavailableException();
-        // Opened small and grown to fit, so a huge --size never allocates a framebuffer the screen can't show.
-        var (ow, oh) = Shrunk(w, h, Cli.LaunchOptions.DefaultWidth, Cli.LaunchOptions.DefaultHeight);
-        var scratch = OpenWindowAway(ow, oh);
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
+        var window = Window ?? NativeWindow.Open(_settings);
         try
         {
             WindowIcon.Apply();
-            FitToMonitor(w, h, (ow, oh), asked: _settings.Width is not null, _world.Log);
+            FitToMonitor(window.Width, window.Height, window.Opened, asked: _settings.Width is not null, _world.Log);
             if (_settings.RememberPlacement) _keeper = WindowKeeper.Open(_world.Log.Info);
             bool fullscreen = _keeper?.Restore(sizeAsked: _settings.Width is not null, _settings.Fullscreen) ?? _settings.Fullscreen;
             Raylib.SetWindowMinSize(Cli.OptionParser.MinSide, Cli.OptionParser.MinSide);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
             Raylib.SetTargetFPS(Uncapped ? 0 : TargetFps);
+            window.Show();
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
             RunOpened(install, font);
         }
         finally
         {
             _keeper?.Save();
-            Raylib.CloseWindow();
-            ClearScratch(scratch);
+            window.Dispose();
         }
-    }
-
-    // Raylib saves its own F12 capture (read after the buffer swap, so often stale) into the working directory
-    // it saw when the window opened. Point that at a scratch folder, so only our screenshot reaches the user.
-    private static string? OpenWindowAway(int w, int h)
-    {
-        string? scratch = Path.Combine(Platform.AppFolders.StateDirectory(), "scratch");
-        var cwd = Environment.CurrentDirectory;
-        try
-        {
-            Directory.CreateDirectory(scratch);
-            Environment.CurrentDirectory = scratch;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            scratch = null;
-        }
-        try { Raylib.InitWindow(w, h, Title); }
-        finally { Environment.CurrentDirectory = cwd; }
-        return scratch;
-    }
-
-    private static void ClearScratch(string? scratch)
-    {
-        if (scratch is null) return;
-        try
-        {
-            foreach (var f in Directory.GetFiles(scratch, "screenshot*.png")) File.Delete(f);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
-
-    private static (int W, int H) Shrunk(int w, int h, int maxW, int maxH)
-    {
-        float k = MathF.Min(1f, MathF.Min((float)maxW / w, (float)maxH / h));
-        return (Math.Max(1, (int)(w * k)), Math.Max(1, (int)(h * k)));
     }
 
     /// <summary>Sizes the window to w×h, reduced to fit the monitor; a reduced --size is logged.</summary>
@@ -120,7 +79,7 @@ internal sealed class WindowLoop
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         // The default leaves room for the desktop's panels; an asked-for size may take the whole screen.
         var (fw, fh) = asked ? (mw, mh) : (mw * 0.9f, mh * 0.88f);
-        var (nw, nh) = mw > 0 && mh > 0 ? Shrunk(w, h, (int)fw, (int)fh) : (w, h);
+        var (nw, nh) = mw > 0 && mh > 0 ? NativeWindow.Shrunk(w, h, (int)fw, (int)fh) : (w, h);
         if (asked && (nw, nh) != (w, h))
             log.Info($"Window size {w}x{h} reduced to {nw}x{nh} to fit the {mw}x{mh} screen.");
         if ((nw, nh) == opened) return;

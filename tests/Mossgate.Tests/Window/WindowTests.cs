@@ -78,6 +78,46 @@ public class WindowTests
         Assert.NotNull(Mossgate.Desktop.Hosting.WindowPlacement.Load(record, line => Assert.Fail(line)));
     }
 
+    // The window opens while the preference file does, on another thread: a copy refused at the lock still
+    // leaves no log behind, and quits rather than waiting on a window nobody sees.
+    [SkippableFact]
+    public void A_second_windowed_copy_on_the_same_preference_file_is_refused_with_exit_1()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is unset); run under xvfb-run.");
+        using var runner = new ProgramRunner();
+        var prefs = runner.PathOf("prefs.json");
+        using var first = runner.Start("--headless", "--prefs", prefs);
+        try
+        {
+            Assert.Contains("starting", first.StandardOutput.ReadLine());
+
+            var (exit, stdout, stderr) = runner.Run(TimeSpan.FromSeconds(60), "--quit-after", "1", "--mute", "--prefs", prefs);
+
+            Assert.True(exit == 1, $"exit {exit}\n{stdout}\n{stderr}");
+            Assert.Contains("already running", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Single(Directory.GetFiles(Path.Combine(runner.StateHome, "mossgate"), "mossgate-*.log"));
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+
+    // Opening the window moves the working directory for a moment, while the preference file opens beside it.
+    [SkippableFact]
+    public void A_relative_preference_path_is_read_from_where_the_program_was_started()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is unset); run under xvfb-run.");
+        using var runner = new ProgramRunner();
+
+        var (exit, stdout, stderr) = runner.Run(TimeSpan.FromSeconds(120), "--quit-after", "1", "--mute", "--prefs", "prefs.json");
+
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        Assert.Contains("preferences " + runner.PathOf("prefs.json") + ";", stdout);
+        Assert.True(File.Exists(runner.PathOf("prefs.json")), "no preference file where the program was started\n" + stdout);
+    }
+
     private static unsafe (int Width, int Height, int Colours) CountColours(string path)
     {
         var image = Raylib.LoadImage(path);

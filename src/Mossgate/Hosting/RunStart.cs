@@ -1,0 +1,88 @@
+using Mossgate.Desktop.Cli;
+using Mossgate.Desktop.Logging;
+using Mossgate.Desktop.Platform;
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.Preferences;
+
+namespace Mossgate.Desktop.Hosting;
+
+/// <summary>
+/// What a run holds before its first scene: the log, the preference store with its lock, the per-run log file and
+/// the world. Touches nothing of the window, so a windowed run builds it on another thread while the window opens.
+/// </summary>
+internal sealed class RunStart : IDisposable
+{
+    private readonly IDisposable _termination;
+
+    private RunStart(Log log, FilePreferenceStore prefs, FileLogSink? file, QuitSignal quit, IDisposable termination, World world)
+    {
+        Log = log;
+        Prefs = prefs;
+        File = file;
+        Quit = quit;
+        World = world;
+        _termination = termination;
+    }
+
+    public Log Log { get; }
+    public FilePreferenceStore Prefs { get; }
+    public FileLogSink? File { get; }
+    public QuitSignal Quit { get; }
+    public World World { get; }
+
+    /// <summary>
+    /// The run, or none and the exit code when the preference file refuses it (its message already on stderr).
+    /// </summary>
+    /// <param name="prefsPath">An absolute path: the working directory may move while this runs.</param>
+    public static (RunStart? Run, int ExitCode) Begin(LaunchOptions options, string prefsPath)
+    {
+        // The log exists before the world so that what the preference store says on opening is kept too. Those
+        // first lines wait in memory until the store's lock is held: a copy refused at the lock leaves no log file.
+        var log = new Log();
+        log.AddSink(new TextLogSink(Console.Out));
+        var early = new MemoryLogSink();
+        log.AddSink(early);
+
+        FilePreferenceStore prefs;
+        try
+        {
+            prefs = FilePreferenceStore.Open(prefsPath, log, cantSave: problem => Console.Error.WriteLine("mossgate: " + problem));
+        }
+        catch (PreferenceFileLockedException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return (null, App.ExitFatal);
+        }
+        catch (PreferencePathException ex)
+        {
+            Console.Error.WriteLine("mossgate: " + ex.Message);
+            return (null, Program.ExitUsage);
+        }
+
+        var file = FileLogSink.TryOpen(AppFolders.StateDirectory(), out var logProblem);
+        if (logProblem is not null) Console.Error.WriteLine(logProblem);
+        log.RemoveSink(early);
+        if (file is not null)
+        {
+            foreach (var (level, message) in early.Lines) file.Write(level, message);
+            log.AddSink(file);
+        }
+
+        var quit = new QuitSignal();
+        var termination = prefs.FlushOnTermination(quit.Request);
+        var seed = options.Seed ?? SeedFromClock();
+        var world = new World(seed, prefs, log) { Platform = new DesktopPlatform(quit.Request) };
+        log.Info($"Mossgate starting; seed {seed}; preferences {prefs.FilePath}" + (file is null ? "" : $"; log {file.Path}"));
+        return (new RunStart(log, prefs, file, quit, termination, world), App.ExitOk);
+    }
+
+    private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks & 0x7FFF_FFFF_FFFF_FFFFUL;
+
+    public void Dispose()
+    {
+        _termination.Dispose();
+        Prefs.Dispose();
+        File?.Dispose();
+    }
+}
