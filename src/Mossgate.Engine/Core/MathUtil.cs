@@ -12,9 +12,13 @@ public static class MathUtil
     public static Quaternion FromEulerDegrees(Vector3 euler) => FromEulerDegrees(euler.X, euler.Y, euler.Z);
 
     public static Quaternion FromEulerDegrees(float x, float y, float z) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad) *
-        Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad) *
-        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+        AxisTurn(Vector3.UnitY, y) * AxisTurn(Vector3.UnitX, x) * AxisTurn(Vector3.UnitZ, z);
+
+    // Posed limbs turn about one axis a frame; the other two cost a sine and a cosine each for nothing. A +0
+    // angle gives the identity exactly as the axis-angle formula does (+0 parts, w 1); -0 does not, so it does not
+    // take the shortcut.
+    private static Quaternion AxisTurn(Vector3 axis, float degrees) =>
+        BitConverter.SingleToInt32Bits(degrees) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis, degrees * Deg2Rad);
 
     /// <summary>Euler angles in degrees, each in [0, 360), the inverse of <see cref="FromEulerDegrees(Vector3)"/>.</summary>
     public static Vector3 ToEulerDegrees(Quaternion q)

@@ -95,26 +95,58 @@ public sealed partial class EffectsSystem
         return (side, Vector3.Cross(forward, side));
     }
 
+    /// <summary>What every particle of one effect shares in a step, worked out once per effect.</summary>
+    private struct SlotStep
+    {
+        public float Dt, Fall, DragFactor, StartSize, SizeSpan;
+        public Color StartColor, ColorSpan;
+    }
+
+    private SlotStep[] _slotSteps = new SlotStep[32];
+
     private void StepParticles(float deltaTime, float unscaledDelta)
     {
+        if (_slotSteps.Length < _slots.Length) Array.Resize(ref _slotSteps, _slots.Length);
+        for (int s = 0; s < _slotCount; s++)
+        {
+            var e = _slots[s];
+            if (e is null) continue;
+            var dt = e.UseRealTime ? unscaledDelta : deltaTime;
+            // The same sums as per particle, grouped as they were, so each particle comes out the same to the bit.
+            _slotSteps[s] = new SlotStep
+            {
+                Dt = dt,
+                Fall = e.Gravity * GravityAcceleration * dt,
+                DragFactor = e.Drag > 0f ? MathF.Max(0f, 1f - e.Drag * dt) : 1f,
+                StartSize = e.StartSize,
+                SizeSpan = e.EndSize - e.StartSize,
+                StartColor = e.StartColor,
+                ColorSpan = new Color(e.EndColor.R - e.StartColor.R, e.EndColor.G - e.StartColor.G,
+                    e.EndColor.B - e.StartColor.B, e.EndColor.A - e.StartColor.A),
+            };
+        }
+
+        var particles = _particles;
+        var steps = _slotSteps;
         for (int i = 0; i < _particleCount; i++)
         {
-            ref var p = ref _particles[i];
-            var e = _slots[p.Owner]!;
-            var dt = e.UseRealTime ? unscaledDelta : deltaTime;
-            p.Age += dt;
+            ref var p = ref particles[i];
+            ref readonly var k = ref steps[p.Owner];
+            p.Age += k.Dt;
             if (p.Age >= p.Lifetime)
             {
-                e.ParticleCount--;
-                _particles[i--] = _particles[--_particleCount];
+                _slots[p.Owner]!.ParticleCount--;
+                particles[i--] = particles[--_particleCount];
                 continue;
             }
-            p.Velocity.Y -= e.Gravity * GravityAcceleration * dt;
-            if (e.Drag > 0f) p.Velocity *= MathF.Max(0f, 1f - e.Drag * dt);
-            p.Position += p.Velocity * dt;
-            var k = p.Age / p.Lifetime;
-            p.Size = e.StartSize + (e.EndSize - e.StartSize) * k;
-            p.Color = Color.Lerp(e.StartColor, e.EndColor, k);
+            p.Velocity.Y -= k.Fall;
+            p.Velocity *= k.DragFactor;
+            p.Position += p.Velocity * k.Dt;
+            var f = p.Age / p.Lifetime;
+            p.Size = k.StartSize + k.SizeSpan * f;
+            var c0 = k.StartColor;
+            var span = k.ColorSpan;
+            p.Color = new Color(c0.R + span.R * f, c0.G + span.G * f, c0.B + span.B * f, c0.A + span.A * f);
         }
 
         for (int s = 0; s < _slotCount; s++)

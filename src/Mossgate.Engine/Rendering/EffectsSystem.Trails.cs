@@ -39,14 +39,14 @@ public sealed partial class EffectsSystem
             if (t.HasLast && Vector3.DistanceSquared(pos, t.LastPosition) > t.TeleportDistance * t.TeleportDistance) t.Clear();
 
             var buffer = t.Buffer;
-            int kept = 0;
-            for (int i = 0; i < t.Committed; i++)
-            {
-                var age = buffer[i].Age + dt;
-                if (age >= t.Lifetime) continue;
-                buffer[kept].Position = buffer[i].Position;
-                buffer[kept++].Age = age;
-            }
+            int committed = t.Committed;
+            // Points are laid oldest first and age alike, so the ones past their lifetime are the first few: the
+            // rest stay where they are unless some went.
+            int gone = 0;
+            while (gone < committed && buffer[gone].Age + dt >= t.Lifetime) gone++;
+            int kept = committed - gone;
+            if (gone > 0) Array.Copy(buffer, gone, buffer, 0, kept);
+            for (int i = 0; i < kept; i++) buffer[i].Age += dt;
             t.Committed = t.Count = kept;
 
             if (t.Emitting)

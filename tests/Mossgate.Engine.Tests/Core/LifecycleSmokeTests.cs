@@ -87,4 +87,24 @@ public class LifecycleSmokeTests
         var look = MathUtil.LookRotation(new Vector3(1, 0, 0), Vector3.UnitY);
         Assert.Equal(1, Vector3.Transform(Vector3.UnitZ, look).X, 4);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-0f, 0f, 0f)]
+    [InlineData(0f, -0f, -0f)]
+    [InlineData(-35f, 0f, 0f)]
+    [InlineData(0f, 0f, 12.5f)]
+    [InlineData(400f, 0f, -0f)]
+    [InlineData(30f, 45f, 60f)]
+    public void Euler_turns_about_some_axes_only_match_the_full_product_bit_for_bit(float x, float y, float z)
+    {
+        var full = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathUtil.Deg2Rad) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathUtil.Deg2Rad) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathUtil.Deg2Rad);
+        var q = MathUtil.FromEulerDegrees(x, y, z);
+        // Bits, not values: a zero's sign shows up later in an angle or a division.
+        Assert.Equal(
+            new[] { full.X, full.Y, full.Z, full.W }.Select(BitConverter.SingleToInt32Bits),
+            new[] { q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits));
+    }
 }

@@ -78,6 +78,38 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void Each_particle_slows_grows_and_changes_colour_by_its_own_effect()
+    {
+        var world = new World();
+        ParticleEffect Jet(string name, float x, float drag, float endSize, Color start, Color end) =>
+            world.CreateEntity(name, new Vector3(x, 0, 0)).AddComponent<ParticleEffect>(p =>
+            {
+                p.Burst = 1; p.Spread = 0f; p.Speed = 2f; p.SpeedVariation = 0f; p.Lifetime = 1f; p.LifetimeVariation = 0f;
+                p.Drag = drag; p.StartSize = 1f; p.EndSize = endSize; p.StartColor = start; p.EndColor = end;
+            });
+        var slowed = Jet("slowed", -10f, 0.6f, 0f, new Color(1, 0, 0, 1), new Color(0, 0, 1, 0));
+        var free = Jet("free", 10f, 0f, 3f, new Color(0, 1, 0, 1), new Color(0, 1, 0, 1));
+
+        world.StepFrames(30);
+
+        Assert.Equal(2, world.Effects.ParticleCount);
+        foreach (var particle in world.Effects.Particles.ToArray())
+        {
+            bool isSlowed = particle.Position.X < 0f;
+            var speed = isSlowed ? 2f * MathF.Pow(1f - 0.6f / 60f, 30) : 2f;
+            Assert.Equal(speed, particle.Velocity.Length(), 3);
+            Assert.Equal(isSlowed ? 0.5f : 2f, particle.Size, 3);
+            var colour = isSlowed ? new Color(0.5f, 0, 0.5f, 0.5f) : new Color(0, 1, 0, 1);
+            Assert.Equal(colour.R, particle.Color.R, 3);
+            Assert.Equal(colour.G, particle.Color.G, 3);
+            Assert.Equal(colour.B, particle.Color.B, 3);
+            Assert.Equal(colour.A, particle.Color.A, 3);
+        }
+        Assert.Equal(1, slowed.ParticleCount);
+        Assert.Equal(1, free.ParticleCount);
+    }
+
+    [Fact]
     public void Stepping_effects_allocates_nothing_once_warm()
     {
         var world = new World();
