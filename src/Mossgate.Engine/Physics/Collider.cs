@@ -28,6 +28,29 @@ public abstract class Collider : Component
     internal Vector3 PreviousCenter;
     internal bool HasPreviousCenter;
 
+    // What the shape was last placed from: the transform's version, taken while it was up to date (any later
+    // change to it or an ancestor bumps it), and the shape's own settings.
+    private int _placedVersion;
+    private Vector3 _placedCenter;
+    private Vector4 _placedSettings;
+
+    /// <summary>The shape's own settings (radius, size, length, axis), to tell when they change.</summary>
+    internal abstract Vector4 Settings { get; }
+
+    internal void NotePlaced()
+    {
+        _placedVersion = Transform.Version;
+        _placedCenter = Center;
+        _placedSettings = Settings;
+    }
+
+    /// <summary>
+    /// Placing the shape again would give the one it has: nothing it is placed from has changed and it was not
+    /// swept along a path last step (now it stands still, so it is not).
+    /// </summary>
+    internal bool PlacedUnchanged() =>
+        _placedVersion == Transform.Version && !Shape.IsSweptSphere && _placedCenter == Center && _placedSettings == Settings;
+
     /// <summary>Enabled, on an active entity, not destroyed.</summary>
     public bool IsLive => IsActiveAndEnabled;
 

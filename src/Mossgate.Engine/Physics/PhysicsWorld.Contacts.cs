@@ -124,10 +124,15 @@ public sealed partial class PhysicsWorld
             sorted[write++] = c;
             if (c.IsActiveAndEnabled)
             {
-                var center = c.WorldCenter;
-                c.Shape = c.PlaceAt(center, c.HasPreviousCenter ? c.PreviousCenter : null);
-                c.PreviousCenter = center;
-                c.HasPreviousCenter = true;
+                // Unmoved since the last step (a wall, a prop, a part at rest): the same shape as then.
+                if (!c.HasPreviousCenter || !c.PlacedUnchanged())
+                {
+                    var center = c.WorldCenter;
+                    c.Shape = c.PlaceAt(center, c.HasPreviousCenter ? c.PreviousCenter : null);
+                    c.PreviousCenter = center;
+                    c.HasPreviousCenter = true;
+                    c.NotePlaced();
+                }
                 c.InStep = true;
                 live++;
             }

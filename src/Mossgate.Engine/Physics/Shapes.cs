@@ -7,6 +7,8 @@ public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
 
+    internal override Vector4 Settings => new(Radius, 0f, 0f, 0f);
+
     internal override WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
     {
         float r = MathF.Abs(Radius) * MaxAbs(scale.X, MaxAbs(scale.Y, scale.Z));
@@ -18,6 +20,8 @@ public sealed class SphereCollider : Collider
 public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
+
+    internal override Vector4 Settings => new(Size, 0f);
 
     internal override WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
     {
@@ -34,6 +38,8 @@ public sealed class CapsuleCollider : Collider
     /// <summary>End to end, caps included.</summary>
     public float Height = 2f;
     public int Direction = 1;
+
+    internal override Vector4 Settings => new(Radius, Height, Direction, 0f);
 
     internal override WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
     {

@@ -181,6 +181,51 @@ public class ContactTests
         Assert.Equal(hit ? 1 : 0, world.Physics.OverlapSphere(probe, 0.05f, found));
     }
 
+    public static TheoryData<string> StillChanges => new()
+    {
+        "sphere radius", "box size", "capsule height", "capsule axis", "center moved", "parent moved", "grandparent turned",
+    };
+
+    // A shape that has not moved keeps its placement from the step before; a change to its own settings or to
+    // anything above it must still reach the contacts.
+    [Theory]
+    [MemberData(nameof(StillChanges))]
+    public void A_still_collider_that_grows_or_is_carried_into_a_listener_touches_it(string change)
+    {
+        var world = new World();
+        var (_, log) = Ball(world, "ear", new Vector3(1.4f, 0, 0), radius: 0.1f);
+        var grandparent = world.CreateEntity("grandparent", new Vector3(0, 0, 0));
+        var parent = world.CreateEntity("parent", new Vector3(0, 0, 0), grandparent.Transform);
+        var e = world.CreateEntity("shape", new Vector3(0, 0, 0), parent.Transform);
+        Collider collider = change switch
+        {
+            "box size" => e.AddComponent<BoxCollider>(),
+            "capsule height" => e.AddComponent<CapsuleCollider>(c => { c.Direction = 0; c.Height = 1; c.Radius = 0.25f; }),
+            "capsule axis" => e.AddComponent<CapsuleCollider>(c => { c.Height = 3; c.Radius = 0.25f; }),
+            _ => e.AddComponent<SphereCollider>(),
+        };
+        collider.IsTrigger = false;
+        world.StepFrames(3);
+        Assert.Empty(log.Seen);
+
+        switch (change)
+        {
+            case "sphere radius": ((SphereCollider)collider).Radius = 1.3f; break;
+            case "box size": ((BoxCollider)collider).Size = new Vector3(2.7f, 1, 1); break;
+            case "capsule height": ((CapsuleCollider)collider).Height = 3f; break;
+            case "capsule axis": ((CapsuleCollider)collider).Direction = 0; break;
+            case "center moved": collider.Center = new Vector3(0.9f, 0, 0); break;
+            case "parent moved": parent.Transform.Position = new Vector3(0.9f, 0, 0); break;
+            case "grandparent turned":
+                parent.Transform.LocalPosition = new Vector3(0, 0, 0.9f);
+                world.StepFrames(2);
+                grandparent.Transform.Rotation = MathUtil.FromEulerDegrees(0, 90, 0);
+                break;
+        }
+        world.StepFrames(2);
+        Assert.Equal(["shape"], log.Seen);
+    }
+
     [Fact]
     public void Overlap_sphere_skips_hidden_and_switched_off_colliders()
     {
