@@ -16,7 +16,9 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    // The cached inverse: a slot of the world's InverseStore, once asked for; the page is held to reach it directly.
+    private Matrix4x4[]? _inversePage;
+    private int _inverseSlot = -1;
     private bool _inverseStale = true;
     private bool _invertible = true;
     private bool _dirty = true;
@@ -137,12 +139,23 @@ public sealed class Transform
     private bool TryGetWorldToLocal(out Matrix4x4 inverse)
     {
         if (_dirty) Recompute();
+        var page = _inversePage;
+        if (page is null)
+        {
+            var store = Entity.World?.Inverses;
+            // A template or a destroyed transform keeps no slot: it works the inverse out each time.
+            if (store is null || Entity.IsDestroyed) return Matrix4x4.Invert(_localToWorld, out inverse);
+            _inverseSlot = store.Rent(out page);
+            _inversePage = page;
+            _inverseStale = true;
+        }
+        ref var cached = ref page[_inverseSlot & InverseStore.SlotMask];
         if (_inverseStale)
         {
-            _invertible = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _invertible = Matrix4x4.Invert(_localToWorld, out cached);
             _inverseStale = false;
         }
-        inverse = _worldToLocal;
+        inverse = cached;
         return _invertible;
     }
 
@@ -255,6 +268,15 @@ public sealed class Transform
     }
 
     private void AddChild(Transform child) => (_children ??= []).Add(child);
+
+    /// <summary>Gives the cached inverse's slot back to the world; called as the transform is destroyed.</summary>
+    internal void ReleaseInverse(InverseStore store)
+    {
+        if (_inversePage is null) return;
+        store.Return(_inverseSlot);
+        _inversePage = null;
+        _inverseSlot = -1;
+    }
 
     internal void DetachForDestroy()
     {

@@ -86,6 +86,7 @@ public sealed class World
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
     public EffectsSystem Effects { get; }
+    internal InverseStore Inverses { get; } = new();
 
     public IReadOnlyList<Entity> Roots => _roots;
     public bool IsPaused { get; private set; }
@@ -217,7 +218,11 @@ public sealed class World
         if (entity is null || entity.IsDestroyed || entity.World != this) return;
         var all = _entityLists.Count > 0 ? _entityLists.Pop() : new List<Entity>();
         entity.CollectSelfAndDescendants(all);
-        foreach (var e in all) e.IsDestroyed = true;
+        foreach (var e in all)
+        {
+            e.IsDestroyed = true;
+            e.Transform.ReleaseInverse(Inverses);
+        }
         var wasRoot = entity.Transform.Parent is null;
         entity.Transform.DetachForDestroy();
         if (wasRoot) _roots.Remove(entity);
