@@ -27,19 +27,16 @@ internal sealed class RaylibAudio : IDisposable
     /// <summary>Voices started so far (diagnostics).</summary>
     public int VoicesStarted { get; private set; }
 
-    /// <summary>Opens the device; logs one line and stays silent when there is none.</summary>
-    public static RaylibAudio Open(Action<string> log)
+    /// <summary>Opens the device; a game without one stays silent. Any thread may open it.</summary>
+    public static RaylibAudio Open()
     {
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            log("No audio device: the game runs silent.");
-            return new RaylibAudio(false);
-        }
-        log("Sound device open.");
-        return new RaylibAudio(true);
+        return new RaylibAudio(Raylib.IsAudioDeviceReady());
     }
+
+    /// <summary>The line the log gets about the device once it is open.</summary>
+    public string Report => IsReady ? "Sound device open." : "No audio device: the game runs silent.";
 
     /// <summary>A closed device: --mute and headless runs.</summary>
     public static RaylibAudio Silent() => new(false);

@@ -10,9 +10,7 @@ internal static class FrameBenchmark
     private const int WarmupFrames = 60;
 
     /// <param name="install">Builds the scene to measure; null for the stress scene.</param>
-    /// <param name="font">The UI font, when its rasterising was started early.</param>
-    public static void Run(World world, WindowSettings settings, int frames, QuitSignal quit, Action<World>? install = null,
-        Task<Rendering.FontRaster?>? font = null)
+    public static void Run(World world, WindowSettings settings, int frames, QuitSignal quit, Action<World>? install = null)
     {
         var stats = new FrameStats(frames);
         int seen = 0;
@@ -21,7 +19,6 @@ internal static class FrameBenchmark
         var loop = new WindowLoop(world, settings with { QuitAfterSeconds = null, ScreenshotPath = settings.ScreenshotPath }, quit)
         {
             Uncapped = true,
-            Font = font,
             FrameLimit = WarmupFrames + frames,
             FrameDrawn = seconds =>
             {

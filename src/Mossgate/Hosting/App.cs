@@ -1,6 +1,4 @@
-using System.Runtime.ExceptionServices;
 using Mossgate.Desktop.Cli;
-using Mossgate.Desktop.Rendering;
 using Mossgate.Engine.Preferences;
 using Mossgate.Game.Content;
 
@@ -14,38 +12,20 @@ internal static class App
 
     public static int Run(LaunchOptions options)
     {
-        // Off the path to the first frame: content, sounds and the UI font load while the log, preferences and
-        // window open.
+        // Off the path to the first frame: the data files, the models and the sounds load on other threads.
         var loading = options.BenchFrames is null || options.Autoplay ? GameLauncher.StartLoading(options) : null;
-        var font = options.BenchFrames is not null || !options.Headless ? FontRaster.Start() : null;
-
+        bool windowed = options.BenchFrames is null && !options.Headless;
         // The window opens (hidden) on this thread while the log, the preferences and the world get ready on
         // another. Opening it moves the working directory for a moment, so the preference path is made whole first.
         var prefsPath = Path.GetFullPath(options.PrefsPath ?? PreferencePaths.DefaultPath());
-        bool windowed = options.BenchFrames is null && !options.Headless;
         var starting = windowed ? Task.Run(() => RunStart.Begin(options, prefsPath)) : Task.FromResult(RunStart.Begin(options, prefsPath));
-        NativeWindow? window = null;
-        ExceptionDispatchInfo? noWindow = null;
-        if (windowed)
-        {
-            try { window = NativeWindow.Open(ToWindowSettings(options)); }
-            catch (WindowUnavailableException ex) { noWindow = ExceptionDispatchInfo.Capture(ex); }
-        }
-        try
-        {
-            var (run, exitCode) = starting.GetAwaiter().GetResult();
-            if (run is null) return exitCode;
-            using (run) return Play(options, run, loading, font, window, noWindow);
-        }
-        finally
-        {
-            // Closed by the loop once it runs; here when the run ends before it does.
-            window?.Dispose();
-        }
+        using var windowStart = windowed ? WindowStart.Begin(ToWindowSettings(options)) : null;
+        var (run, exitCode) = starting.GetAwaiter().GetResult();
+        if (run is null) return exitCode;
+        using (run) return Play(options, run, loading, windowStart);
     }
 
-    private static int Play(LaunchOptions options, RunStart run, GameLauncher.Loading? loading, Task<FontRaster?>? font,
-        NativeWindow? window, ExceptionDispatchInfo? noWindow)
+    private static int Play(LaunchOptions options, RunStart run, GameLauncher.Loading? loading, WindowStart? windowStart)
     {
         var (world, log, quit) = (run.World, run.Log, run.Quit);
         try
@@ -55,7 +35,7 @@ internal static class App
                 var size = ToWindowSettings(options);
                 // With --autoplay the real game is measured, otherwise the stress scene.
                 Bench.FrameBenchmark.Run(world, size with { Width = options.Width ?? 1280, Height = options.Height ?? 720 }, benchFrames, quit,
-                    options.Autoplay ? w => GameLauncher.Install(w, options, loading) : null, font);
+                    options.Autoplay ? w => GameLauncher.Install(w, options, loading) : null);
             }
             else if (options.Headless)
             {
@@ -63,12 +43,7 @@ internal static class App
                 GameLauncher.Install(world, options, loading);
                 HeadlessLoop.Run(world, options.QuitAfterSeconds, quit);
             }
-            else
-            {
-                noWindow?.Throw();
-                new WindowLoop(world, ToWindowSettings(options), quit) { Font = font, Window = window }
-                    .Run(w => GameLauncher.Install(w, options, loading));
-            }
+            else new WindowLoop(world, ToWindowSettings(options), quit) { Start = windowStart }.Run(w => GameLauncher.Install(w, options, loading));
         }
         catch (Exception ex) when (IsContentError(ex) || ex is WindowUnavailableException)
         {

@@ -27,7 +27,7 @@ internal static class GameLauncher
     public static Loading? StartLoading(LaunchOptions options)
     {
         if (options.Demo) return null;
-        SoundBank.Prepare();
+        _ = Task.Run(SoundBank.Prepare);
         var directory = ContentDirectory(options);
         return new Loading(Task.Run(() => GameBootstrap.LoadContent(directory)), Task.Run(() => VantorSettingsFile.Load(directory)));
     }

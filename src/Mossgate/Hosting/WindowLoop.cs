@@ -41,17 +41,17 @@ internal sealed class WindowLoop
     /// <summary>Runs without the frame-rate cap (benchmarks).</summary>
     public bool Uncapped { get; init; }
 
-    /// <summary>The UI font, rasterised while the window opens when started early; started here otherwise.</summary>
-    public Task<FontRaster?>? Font { get; init; }
-
-    /// <summary>The window, when it was opened early (on this thread); opened here otherwise. Closed when the loop ends.</summary>
-    public NativeWindow? Window { get; init; }
+    /// <summary>The window, the font and the sound device when they were started early (on this thread); started here otherwise.</summary>
+    public WindowStart? Start { get; init; }
 
     /// <summary>Opens the window, lets <paramref name="install"/> build the first scene at the real canvas size, then loops.</summary>
     public void Run(Action<World> install)
     {
-        var font = Font ?? FontRaster.Start();
-        var window = Window ?? NativeWindow.Open(_settings);
+        var start = Start ?? WindowStart.Begin(_settings);
+        NativeWindow window;
+        RaylibAudio device;
+        try { (window, device) = start.Take(); }
+        finally { if (Start is null) start.Dispose(); } // gives back only what was not taken
         try
         {
             WindowIcon.Apply();
@@ -63,11 +63,12 @@ internal sealed class WindowLoop
             Raylib.SetTargetFPS(Uncapped ? 0 : TargetFps);
             window.Show();
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
-            RunOpened(install, font);
+            RunOpened(install, start.Font, device);
         }
         finally
         {
             _keeper?.Save();
+            device.Dispose();
             window.Dispose();
         }
     }
@@ -87,25 +88,27 @@ internal sealed class WindowLoop
         if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - nw) / 2), Math.Max(0, (mh - nh) / 2));
     }
 
-    private void RunOpened(Action<World> install, Task<FontRaster?> font)
+    private void RunOpened(Action<World> install, Task<FontRaster?> font, RaylibAudio device)
     {
         var log = _world.Log;
-        using var device = _settings.Mute ? RaylibAudio.Silent() : RaylibAudio.Open(log.Info);
-        if (_settings.Mute) log.Info("Sound is off (--mute).");
+        log.Info(_settings.Mute ? "Sound is off (--mute)." : device.Report);
         _world.Audio.Muted = _settings.Mute;
         _world.Audio.DeviceAvailable = device.IsReady;
         var audio = new AudioBridge();
         using var fonts = new FontLibrary(font.GetAwaiter().GetResult(), log.Info);
-        using var scene = new SceneRenderer();
-        using var pictures = new ModelPictures();
+
+        // The first scene builds on the thread pool, at the real canvas size, while this thread makes the renderers'
+        // GL resources: neither touches the other's state, and this thread logs nothing until the scene is built.
+        TellWindowSize();
+        var installing = Task.Run(() => install(_world));
+        using var scene = WhileInstalling(installing, () => new SceneRenderer());
+        using var pictures = WhileInstalling(installing, () => new ModelPictures());
+        installing.GetAwaiter().GetResult();
         var ui = new UIRenderer(fonts, scene.Shapes, pictures);
         var gamepad = new GamepadInput(new RaylibGamepads(), log.Info);
         var clock = Stopwatch.StartNew();
         long frames = 0;
         bool paused = false;
-
-        TellWindowSize();
-        install(_world);
 
         while (!Raylib.WindowShouldClose() && !_quit.Requested)
         {
@@ -156,6 +159,17 @@ internal sealed class WindowLoop
             ui.Draw(_world.UI);
             Screenshots.Save(path, log.Info, log.Error);
             Raylib.EndDrawing();
+        }
+    }
+
+    // A renderer that fails to start waits for the scene being built, so the build never outlives the run.
+    private static T WhileInstalling<T>(Task installing, Func<T> make)
+    {
+        try { return make(); }
+        catch
+        {
+            installing.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            throw;
         }
     }
 

@@ -11,7 +11,6 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
 {
     public const string FileName = "window.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     /// <summary>The placement stored at <paramref name="path"/>; none when there is no file, or (with a log line) when it cannot be used.</summary>
     public static WindowPlacement? Load(string path, Action<string> log)
@@ -19,7 +18,7 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         if (!File.Exists(path)) return null;
         try
         {
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Json);
+            var p = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
             if (p is not null && p.Width >= Cli.OptionParser.MinSide && p.Height >= Cli.OptionParser.MinSide
                 && p.Width <= Cli.OptionParser.MaxSide && p.Height <= Cli.OptionParser.MaxSide)
                 return p;
@@ -39,7 +38,7 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -69,3 +68,8 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         };
     }
 }
+
+// Generated at build time: the reflection-based serializer cost several milliseconds of the start.
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;

@@ -1,0 +1,55 @@
+using System.Runtime.ExceptionServices;
+using Mossgate.Desktop.Audio;
+using Mossgate.Desktop.Rendering;
+
+namespace Mossgate.Desktop.Hosting;
+
+/// <summary>
+/// What a windowed run can start before its world exists: the UI font's rasterising and the sound device on the
+/// thread pool, and the window itself, hidden, on the calling thread. The loop takes them over; disposing gives
+/// back whatever it never took.
+/// </summary>
+internal sealed class WindowStart : IDisposable
+{
+    private readonly NativeWindow? _window;
+    private readonly ExceptionDispatchInfo? _noWindow;
+    private bool _taken;
+
+    private WindowStart(Task<FontRaster?> font, Task<RaylibAudio> sound, NativeWindow? window, ExceptionDispatchInfo? noWindow)
+    {
+        Font = font;
+        Sound = sound;
+        _window = window;
+        _noWindow = noWindow;
+    }
+
+    public Task<FontRaster?> Font { get; }
+    public Task<RaylibAudio> Sound { get; }
+
+    /// <summary>Starts everything and opens the window; a missing display is told when the window is taken.</summary>
+    public static WindowStart Begin(WindowSettings settings)
+    {
+        var font = FontRaster.Start();
+        // Opening the device needs nothing of the window: miniaudio's own threads play through it.
+        var sound = settings.Mute ? Task.FromResult(RaylibAudio.Silent()) : Task.Run(RaylibAudio.Open);
+        try { return new WindowStart(font, sound, NativeWindow.Open(settings), null); }
+        catch (WindowUnavailableException ex) { return new WindowStart(font, sound, null, ExceptionDispatchInfo.Capture(ex)); }
+    }
+
+    /// <summary>The window and the sound device, from here on the caller's to close.</summary>
+    /// <exception cref="WindowUnavailableException">There was no display to open the window on.</exception>
+    public (NativeWindow Window, RaylibAudio Sound) Take()
+    {
+        _noWindow?.Throw();
+        _taken = true;
+        return (_window!, Sound.GetAwaiter().GetResult());
+    }
+
+    public void Dispose()
+    {
+        if (_taken) return;
+        _taken = true;
+        _window?.Dispose();
+        Sound.GetAwaiter().GetResult().Dispose();
+    }
+}
