@@ -7,19 +7,36 @@ namespace Mossgate.Desktop.Hosting;
 internal sealed class WindowKeeper
 {
     private readonly string _path;
-    private readonly Action<string> _log;
     private readonly WindowPlacement? _saved;
+    private readonly List<string> _said;
+    private Action<string> _log = _ => { };
     private WindowPlacement? _windowed;
 
-    private WindowKeeper(string path, Action<string> log)
+    private WindowKeeper(string path)
     {
         _path = path;
-        _log = log;
-        _saved = WindowPlacement.Load(path, log);
+        _said = [];
+        _saved = WindowPlacement.Load(path, _said.Add);
     }
 
-    public static WindowKeeper Open(Action<string> log) =>
-        new(Path.Combine(AppFolders.ConfigDirectory(), WindowPlacement.FileName), log);
+    /// <summary>
+    /// Reads the record on the thread pool, so the window's thread finds it ready when the window is placed; the
+    /// path is settled first, as the window's opening may move the working directory meanwhile.
+    /// </summary>
+    public static Task<WindowKeeper> StartReading()
+    {
+        var path = Path.Combine(AppFolders.ConfigDirectory(), WindowPlacement.FileName);
+        return Task.Run(() => new WindowKeeper(path));
+    }
+
+    /// <summary>From here on the keeper says what it does to <paramref name="log"/>, starting with what reading the record found.</summary>
+    public WindowKeeper Telling(Action<string> log)
+    {
+        _log = log;
+        foreach (var line in _said) log(line);
+        _said.Clear();
+        return this;
+    }
 
     /// <summary>
     /// Restores the last size and position unless the command line gave a size; returns whether to go fullscreen

@@ -56,7 +56,8 @@ internal sealed class WindowLoop
         {
             WindowIcon.Apply();
             FitToMonitor(window.Width, window.Height, window.Opened, asked: _settings.Width is not null, _world.Log);
-            if (_settings.RememberPlacement) _keeper = WindowKeeper.Open(_world.Log.Info);
+            if (_settings.RememberPlacement)
+                _keeper = (start.Keeper ?? WindowKeeper.StartReading()).GetAwaiter().GetResult().Telling(_world.Log.Info);
             bool fullscreen = _keeper?.Restore(sizeAsked: _settings.Width is not null, _settings.Fullscreen) ?? _settings.Fullscreen;
             Raylib.SetWindowMinSize(Cli.OptionParser.MinSide, Cli.OptionParser.MinSide);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game

@@ -5,8 +5,8 @@ using Mossgate.Desktop.Rendering;
 namespace Mossgate.Desktop.Hosting;
 
 /// <summary>
-/// What a windowed run can start before its world exists: the UI font's rasterising and the sound device on the
-/// thread pool, and the window itself, hidden, on the calling thread. The loop takes them over; disposing gives
+/// What a windowed run can start before its world exists: the UI font's rasterising, the sound device and the
+/// window's record on the thread pool, and the window itself, hidden, on the calling thread. The loop takes them over; disposing gives
 /// back whatever it never took.
 /// </summary>
 internal sealed class WindowStart : IDisposable
@@ -15,10 +15,12 @@ internal sealed class WindowStart : IDisposable
     private readonly ExceptionDispatchInfo? _noWindow;
     private bool _taken;
 
-    private WindowStart(Task<FontRaster?> font, Task<RaylibAudio> sound, NativeWindow? window, ExceptionDispatchInfo? noWindow)
+    private WindowStart(Task<FontRaster?> font, Task<RaylibAudio> sound, Task<WindowKeeper>? keeper, NativeWindow? window,
+        ExceptionDispatchInfo? noWindow)
     {
         Font = font;
         Sound = sound;
+        Keeper = keeper;
         _window = window;
         _noWindow = noWindow;
     }
@@ -26,14 +28,18 @@ internal sealed class WindowStart : IDisposable
     public Task<FontRaster?> Font { get; }
     public Task<RaylibAudio> Sound { get; }
 
+    /// <summary>Where the window was left last time, when this run keeps the player's placement.</summary>
+    public Task<WindowKeeper>? Keeper { get; }
+
     /// <summary>Starts everything and opens the window; a missing display is told when the window is taken.</summary>
     public static WindowStart Begin(WindowSettings settings)
     {
         var font = FontRaster.Start();
         // Opening the device needs nothing of the window: miniaudio's own threads play through it.
         var sound = settings.Mute ? Task.FromResult(RaylibAudio.Silent()) : Task.Run(RaylibAudio.Open);
-        try { return new WindowStart(font, sound, NativeWindow.Open(settings), null); }
-        catch (WindowUnavailableException ex) { return new WindowStart(font, sound, null, ExceptionDispatchInfo.Capture(ex)); }
+        var keeper = settings.RememberPlacement ? WindowKeeper.StartReading() : null;
+        try { return new WindowStart(font, sound, keeper, NativeWindow.Open(settings), null); }
+        catch (WindowUnavailableException ex) { return new WindowStart(font, sound, keeper, null, ExceptionDispatchInfo.Capture(ex)); }
     }
 
     /// <summary>The window and the sound device, from here on the caller's to close.</summary>
