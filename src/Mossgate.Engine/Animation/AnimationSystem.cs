@@ -11,9 +11,9 @@ public sealed partial class AnimationSystem
 
     internal AnimationSystem(World world) => _world = world;
 
-    internal void Register(Animator animator) => _animators.Add(animator);
+    internal void Register(Animator animator) => _animators.AddClearingOutgrown(animator);
 
-    internal void Register(ClipPlayer player) => _clipPlayers.Add(player);
+    internal void Register(ClipPlayer player) => _clipPlayers.AddClearingOutgrown(player);
 
     internal void Step(float deltaTime)
     {

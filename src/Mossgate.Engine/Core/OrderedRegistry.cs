@@ -17,7 +17,7 @@ internal sealed class OrderedRegistry<T> : IReadOnlyList<T> where T : Component
         if (_count == _items.Length)
         {
             if (_holes > 0) Compact();
-            else Array.Resize(ref _items, _items.Length * 2);
+            else OutgrownArrays.ResizeClearing(ref _items, _items.Length * 2);
         }
         item.RegistrySlot = _count;
         _items[_count++] = item;

@@ -97,7 +97,7 @@ public sealed class World
     public Entity CreateEntity(string name, Transform? parent = null)
     {
         var e = new Entity(name, this);
-        _roots.Add(e);
+        _roots.AddClearingOutgrown(e);
         if (parent is not null) e.Transform.SetParent(parent, keepWorldPosition: false);
         return e;
     }
@@ -182,7 +182,7 @@ public sealed class World
         map.Add(source, e);
         map.Add(source.Transform, e.Transform);
         e.Transform.CopyLocalFrom(source.Transform);
-        if (parent is null) _roots.Add(e);
+        if (parent is null) _roots.AddClearingOutgrown(e);
         else e.Transform.SetParentRaw(parent);
         e.SetActiveInHierarchyRaw(e.ActiveSelf && (parent?.Entity.ActiveInHierarchy ?? true));
         var sources = source.ComponentArray;
@@ -252,7 +252,7 @@ public sealed class World
         if (entity is null || entity.IsDestroyed) return;
         if (!(delay > 0f)) { Destroy(entity); return; }
         if (float.IsPositiveInfinity(delay)) return;
-        _delayedDestroys.Add((entity, Time.TimeSinceStartPrecise + delay));
+        _delayedDestroys.AddClearingOutgrown((entity, Time.TimeSinceStartPrecise + delay));
     }
 
     public Entity? FindWithTag(string tag)
@@ -337,7 +337,7 @@ public sealed class World
     internal void OnReparented(Entity e, bool wasRoot, bool isRoot)
     {
         if (wasRoot && !isRoot) _roots.Remove(e);
-        else if (!wasRoot && isRoot && !e.IsDestroyed) _roots.Add(e);
+        else if (!wasRoot && isRoot && !e.IsDestroyed) _roots.AddClearingOutgrown(e);
     }
 
     // ---- Lifecycle plumbing ----
@@ -351,8 +351,8 @@ public sealed class World
 
     private void Register(Component c)
     {
-        if (c.Hooks.Update) _updaters.Add(c);
-        if (c.Hooks.LateUpdate) _lateUpdaters.Add(c);
+        if (c.Hooks.Update) _updaters.AddClearingOutgrown(c);
+        if (c.Hooks.LateUpdate) _lateUpdaters.AddClearingOutgrown(c);
     }
 
     /// <summary>Create (first time), enable, queue for start.</summary>

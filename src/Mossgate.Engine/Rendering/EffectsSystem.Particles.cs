@@ -26,7 +26,7 @@ public sealed partial class EffectsSystem
         if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
         else
         {
-            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            if (_slotCount == _slots.Length) OutgrownArrays.ResizeClearing(ref _slots, _slots.Length * 2);
             slot = _slotCount++;
         }
         _slots[slot] = e;

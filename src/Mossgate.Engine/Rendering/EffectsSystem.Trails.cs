@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Engine.Core;
 
 namespace Mossgate.Engine.Rendering;
 
@@ -17,7 +18,7 @@ public sealed partial class EffectsSystem
         if (t.Registered) return;
         t.Registered = true;
         if (t.Buffer.Length == 0) t.Buffer = _trailBuffers.Count > 0 ? _trailBuffers.Pop() : new TrailPoint[TrailStartCapacity];
-        _trails.Add(t);
+        _trails.AddClearingOutgrown(t);
     }
 
     internal void Unregister(TrailRenderer t)

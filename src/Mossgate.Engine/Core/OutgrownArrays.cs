@@ -1,0 +1,29 @@
+using System.Runtime.InteropServices;
+
+namespace Mossgate.Engine.Core;
+
+/// <summary>
+/// Growth for the engine's own long-lived lists that clears the array a list outgrows. That array is old by
+/// then, and whatever it still points at (entities spawned since the last collection, many already destroyed)
+/// would be kept through every young collection until the old array itself is collected.
+/// </summary>
+internal static class OutgrownArrays
+{
+    public static void AddClearingOutgrown<T>(this List<T> list, T item)
+    {
+        if (list.Count > 0 && list.Count == list.Capacity)
+        {
+            var outgrown = CollectionsMarshal.AsSpan(list);
+            list.Capacity = list.Count * 2;
+            outgrown.Clear();
+        }
+        list.Add(item);
+    }
+
+    public static void ResizeClearing<T>(ref T[] array, int length)
+    {
+        var outgrown = array;
+        Array.Resize(ref array, length);
+        Array.Clear(outgrown);
+    }
+}
