@@ -16,12 +16,13 @@ public sealed partial class PhysicsWorld
     private const float LyingTilt = 0.05f;
     private const float FlatTilt = 0.002f;
 
+    // Every registered body, in no particular order (blasts push each on its own): a destroyed one swaps places
+    // with the last, as scanning a crowd's limbs for the dead ones each frame cost more than the bodies' steps.
     private readonly List<Rigidbody> _bodies = new(64);
 
     // The bodies that are not kinematic, in the order they were registered (a body moves before those added
     // after it, as when all were stepped): the limbs of a crowd of living zombies wait, pinned, out of the step.
     private readonly List<Rigidbody> _moving = new(64);
-    private int _destroyedBodies;
     private long _registered;
 
     public int BodyCount => _bodies.Count;
@@ -29,6 +30,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Rigidbody body)
     {
         body.RegisterOrder = ++_registered;
+        body.BodyIndex = _bodies.Count;
         _bodies.Add(body);
         if (!body.IsKinematic) Track(body);
     }
@@ -42,7 +44,16 @@ public sealed partial class PhysicsWorld
         _moving.Insert(at, body);
     }
 
-    internal void OnBodyDestroyed() => _destroyedBodies++;
+    internal void OnBodyDestroyed(Rigidbody body)
+    {
+        int at = body.BodyIndex;
+        if (at < 0 || at >= _bodies.Count || !ReferenceEquals(_bodies[at], body)) return;
+        var last = _bodies[^1];
+        _bodies[at] = last;
+        last.BodyIndex = at;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.BodyIndex = -1;
+    }
 
     private void StepBodies(float dt)
     {
@@ -61,11 +72,6 @@ public sealed partial class PhysicsWorld
             if (body.IsActiveAndEnabled) Integrate(body, dt);
         }
         if (write < moving.Count) moving.RemoveRange(write, moving.Count - write);
-        if (_destroyedBodies > 0)
-        {
-            _bodies.RemoveAll(static b => b.IsDestroyed);
-            _destroyedBodies = 0;
-        }
     }
 
     private void Integrate(Rigidbody body, float dt)

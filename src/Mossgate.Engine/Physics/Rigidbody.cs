@@ -30,6 +30,9 @@ public sealed class Rigidbody : Component
     /// <summary>In the physics' list of bodies it moves.</summary>
     internal bool Tracked;
     internal long RegisterOrder;
+
+    /// <summary>Place in the physics' list of all bodies; -1 once out of it.</summary>
+    internal int BodyIndex = -1;
     public Vector3 Velocity;
 
     /// <summary>Spin in radians per second, world space.</summary>
@@ -206,12 +209,13 @@ public sealed class Rigidbody : Component
         World.Physics.Register(this);
     }
 
-    protected internal override void OnDestroyed() => World.Physics.OnBodyDestroyed();
+    protected internal override void OnDestroyed() => World.Physics.OnBodyDestroyed(this);
 
     protected internal override void OnCloned(CloneMap map)
     {
         Registered = false;
         Tracked = false;
+        BodyIndex = -1;
         RestTime = 0f;
         _groundShapes = null;
         _restShapes = null;

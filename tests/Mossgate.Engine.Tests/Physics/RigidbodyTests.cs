@@ -78,4 +78,31 @@ public class RigidbodyTests
         lifted.AddExplosionForce(100f, Vector3.Zero, 5f, upwardsModifier: 1f, ForceMode.Impulse);
         Assert.True(lifted.Velocity.Y > 0, "the upward modifier lifts");
     }
+
+    // The list of bodies drops a destroyed one by moving the last into its place; each must still be found once.
+    [Fact]
+    public void Destroyed_bodies_leave_the_count_and_blasts_whichever_goes_first()
+    {
+        var world = new World();
+        var bodies = new List<Rigidbody>();
+        Rigidbody Add(float x)
+        {
+            var b = world.CreateEntity($"b{x}", new Vector3(x, 1, 0)).AddComponent<Rigidbody>(r => r.UseGravity = false);
+            bodies.Add(b);
+            return b;
+        }
+        for (int i = 0; i < 5; i++) Add(i);
+        foreach (int gone in new[] { 0, 4, 2 })
+        {
+            world.Destroy(bodies[gone].Entity);
+            world.StepFrames(1);
+        }
+        Add(5);
+        world.Destroy(bodies[1].Entity);
+        world.StepFrames(1);
+
+        Assert.Equal(2, world.Physics.BodyCount);
+        Assert.Equal(2, world.Physics.Explode(new Vector3(2, 1, 0), 100f, 10f));
+        Assert.All(new[] { 3, 5 }, i => Assert.True(bodies[i].Velocity.LengthSquared() > 0f, $"b{i} pushed"));
+    }
 }
