@@ -34,9 +34,6 @@ public sealed class Transform
     /// <summary>The UI whose pointer hit list this transform was laid out in; told when it or its children change.</summary>
     internal UI.UISystem? HitWatcher;
 
-    /// <summary>This transform's node in <see cref="HitWatcher"/>'s hit list, so a move lays out only its subtree again.</summary>
-    internal int HitNode = -1;
-
     /// <summary>Bumped on every change of this transform; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
 

@@ -35,7 +35,7 @@ public sealed class Canvas : Component
     public int SortOrder
     {
         get => _sortOrder;
-        set { if (_sortOrder != value) { _sortOrder = value; InvalidateHits(); } }
+        set { if (_sortOrder != value) { _sortOrder = value; TellUI(); } }
     }
 
     private int _sortOrder;
@@ -43,13 +43,19 @@ public sealed class Canvas : Component
     public CanvasMode Mode
     {
         get => _mode;
-        set { if (_mode != value) { _mode = value; InvalidateHits(); } }
+        set { if (_mode != value) { _mode = value; TellUI(); } }
     }
 
     private CanvasMode _mode = CanvasMode.Overlay;
 
     /// <summary>World units per canvas pixel for <see cref="CanvasMode.WorldSpace"/>.</summary>
     public float WorldUnitsPerPixel = 0.01f;
+
+    // Told straight, not through the transform: a world-space canvas is not watched by the pointer's hit list.
+    private void TellUI()
+    {
+        if (Attached && Entity.World is { } world) world.UI.InvalidateHits();
+    }
 
     protected internal override void OnEnable() => World.UI.Register(this);
 

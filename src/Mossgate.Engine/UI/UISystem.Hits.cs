@@ -19,6 +19,9 @@ public sealed partial class UISystem
     private HitEntry[] _hits = new HitEntry[32];
     private int _hitCount;
     private readonly List<int> _movedNodes = [];
+
+    // Each laid-out widget's node, so a move lays out only its subtree; kept here rather than on every transform.
+    private readonly Dictionary<Transform, int> _nodeOf = [];
     private bool _hitsStale = true;
     private Vector2 _hitsCanvasSize;
     private bool _lastHitKnown;
@@ -83,16 +86,14 @@ public sealed partial class UISystem
 
     /// <summary>
     /// A watched transform or rectangle changed its placement. Only a node of the current list matters: a watched
-    /// entity outside it (asleep, under a nested canvas, or left from an earlier layout) is placed by nothing
-    /// the pointer can reach until a change of the list's contents lays it out afresh.
+    /// entity outside it (asleep, a canvas, under a nested canvas, or left from an earlier layout) is placed by
+    /// nothing the pointer can reach until a change of the list's contents lays it out afresh.
     /// </summary>
     internal void OnHitLayoutChanged(Transform t)
     {
-        if (_hitsStale) return;
-        int i = t.HitNode;
-        if ((uint)i >= (uint)_nodeCount) return;
+        if (_hitsStale || !_nodeOf.TryGetValue(t, out int i)) return;
         ref var node = ref _nodes[i];
-        if (node.Moved || node.Entity != t.Entity) return;
+        if (node.Moved) return;
         node.Moved = true;
         _movedNodes.Add(i);
     }
@@ -103,15 +104,17 @@ public sealed partial class UISystem
         _hitsCanvasSize = CanvasSize;
         _nodeCount = 0;
         _hitCount = 0;
+        _nodeOf.Clear();
         _movedNodes.Clear();
         SortCanvases();
         foreach (var canvas in _canvases)
         {
-            var t = canvas.Entity.Transform;
-            t.HitWatcher = this;
-            // A canvas sits at the identity whatever its own transform says: nothing of it to follow.
-            t.HitNode = -1;
-            if (canvas.Mode != CanvasMode.Overlay || !canvas.IsActiveAndEnabled) continue;
+            // A world-space canvas is not in the list; its mode tells the UI itself when it changes.
+            if (canvas.Mode != CanvasMode.Overlay) continue;
+            // Watched for its children and parts; it sits at the identity whatever its transform says, so it has
+            // no node to move.
+            canvas.Entity.Transform.HitWatcher = this;
+            if (!canvas.IsActiveAndEnabled) continue;
             var e = canvas.Entity;
             int hit = NodeParts.Of(e).Target ? AddHit(e, Matrix3x2.Identity, Vector2.Zero, _hitsCanvasSize) : -1;
             int root = AddNode(new HitNode { Entity = e, Parent = -1, Hit = hit, Matrix = Matrix3x2.Identity, ChildSize = _hitsCanvasSize });
@@ -130,7 +133,6 @@ public sealed partial class UISystem
             var e = t.Entity;
             // Watched even when skipped: waking it or switching off its canvas changes the list.
             t.HitWatcher = this;
-            t.HitNode = -1;
             if (!e.ActiveInHierarchy || e.IsDestroyed) continue;
             var parts = NodeParts.Of(e);
             if (parts.Canvas is { Enabled: true }) continue;
@@ -142,7 +144,7 @@ public sealed partial class UISystem
                 Entity = e, Rect = parts.Rect, Joystick = parts.Joystick is not null,
                 Parent = parentNode, Hit = hit, Matrix = m, ChildSize = childSize,
             });
-            t.HitNode = index;
+            _nodeOf[t] = index;
             ListHitsBelow(index);
             _nodes[index].End = _nodeCount;
         }

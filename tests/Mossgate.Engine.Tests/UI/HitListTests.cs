@@ -22,6 +22,7 @@ public class HitListTests
         ["image disabled"] = (_, w) => w.GetComponent<UIImage>()!.Enabled = false,
         ["destroyed"] = (s, w) => s.World.Destroy(w),
         ["canvas disabled"] = (s, _) => s.Canvas.GetComponent<Canvas>()!.Enabled = false,
+        ["canvas put in the world"] = (s, _) => s.Canvas.GetComponent<Canvas>()!.Mode = CanvasMode.WorldSpace,
         ["covered by a new sibling"] = (s, w) => s.Widget("cover", Vector2.Zero, new Vector2(200, 200), w.Transform.Parent!.Entity).AddComponent<UIImage>(),
     };
 
@@ -59,6 +60,20 @@ public class HitListTests
 
         Assert.Equal("sleeping", s.World.UI.HitTest(Vector2.Zero)?.Name);
         Assert.Equal("bare", s.World.UI.HitTest(new Vector2(200, 0))?.Name);
+    }
+
+    [Fact]
+    public void A_canvas_brought_from_the_world_onto_the_screen_catches_the_pointer()
+    {
+        var s = new UITestScene();
+        var canvas = s.Canvas.GetComponent<Canvas>()!;
+        canvas.Mode = CanvasMode.WorldSpace;
+        s.Widget("label", Vector2.Zero, new Vector2(100, 100)).AddComponent<UIImage>();
+        Assert.Null(s.World.UI.HitTest(Vector2.Zero));
+
+        canvas.Mode = CanvasMode.Overlay;
+
+        Assert.Equal("label", s.World.UI.HitTest(Vector2.Zero)?.Name);
     }
 
     // Changes that move widgets without changing which ones are listed: only the moved subtree is laid out again.
