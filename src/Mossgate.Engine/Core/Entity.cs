@@ -184,7 +184,7 @@ public sealed class Entity
     /// <summary>Adds this entity and its subtree to <paramref name="into"/>, in the order of <see cref="SelfAndDescendants"/>.</summary>
     internal void CollectSelfAndDescendants(List<Entity> into)
     {
-        into.Add(this);
+        into.AddClearingOutgrown(this);
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).Entity.CollectSelfAndDescendants(into);
     }

@@ -15,9 +15,27 @@ public sealed class HitFlash : Component
 
     protected override void OnCreate()
     {
-        _meshes = Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
-        _rest = new float[_meshes.Length];
+        // Counted first, so that each copy makes its two arrays and nothing else.
+        int count = CollectMeshes(Entity, null, 0);
+        _meshes = new MeshRenderer[count];
+        _rest = new float[count];
+        CollectMeshes(Entity, _meshes, 0);
         for (int i = 0; i < _meshes.Length; i++) _rest[i] = _meshes[i].Material.Emission;
+    }
+
+    /// <summary>The meshes of this subtree in the order of GetComponentsInChildren, into <paramref name="into"/> from <paramref name="at"/> (or only counted); returns where the next goes.</summary>
+    private static int CollectMeshes(Entity e, MeshRenderer[]? into, int at)
+    {
+        var components = e.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer m)
+            {
+                if (into is not null) into[at] = m;
+                at++;
+            }
+        var t = e.Transform;
+        for (int i = 0; i < t.ChildCount; i++) at = CollectMeshes(t.GetChild(i).Entity, into, at);
+        return at;
     }
 
     public void Flash()

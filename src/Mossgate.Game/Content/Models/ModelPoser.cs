@@ -98,12 +98,16 @@ public sealed partial class ModelPoser : Component
     {
         _lift = Pose.Of(lift); _body = Pose.Of(body); _head = Pose.Of(head);
         _armL = Pose.Of(armL); _armR = Pose.Of(armR); _legL = Pose.Of(legL); _legR = Pose.Of(legR);
-        _extras = new Pose[extras.Length];
+        // A model without extras or heads keeps the empty arrays it was copied with.
+        if (extras.Length > 0) _extras = new Pose[extras.Length];
         for (int i = 0; i < extras.Length; i++) _extras[i] = Pose.Of(extras[i]);
-        _heads = new Pose[heads.Length];
-        _headOrigins = new Vector3[heads.Length];
-        _kicks = new float[heads.Length];
-        _muzzleFlashes = new ParticleEffect?[heads.Length];
+        if (heads.Length > 0)
+        {
+            _heads = new Pose[heads.Length];
+            _headOrigins = new Vector3[heads.Length];
+            _kicks = new float[heads.Length];
+            _muzzleFlashes = new ParticleEffect?[heads.Length];
+        }
         for (int i = 0; i < heads.Length; i++)
         {
             _heads[i] = Pose.Of(heads[i]);
