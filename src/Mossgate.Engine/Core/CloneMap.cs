@@ -12,9 +12,16 @@ public sealed class CloneMap
 {
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The tree copied is a template (not a live entity): what it holds is fixed once content is built.</summary>
+    public bool CopiesTemplate { get; internal set; }
+
     internal void Add(object original, object copy) => _map[original] = copy;
 
-    internal void Clear() => _map.Clear();
+    internal void Clear()
+    {
+        _map.Clear();
+        CopiesTemplate = false;
+    }
 
     /// <summary>The copy of <paramref name="original"/> when it belongs to the copied tree, else the original.</summary>
     public T Map<T>(T original) where T : class =>

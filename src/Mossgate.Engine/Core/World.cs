@@ -168,6 +168,7 @@ public sealed class World
     private Entity CloneTree(Entity template, CloneScratch scratch)
     {
         var map = scratch.Map;
+        map.CopiesTemplate = template.IsTemplate;
         var created = scratch.Created;
         var root = CloneNode(template, null, map, created);
         for (int i = 0; i < created.Count; i++) ComponentCloner.Remap(created[i], map);

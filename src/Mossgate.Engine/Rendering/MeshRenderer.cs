@@ -13,7 +13,37 @@ public enum PrimitiveShape { Box, Sphere, Cylinder, Capsule, Plane, Quad }
 public sealed class MeshRenderer : Component
 {
     public PrimitiveShape Shape = PrimitiveShape.Box;
-    public Material Material = new(Color.White);
+
+    // A copy of a template draws with the template's material until something asks for its own: most copies
+    // never change theirs (a hit flash or a fade does), and a material per mesh was a good part of a spawn.
+    // Templates' materials are set while content is built and not changed after.
+    private Material _material = new(Color.White);
+    private bool _sharesMaterial;
+
+    /// <summary>This renderer's own material; a copy makes it from the template's the first time it is asked.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_sharesMaterial)
+            {
+                _material = _material.Clone();
+                _sharesMaterial = false;
+            }
+            return _material;
+        }
+        set
+        {
+            _material = value;
+            _sharesMaterial = false;
+        }
+    }
+
+    /// <summary>The colour it draws in, read without giving a copy its own material.</summary>
+    public Color DrawColor => _material.Color;
+
+    /// <summary>The emission it draws with, read without giving a copy its own material.</summary>
+    public float DrawEmission => _material.Emission;
 
     /// <summary>Casts a soft blob shadow on the ground.</summary>
     public bool CastShadow;
@@ -22,5 +52,10 @@ public sealed class MeshRenderer : Component
 
     protected internal override void OnDisable() => World.Effects.Unregister(this);
 
-    protected internal override void OnCloned(CloneMap map) => Material = Material.Clone();
+    protected internal override void OnCloned(CloneMap map)
+    {
+        // A copy of a live renderer keeps the look it had at that moment, as its own.
+        if (map.CopiesTemplate) _sharesMaterial = true;
+        else if (!_sharesMaterial) _material = _material.Clone();
+    }
 }

@@ -112,7 +112,7 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            float alpha = m.Material.Color.A;
+            float alpha = m.DrawColor.A;
             if (alpha >= 0.999f) Add(_batches[SlotFor(m, eye, pixelsPerUnitAtOne)], m);
             else if (alpha > 0.002f) _transparent.Add((Vector3.DistanceSquared(m.Transform.Position, eye), m));
         }
@@ -162,8 +162,8 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
         ref var item = ref b.Items[b.Count++];
         var model = RenderSpace.Mirror * m.Transform.LocalToWorld * RenderSpace.Mirror;
-        var c = m.Material.Color;
-        float emission = m.Material.Emission;
+        var c = m.DrawColor;
+        float emission = m.DrawEmission;
         if (m.Shape == PrimitiveShape.Quad)
         {
             // Markers are flat colour, lifted clear of the ground they lie on.

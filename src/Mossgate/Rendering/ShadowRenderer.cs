@@ -26,7 +26,7 @@ internal sealed class ShadowRenderer
             // An ellipse as wide and deep as the caster, spreading a little as it rises.
             float spread = 0.7f * (1f + p.Y * 0.08f);
             float rx = MathF.Abs(s.X) * spread, rz = MathF.Abs(s.Z) * spread;
-            byte alpha = (byte)(170 * fade * Math.Clamp(m.Material.Color.A, 0f, 1f));
+            byte alpha = (byte)(170 * fade * Math.Clamp(m.DrawColor.A, 0f, 1f));
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();

@@ -20,7 +20,8 @@ public sealed class HitFlash : Component
         _meshes = new MeshRenderer[count];
         _rest = new float[count];
         CollectMeshes(Entity, _meshes, 0);
-        for (int i = 0; i < _meshes.Length; i++) _rest[i] = _meshes[i].Material.Emission;
+        // Read as drawn: a mesh gets a material of its own only when it first flashes.
+        for (int i = 0; i < _meshes.Length; i++) _rest[i] = _meshes[i].DrawEmission;
     }
 
     /// <summary>The meshes of this subtree in the order of GetComponentsInChildren, into <paramref name="into"/> from <paramref name="at"/> (or only counted); returns where the next goes.</summary>
