@@ -197,7 +197,7 @@ public sealed class World
             copies[i] = copy;
             if (copy.Hooks.Contact) e.ContactListeners++;
             map.Add(c, copy);
-            created.Add(copy);
+            created.AddClearingOutgrown(copy);
         }
         var children = source.Transform;
         if (children.ChildCount > 0) e.Transform.ReserveChildren(children.ChildCount);
@@ -387,7 +387,7 @@ public sealed class World
     {
         if (c.Started || c.PendingStart || c.DestroyedFlag) return;
         c.PendingStart = true;
-        _pendingStart.Add(c);
+        _pendingStart.AddClearingOutgrown(c);
     }
 
     internal void OnEffectiveActiveChanged(Component c, bool active)

@@ -25,7 +25,7 @@ public sealed class DelayedCalls
     internal void Schedule(Component owner, Action action, float delay)
     {
         owner.DelayedCallCount++;
-        _calls.Add(new Call { Owner = owner, Action = action, Due = _world.Time.TimeSinceStartPrecise + (delay > 0f ? delay : 0f), Order = _order++ });
+        _calls.AddClearingOutgrown(new Call { Owner = owner, Action = action, Due = _world.Time.TimeSinceStartPrecise + (delay > 0f ? delay : 0f), Order = _order++ });
     }
 
     internal void Cancel(Component owner, Action action) => RemoveWhere(owner, action);
@@ -63,7 +63,7 @@ public sealed class DelayedCalls
             if (c.Due <= now + 1e-9)
             {
                 c.Owner.DelayedCallCount--;
-                _due.Add(c);
+                _due.AddClearingOutgrown(c);
             }
             else _calls[write++] = c;
         }

@@ -106,8 +106,8 @@ public sealed class RoutineScheduler
             WaitKind.RealSeconds => _world.Time.RealTimeSinceStartPrecise + wait.Duration,
             _ => 0,
         };
-        if (wait.Kind == WaitKind.EndOfFrame) _endOfFrame.Add(r);
-        else _waiting.Add(r);
+        if (wait.Kind == WaitKind.EndOfFrame) _endOfFrame.AddClearingOutgrown(r);
+        else _waiting.AddClearingOutgrown(r);
     }
 
     /// <summary>Resumes every routine whose wait is over; runs after the frame's updates.</summary>
