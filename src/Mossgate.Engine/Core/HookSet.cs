@@ -3,23 +3,29 @@ using System.Reflection;
 
 namespace Mossgate.Engine.Core;
 
-/// <summary>Which frame hooks a component type overrides, so the loop skips the empty ones.</summary>
-internal sealed class HookSet
+/// <summary>
+/// Which frame hooks a component type overrides, so the loop skips the empty ones. A byte inside the component
+/// rather than a reference to a shared object: it fits in the component's spare room, and a spawn copies many.
+/// </summary>
+internal readonly struct HookSet
 {
+    private const byte UpdateBit = 1, LateUpdateBit = 2, StartBit = 4, ContactBit = 8;
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public bool Update { get; private init; }
-    public bool LateUpdate { get; private init; }
-    public bool Start { get; private init; }
-    public bool Contact { get; private init; }
+    private readonly byte _bits;
 
-    public static HookSet For(Type type) => Cache.GetOrAdd(type, t => new HookSet
-    {
-        Update = Overrides(t, nameof(Component.OnUpdate)),
-        LateUpdate = Overrides(t, nameof(Component.OnLateUpdate)),
-        Start = Overrides(t, nameof(Component.OnStart)),
-        Contact = Overrides(t, nameof(Component.OnContact)),
-    });
+    private HookSet(byte bits) => _bits = bits;
+
+    public bool Update => (_bits & UpdateBit) != 0;
+    public bool LateUpdate => (_bits & LateUpdateBit) != 0;
+    public bool Start => (_bits & StartBit) != 0;
+    public bool Contact => (_bits & ContactBit) != 0;
+
+    public static HookSet For(Type type) => Cache.GetOrAdd(type, static t => new HookSet((byte)(
+        (Overrides(t, nameof(Component.OnUpdate)) ? UpdateBit : 0) |
+        (Overrides(t, nameof(Component.OnLateUpdate)) ? LateUpdateBit : 0) |
+        (Overrides(t, nameof(Component.OnStart)) ? StartBit : 0) |
+        (Overrides(t, nameof(Component.OnContact)) ? ContactBit : 0))));
 
     private static bool Overrides(Type t, string name)
     {
