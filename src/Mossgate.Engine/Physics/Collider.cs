@@ -28,6 +28,13 @@ public abstract class Collider : Component
     internal Vector3 PreviousCenter;
     internal bool HasPreviousCenter;
 
+    /// <summary>One past its slot in the idle list (registered, not taking part); 0 while not in it.</summary>
+    internal int IdleSlot;
+    internal bool Idle => IdleSlot != 0;
+
+    /// <summary>Switched on since the last step while idle: the next step looks at whether it takes part.</summary>
+    internal bool WakeNoted;
+
     // What the shape was last placed from: the transform's version, taken while it was up to date (any later
     // change to it or an ancestor bumps it), and the shape's own settings.
     private int _placedVersion;
@@ -90,11 +97,17 @@ public abstract class Collider : Component
         World.Physics.Register(this);
     }
 
+    protected internal override void OnEnable() => World.Physics.NoteEnabled(this);
+
+    protected internal override void OnDestroyed() => World.Physics.OnColliderDestroyed(this);
+
     protected internal override void OnCloned(CloneMap map)
     {
         Registered = false;
         InStep = false;
         HasPreviousCenter = false;
+        IdleSlot = 0;
+        WakeNoted = false;
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

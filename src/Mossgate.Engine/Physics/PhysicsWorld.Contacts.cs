@@ -5,10 +5,18 @@ namespace Mossgate.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // Colliders kept sorted by the low end of their bounds along one axis: the order contacts are sent in and
-    // queries answer in. Frame to frame the order barely changes, so an insertion sort keeps it sorted in close
-    // to linear time, and nothing is allocated. The axis is the one along which the colliders spread most.
+    // The colliders taking part, kept sorted by the low end of their bounds along one axis: the order contacts
+    // are sent in and queries answer in. Frame to frame the order barely changes, so an insertion sort keeps it
+    // sorted in close to linear time, and nothing is allocated. The axis is the one along which the colliders
+    // spread most. The others wait in the idle list, which is the order they would sort in behind these.
     private Collider[] _sorted = new Collider[64];
+    private int _liveCount;
+    private readonly IdleColliders _idle = new();
+
+    // Idle colliders switched on since the last step, and those of them taking part in this one, in idle order.
+    private readonly List<Collider> _woken = new(64);
+    private readonly List<Collider> _waking = new(64);
+    private readonly List<Collider> _leaving = new(64);
 
     // The low end of each sorted collider's bounds on the sort axis; for the live ones also the high end, the
     // bounds and what the broad phase asks of their colliders, side by side so that scans stay in the cache.
@@ -16,11 +24,11 @@ public sealed partial class PhysicsWorld
     private float[] _highs = new float[64];
     private Vector3[] _mins = new Vector3[64];
     private Vector3[] _maxs = new Vector3[64];
+    private Vector3[] _centers = new Vector3[64];
     private byte[] _flags = new byte[64];
     private Entity[] _owners = new Entity[64];
     private int[] _ids = new int[64];
     private int _ownersHeld;
-    private int _colliderCount;
     private int _axis;
 
     // Pairs touching, by the step they last touched in; contacts begun this step, in the order they are sent.
@@ -36,24 +44,38 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider collider)
     {
-        if (_colliderCount == _sorted.Length)
-        {
-            Array.Resize(ref _sorted, _sorted.Length * 2);
-            Array.Resize(ref _lows, _sorted.Length);
-            Array.Resize(ref _highs, _sorted.Length);
-            Array.Resize(ref _mins, _sorted.Length);
-            Array.Resize(ref _maxs, _sorted.Length);
-            Array.Resize(ref _flags, _sorted.Length);
-            Array.Resize(ref _owners, _sorted.Length);
-            Array.Resize(ref _ids, _sorted.Length);
-        }
-        _sorted[_colliderCount++] = collider;
+        _idle.Append(collider);
+        NoteEnabled(collider);
+    }
+
+    internal void NoteEnabled(Collider collider)
+    {
+        if (!collider.Idle || collider.WakeNoted) return;
+        collider.WakeNoted = true;
+        _woken.Add(collider);
+    }
+
+    internal void OnColliderDestroyed(Collider collider) => _idle.Remove(collider);
+
+    private void EnsureRoom(int count)
+    {
+        if (count <= _sorted.Length) return;
+        int size = _sorted.Length;
+        while (size < count) size *= 2;
+        Array.Resize(ref _sorted, size);
+        Array.Resize(ref _lows, size);
+        Array.Resize(ref _highs, size);
+        Array.Resize(ref _mins, size);
+        Array.Resize(ref _maxs, size);
+        Array.Resize(ref _centers, size);
+        Array.Resize(ref _flags, size);
+        Array.Resize(ref _owners, size);
+        Array.Resize(ref _ids, size);
     }
 
     private void FindContacts()
     {
         PlaceColliders();
-        ChooseAxis();
         SortByLow();
         int step = ++_contactStep;
         _began.Clear();
@@ -111,51 +133,123 @@ public sealed partial class PhysicsWorld
     private static ulong PairKey(int a, int b) =>
         a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
 
-    /// <summary>Drops destroyed colliders, places the live ones and moves the rest behind them.</summary>
+    /// <summary>
+    /// Drops destroyed colliders, places the live ones, moves those that left to the idle list and takes in the
+    /// idle ones switched on, behind the rest in their idle order, as a sort of every collider would have them.
+    /// </summary>
     private void PlaceColliders()
     {
-        int write = 0;
-        int live = 0;
+        var waking = _waking;
+        waking.Clear();
+        for (int i = 0; i < _woken.Count; i++)
+        {
+            var c = _woken[i];
+            c.WakeNoted = false;
+            if (c.Idle && c.IsActiveAndEnabled) waking.Add(c);
+        }
+        _woken.Clear();
+        if (waking.Count > 1) SortByIdleOrder(waking);
+
         var sorted = _sorted;
-        for (int i = 0; i < _colliderCount; i++)
+        var centers = _centers;
+        int kept = 0, write = 0;
+        for (int i = 0; i < _liveCount; i++)
         {
             var c = sorted[i];
             if (c.IsDestroyed) continue;
-            sorted[write++] = c;
+            sorted[write] = c;
             if (c.IsActiveAndEnabled)
             {
-                // Unmoved since the last step (a wall, a prop, a part at rest): the same shape as then.
-                if (!c.HasPreviousCenter || !c.PlacedUnchanged())
-                {
-                    var center = c.WorldCenter;
-                    c.Shape = c.PlaceAt(center, c.HasPreviousCenter ? c.PreviousCenter : null);
-                    c.PreviousCenter = center;
-                    c.HasPreviousCenter = true;
-                    c.NotePlaced();
-                }
+                Place(c);
                 c.InStep = true;
-                live++;
+                kept++;
             }
+            else c.InStep = false;
+            centers[write++] = (c.Shape.Min + c.Shape.Max) * 0.5f;
+        }
+        for (int i = 0; i < waking.Count; i++)
+        {
+            Place(waking[i]);
+            waking[i].InStep = true;
+        }
+        int live = kept + waking.Count;
+        ChooseAxis(live, write);
+
+        // Those that stay keep their order; those that left go ahead of the idle ones, in the order they had.
+        var leaving = _leaving;
+        int at = 0;
+        for (int i = 0; i < write; i++)
+        {
+            var c = sorted[i];
+            if (c.InStep) sorted[at++] = c;
             else
             {
-                c.InStep = false;
                 c.HasPreviousCenter = false;
+                leaving.Add(c);
             }
         }
-        Array.Clear(sorted, write, _colliderCount - write);
-        _colliderCount = write;
+        for (int i = 0; i < waking.Count; i++) _idle.Remove(waking[i]);
+        _idle.Prepend(leaving);
+        leaving.Clear();
+        EnsureRoom(live);
+        sorted = _sorted;
+        for (int i = 0; i < waking.Count; i++) sorted[at++] = waking[i];
+        waking.Clear();
+        if (_liveCount > live) Array.Clear(sorted, live, _liveCount - live);
+        _liveCount = live;
         ActiveColliderCount = live;
     }
 
-    /// <summary>Switches the sweep axis when the colliders clearly spread more along another one.</summary>
-    private void ChooseAxis()
+    /// <summary>Few wake at once, mostly already in order: an insertion sort.</summary>
+    private void SortByIdleOrder(List<Collider> waking)
     {
-        int live = ActiveColliderCount;
+        for (int i = 1; i < waking.Count; i++)
+        {
+            var c = waking[i];
+            long order = _idle.OrderOf(c);
+            int j = i - 1;
+            while (j >= 0 && _idle.OrderOf(waking[j]) > order)
+            {
+                waking[j + 1] = waking[j];
+                j--;
+            }
+            waking[j + 1] = c;
+        }
+    }
+
+    private static void Place(Collider c)
+    {
+        // Unmoved since the last step (a wall, a prop, a part at rest): the same shape as then.
+        if (c.HasPreviousCenter && c.PlacedUnchanged()) return;
+        var center = c.WorldCenter;
+        c.Shape = c.PlaceAt(center, c.HasPreviousCenter ? c.PreviousCenter : null);
+        c.PreviousCenter = center;
+        c.HasPreviousCenter = true;
+        c.NotePlaced();
+    }
+
+    /// <summary>
+    /// Switches the sweep axis when the colliders clearly spread more along another one. It weighs as many
+    /// shapes as take part, taken in last step's order with the idle ones behind (those just switched off or
+    /// on count as they stand), so the axis comes out the same however the order is kept.
+    /// </summary>
+    private void ChooseAxis(int live, int placed)
+    {
         if (live < 2) return;
         Vector3 sum = default, sumSquares = default;
-        for (int i = 0; i < live; i++)
+        var centers = _centers;
+        int fromSorted = Math.Min(live, placed);
+        for (int i = 0; i < fromSorted; i++)
         {
-            var c = (_sorted[i].Shape.Min + _sorted[i].Shape.Max) * 0.5f;
+            var c = centers[i];
+            sum += c;
+            sumSquares += c * c;
+        }
+        var idle = _idle;
+        for (int i = fromSorted, slot = idle.First; i < live && slot >= 0; i++, slot = idle.Next(slot))
+        {
+            ref readonly var shape = ref idle.At(slot).Shape;
+            var c = (shape.Min + shape.Max) * 0.5f;
             sum += c;
             sumSquares += c * c;
         }
@@ -169,19 +263,20 @@ public sealed partial class PhysicsWorld
 
     private static float OnAxis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    /// <summary>Live colliders first in order of their low end (the rest last); stable, so ties keep their order.</summary>
+    /// <summary>The live colliders in order of their low end; stable, so ties keep their order.</summary>
     private void SortByLow()
     {
         var sorted = _sorted;
         var lows = _lows;
         int axis = _axis;
-        for (int i = 0; i < _colliderCount; i++)
+        int live = _liveCount;
+        for (int i = 0; i < live; i++)
         {
-            float low = sorted[i].InStep ? OnAxis(sorted[i].Shape.Min, axis) : float.PositiveInfinity;
+            float low = OnAxis(sorted[i].Shape.Min, axis);
             // A shape gone NaN sorts last instead of breaking the order for everything after it.
             lows[i] = float.IsNaN(low) ? float.MaxValue : low;
         }
-        for (int i = 1; i < _colliderCount; i++)
+        for (int i = 1; i < live; i++)
         {
             var c = sorted[i];
             float low = lows[i];
@@ -195,7 +290,7 @@ public sealed partial class PhysicsWorld
             sorted[j + 1] = c;
             lows[j + 1] = low;
         }
-        for (int i = 0; i < ActiveColliderCount; i++)
+        for (int i = 0; i < live; i++)
         {
             var c = sorted[i];
             _mins[i] = c.Shape.Min;
@@ -206,8 +301,8 @@ public sealed partial class PhysicsWorld
             _ids[i] = c.Id;
         }
         // Entities held past their colliders' time would stay alive.
-        if (_ownersHeld > ActiveColliderCount) Array.Clear(_owners, ActiveColliderCount, _ownersHeld - ActiveColliderCount);
-        _ownersHeld = ActiveColliderCount;
+        if (_ownersHeld > live) Array.Clear(_owners, live, _ownersHeld - live);
+        _ownersHeld = live;
     }
 
     private void SendContacts()

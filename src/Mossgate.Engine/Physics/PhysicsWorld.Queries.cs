@@ -9,16 +9,11 @@ public sealed partial class PhysicsWorld
     {
         int found = 0;
         var probe = WorldShape.Sphere(center, center, MathF.Max(0f, radius));
-        for (int i = 0; i < _colliderCount; i++)
-        {
-            var c = _sorted[i];
-            if (!c.IsActiveAndEnabled) continue;
-            // Placed afresh: things may have moved since the last step, or be new this frame.
-            var shape = c.PlaceAt(c.WorldCenter);
-            if (!ShapeTests.BoundsOverlap(probe, shape) || !ShapeTests.Overlap(probe, shape)) continue;
-            results.Add(c);
-            found++;
-        }
+        for (int i = 0; i < _liveCount; i++)
+            if (Reaches(_sorted[i], probe)) { results.Add(_sorted[i]); found++; }
+        // Idle ones switched on since the last step count too, in the order the next step takes them in.
+        for (int slot = _idle.First; slot >= 0; slot = _idle.Next(slot))
+            if (Reaches(_idle.At(slot), probe)) { results.Add(_idle.At(slot)); found++; }
         return found;
     }
 
@@ -27,14 +22,19 @@ public sealed partial class PhysicsWorld
     {
         int found = 0;
         var probe = WorldShape.Sphere(center, center, MathF.Max(0f, radius));
-        for (int i = 0; i < _colliderCount && found < results.Length; i++)
-        {
-            var c = _sorted[i];
-            if (!c.IsActiveAndEnabled) continue;
-            var shape = c.PlaceAt(c.WorldCenter);
-            if (ShapeTests.BoundsOverlap(probe, shape) && ShapeTests.Overlap(probe, shape)) results[found++] = c;
-        }
+        for (int i = 0; i < _liveCount && found < results.Length; i++)
+            if (Reaches(_sorted[i], probe)) results[found++] = _sorted[i];
+        for (int slot = _idle.First; slot >= 0 && found < results.Length; slot = _idle.Next(slot))
+            if (Reaches(_idle.At(slot), probe)) results[found++] = _idle.At(slot);
         return found;
+    }
+
+    private static bool Reaches(Collider c, in WorldShape probe)
+    {
+        if (!c.IsActiveAndEnabled) return false;
+        // Placed afresh: things may have moved since the last step, or be new this frame.
+        var shape = c.PlaceAt(c.WorldCenter);
+        return ShapeTests.BoundsOverlap(probe, shape) && ShapeTests.Overlap(probe, shape);
     }
 
     public Collider[] OverlapSphere(Vector3 center, float radius)

@@ -318,4 +318,73 @@ public class ContactTests
         world.StepFrames(2);
         Assert.Equal(["b"], log.Seen);
     }
+
+    // Colliders come and go all the time in a crowd (limbs switched on as a zombie falls, bullets spawned and
+    // destroyed): those switched on, shown, added or destroyed between steps must count from the next step,
+    // and a query between steps must see them as they stand.
+    [Fact]
+    public void A_crowd_switching_on_and_off_gets_the_contacts_and_overlaps_that_comparing_every_pair_finds()
+    {
+        var world = new World(7);
+        var rng = new Random(7);
+        var boxes = new List<BoxCollider>();
+        int made = 0;
+        void Add() => boxes.Add(world.CreateEntity($"b{made++}", new Vector3(rng.NextSingle() * 4 - 2, 0, rng.NextSingle() * 20))
+            .AddComponent(new BoxCollider { Size = new Vector3(0.8f) }));
+        for (int i = 0; i < 80; i++) Add();
+        foreach (var b in boxes) b.Entity.AddComponent<ContactLog>();
+
+        var before = new HashSet<(string, string)>();
+        int contacts = 0, found = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            foreach (var b in boxes) b.Transform.Position += new Vector3(rng.NextSingle() * 0.3f - 0.15f, 0, -0.05f);
+            foreach (var b in boxes)
+            {
+                int roll = rng.Next(20);
+                if (roll == 0) b.Enabled = !b.Enabled;
+                else if (roll == 1) b.Entity.SetActive(!b.Entity.ActiveSelf);
+            }
+            if (frame % 3 == 0)
+            {
+                int gone = rng.Next(boxes.Count);
+                world.Destroy(boxes[gone].Entity);
+                boxes.RemoveAt(gone);
+                Add();
+                boxes[^1].Entity.AddComponent<ContactLog>();
+                if (frame % 2 == 0) boxes[^1].Enabled = false;
+            }
+
+            var probe = new Vector3(rng.NextSingle() * 4 - 2, 0, rng.NextSingle() * 20);
+            var near = world.Physics.OverlapSphere(probe, 1.5f).Select(c => c.Name).Order();
+            var reached = boxes.Where(b => b.IsLive && BoxReaches(b.Bounds, probe, 1.5f)).Select(b => b.Name).Order();
+            Assert.Equal(reached, near);
+            found += near.Count();
+
+            foreach (var b in boxes) b.Entity.GetComponent<ContactLog>()!.Seen.Clear();
+            world.Step(1 / 60f);
+
+            var expected = new List<(string, string)>();
+            var touching = new HashSet<(string, string)>();
+            var live = boxes.Where(b => b.IsLive).ToList();
+            for (int i = 0; i < live.Count; i++)
+                for (int j = i + 1; j < live.Count; j++)
+                {
+                    if (!ShapeTests.Overlap(live[i].Shape, live[j].Shape)) continue;
+                    var pair = (live[i].Name, live[j].Name);
+                    touching.Add(pair);
+                    if (before.Contains(pair)) continue;
+                    expected.Add(pair);
+                    expected.Add((pair.Item2, pair.Item1));
+                }
+            var seen = boxes.SelectMany(b => b.Entity.GetComponent<ContactLog>()!.Seen.Select(o => (b.Name, o)));
+            Assert.Equal(expected.Order(), seen.Order());
+            contacts += expected.Count;
+            before = touching;
+        }
+        Assert.True(contacts > 50 && found > 50, "the crowd meets and the probe finds it");
+    }
+
+    private static bool BoxReaches((Vector3 Min, Vector3 Max) box, Vector3 point, float radius) =>
+        Vector3.DistanceSquared(Vector3.Clamp(point, box.Min, box.Max), point) <= radius * radius;
 }
