@@ -11,13 +11,22 @@ internal static class OutgrownArrays
 {
     public static void AddClearingOutgrown<T>(this List<T> list, T item)
     {
-        if (list.Count > 0 && list.Count == list.Capacity)
-        {
-            var outgrown = CollectionsMarshal.AsSpan(list);
-            list.Capacity = list.Count * 2;
-            outgrown.Clear();
-        }
+        GrowIfFull(list);
         list.Add(item);
+    }
+
+    public static void InsertClearingOutgrown<T>(this List<T> list, int index, T item)
+    {
+        GrowIfFull(list);
+        list.Insert(index, item);
+    }
+
+    private static void GrowIfFull<T>(List<T> list)
+    {
+        if (list.Count == 0 || list.Count != list.Capacity) return;
+        var outgrown = CollectionsMarshal.AsSpan(list);
+        list.Capacity = list.Count * 2;
+        outgrown.Clear();
     }
 
     public static void ResizeClearing<T>(ref T[] array, int length)

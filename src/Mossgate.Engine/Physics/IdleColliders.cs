@@ -1,3 +1,5 @@
+using Mossgate.Engine.Core;
+
 namespace Mossgate.Engine.Physics;
 
 /// <summary>
@@ -81,7 +83,7 @@ internal sealed class IdleColliders
             if (_used == _items.Length)
             {
                 int size = _used * 2;
-                Array.Resize(ref _items, size);
+                OutgrownArrays.ResizeClearing(ref _items, size);
                 Array.Resize(ref _prev, size);
                 Array.Resize(ref _next, size);
                 Array.Resize(ref _order, size);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Engine.Core;
 
 namespace Mossgate.Engine.Physics;
 
@@ -31,7 +32,7 @@ public sealed partial class PhysicsWorld
     {
         body.RegisterOrder = ++_registered;
         body.BodyIndex = _bodies.Count;
-        _bodies.Add(body);
+        _bodies.AddClearingOutgrown(body);
         if (!body.IsKinematic) Track(body);
     }
 
@@ -41,7 +42,7 @@ public sealed partial class PhysicsWorld
         body.Tracked = true;
         int at = _moving.Count;
         while (at > 0 && _moving[at - 1].RegisterOrder > body.RegisterOrder) at--;
-        _moving.Insert(at, body);
+        _moving.InsertClearingOutgrown(at, body);
     }
 
     internal void OnBodyDestroyed(Rigidbody body)

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
     {
         if (!collider.Idle || collider.WakeNoted) return;
         collider.WakeNoted = true;
-        _woken.Add(collider);
+        _woken.AddClearingOutgrown(collider);
     }
 
     internal void OnColliderDestroyed(Collider collider) => _idle.Remove(collider);
@@ -62,14 +62,14 @@ public sealed partial class PhysicsWorld
         if (count <= _sorted.Length) return;
         int size = _sorted.Length;
         while (size < count) size *= 2;
-        Array.Resize(ref _sorted, size);
+        OutgrownArrays.ResizeClearing(ref _sorted, size);
         Array.Resize(ref _lows, size);
         Array.Resize(ref _highs, size);
         Array.Resize(ref _mins, size);
         Array.Resize(ref _maxs, size);
         Array.Resize(ref _centers, size);
         Array.Resize(ref _flags, size);
-        Array.Resize(ref _owners, size);
+        OutgrownArrays.ResizeClearing(ref _owners, size);
         Array.Resize(ref _ids, size);
     }
 

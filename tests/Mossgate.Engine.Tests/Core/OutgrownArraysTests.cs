@@ -24,6 +24,19 @@ public class OutgrownArraysTests
     }
 
     [Fact]
+    public void An_insert_into_a_full_list_keeps_the_order_and_clears_the_array_it_left()
+    {
+        object a = new(), b = new(), c = new();
+        var list = new List<object>(2) { a, c };
+        var outgrown = CollectionsMarshal.AsSpan(list);
+
+        list.InsertClearingOutgrown(1, b);
+
+        Assert.Equal([a, b, c], list);
+        Assert.True(outgrown[0] is null && outgrown[1] is null);
+    }
+
+    [Fact]
     public void An_array_resized_larger_keeps_its_items_and_clears_the_one_it_left()
     {
         object a = new(), b = new();
