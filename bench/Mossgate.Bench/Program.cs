@@ -17,6 +17,7 @@ var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCa
     ["compare"] = () => GameCompare.Run(args[1..]),
     ["scaling"] = () => ScalingBench.Run(args[1..]),
     ["collections"] = () => CollectionsBench.Run(args[1..]),
+    ["spawns"] = () => SpawnBench.Run(args[1..]),
     ["balance"] = () => BalanceRun.Run(args[1..]),
     ["soak"] = () => SoakRun.Run(args[1..]),
     ["monkey"] = () => MonkeyBench.Run(args[1..]),

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Mossgate.Engine.Core;
 
@@ -36,67 +37,155 @@ public sealed class CloneMap
 /// </summary>
 internal static class ComponentCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, CloneMap>> Remappers = new();
+
     public static Component ShallowCopy(Component original) => original.MemberwiseCopy();
 
-    /// <summary>Fields declared below <see cref="Component"/> that may hold engine references.</summary>
-    private static FieldInfo[] ReferenceFields(Type type) => Fields.GetOrAdd(type, t =>
+    /// <summary>Points the copy's fields into the copied tree; the code doing it is made once per component type.</summary>
+    public static void Remap(Component copy, CloneMap map) => Remappers.GetOrAdd(copy.GetType(), BuildRemapper)(copy, map);
+
+    /// <summary>Fields declared below <see cref="Component"/> whose declared type can hold something a copy remaps.</summary>
+    private static List<FieldInfo> RemappedFields(Type type)
     {
         var list = new List<FieldInfo>();
-        for (var c = t; c is not null && c != typeof(Component); c = c.BaseType)
+        for (var c = type; c is not null && c != typeof(Component); c = c.BaseType)
         {
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
-                list.Add(f);
-            }
+                if (MayHoldRemapped(f.FieldType)) list.Add(f);
         }
-        return list.ToArray();
-    });
+        return list;
+    }
 
-    public static void Remap(Component copy, CloneMap map)
+    // A class field holds its own type or a subclass, so a data table can never hold an entity, a delegate,
+    // an array or a list, and costs a copy nothing. Only exact List<T> is copied, as a subclass keeps its own rules.
+    private static bool MayHoldRemapped(Type t) =>
+        !t.IsValueType && !t.IsPointer && t != typeof(string) &&
+        (t.IsInterface || t == typeof(object) || IsEngineType(t) || typeof(Delegate).IsAssignableFrom(t) ||
+         t.IsArray || t == typeof(Array) || t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
+
+    private static bool IsEngineType(Type t) =>
+        typeof(Entity).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
+
+    private static readonly Action<Component, CloneMap> Nothing = static (_, _) => { };
+
+    /// <summary>
+    /// Emits, for one component type, <c>field = Helper(field, map)</c> for each remapped field, the helper chosen
+    /// by the field's declared type. Field reflection on every copy was a fifth of a zombie's spawn.
+    /// </summary>
+    private static Action<Component, CloneMap> BuildRemapper(Type type)
     {
-        foreach (var f in ReferenceFields(copy.GetType()))
+        var fields = RemappedFields(type);
+        if (fields.Count == 0) return Nothing;
+        // Skipping visibility lets the code write private and read-only fields, as field reflection does.
+        var method = new DynamicMethod("Remap" + type.Name, null, [typeof(Component), typeof(CloneMap)], typeof(ComponentCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var self = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, self);
+        foreach (var f in fields)
         {
-            var value = f.GetValue(copy);
-            if (value is null) continue;
-            if (IsEngineObject(value))
-            {
-                if (map.Contains(value)) f.SetValue(copy, map.Map(value));
-            }
-            else if (value is Delegate d)
-            {
+            var helper = HelperFor(f.FieldType);
+            il.Emit(OpCodes.Ldloc, self);
+            il.Emit(OpCodes.Ldloc, self);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Call, helper);
+            if (helper.ReturnType != f.FieldType) il.Emit(OpCodes.Castclass, f.FieldType);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, CloneMap>>();
+    }
+
+    private static MethodInfo HelperFor(Type t)
+    {
+        if (IsEngineType(t)) return Helper(nameof(RemapEngine), t);
+        if (t.IsSZArray && t.GetElementType()!.IsValueType) return Helper(nameof(CopyValueArrayField), null);
+        if (t.IsSZArray) return Helper(nameof(RemapRefArray), null);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var item = t.GetGenericArguments()[0];
+            return Helper(item.IsValueType ? nameof(CopyValueList) : nameof(RemapRefList), item);
+        }
+        return Helper(nameof(RemapAny), null);
+    }
+
+    private static MethodInfo Helper(string name, Type? typeArgument)
+    {
+        var m = typeof(ComponentCloner).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!;
+        return typeArgument is null ? m : m.MakeGenericMethod(typeArgument);
+    }
+
+    private static T RemapEngine<T>(T value, CloneMap map) where T : class => map.Map(value);
+
+    // An empty array holds nothing to own or remap, so the copy may share it.
+    private static Array? CopyValueArray(Array? array) => array is null || array.Length == 0 ? array : (Array)array.Clone();
+
+    private static Array? CopyValueArrayField(Array? array, CloneMap map) => CopyValueArray(array);
+
+    private static object[]? RemapRefArray(object[]? array, CloneMap map)
+    {
+        if (array is null || array.Length == 0) return array;
+        var copy = (object[])array.Clone();
+        for (int i = 0; i < copy.Length; i++)
+            if (copy[i] is { } item) copy[i] = map.Map(item);
+        return copy;
+    }
+
+    private static List<T>? CopyValueList<T>(List<T>? list, CloneMap map) where T : struct
+    {
+        if (list is null || list.GetType() != typeof(List<T>)) return list;
+        var copy = new List<T>(list.Count);
+        copy.AddRange(list);
+        return copy;
+    }
+
+    private static List<T>? RemapRefList<T>(List<T>? list, CloneMap map) where T : class
+    {
+        if (list is null || list.GetType() != typeof(List<T>)) return list;
+        var copy = new List<T>(list.Count);
+        for (int i = 0; i < list.Count; i++) copy.Add(map.Map(list[i]));
+        return copy;
+    }
+
+    /// <summary>A field whose declared type says little (object, an interface, a delegate): decided by what it holds.</summary>
+    private static object? RemapAny(object? value, CloneMap map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case Entity or Transform or Component:
+                return map.Map(value);
+            case Delegate d:
                 // A handler bound to a component of the tree must call the copy, not the template.
-                if (d.Target is { } target && map.Contains(target) && d.HasSingleTarget)
-                    f.SetValue(copy, Delegate.CreateDelegate(d.GetType(), map.Map(target), d.Method));
-            }
-            else if (value is Array array)
-            {
-                // An empty array holds nothing to own or remap, so the copy may share it.
-                if (array.Length == 0) continue;
+                return d.Target is { } target && map.Contains(target) && d.HasSingleTarget
+                    ? Delegate.CreateDelegate(d.GetType(), map.Map(target), d.Method)
+                    : d;
+            case object[] refs:
+                return RemapRefArray(refs, map);
+            case Array array when array.Rank == 1 && array.GetType().GetElementType()!.IsValueType:
+                return CopyValueArray(array);
+            case Array array:
+                if (array.Length == 0) return array;
                 var copyArray = (Array)array.Clone();
-                // Elements of a value type hold no references into the tree; reading them would only box.
                 if (!array.GetType().GetElementType()!.IsValueType)
                 {
                     for (int i = 0; i < copyArray.Length; i++)
-                    {
-                        var item = copyArray.GetValue(i);
-                        if (item is not null) copyArray.SetValue(map.Map(item), i);
-                    }
+                        if (copyArray.GetValue(i) is { } item) copyArray.SetValue(map.Map(item), i);
                 }
-                f.SetValue(copy, copyArray);
-            }
-            else if (value is IList list && value.GetType().IsGenericType &&
-                     value.GetType().GetGenericTypeDefinition() == typeof(List<>))
-            {
+                return copyArray;
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 var copyList = ListFactory(value.GetType())(list.Count);
                 for (int i = 0; i < list.Count; i++)
                 {
                     var item = list[i];
                     copyList.Add(item is null ? null : map.Map(item));
                 }
-                f.SetValue(copy, copyList);
-            }
+                return copyList;
+            default:
+                return value;
         }
     }
 
@@ -109,6 +198,4 @@ internal static class ComponentCloner
             .CreateDelegate<Func<int, IList>>());
 
     private static IList NewList<T>(int capacity) => new List<T>(capacity);
-
-    private static bool IsEngineObject(object o) => o is Entity or Transform or Component;
 }
