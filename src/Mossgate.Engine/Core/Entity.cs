@@ -53,6 +53,9 @@ public sealed class Entity
     public Entity? Parent => Transform.Parent?.Entity;
     public IReadOnlyList<Component> Components => ComponentArray;
 
+    /// <summary>The components as a span: a walk over many entities, as a spawn's set-up does, skips the interface calls.</summary>
+    public ReadOnlySpan<Component> ComponentSpan => ComponentArray;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor is active.</summary>

@@ -13,29 +13,33 @@ public sealed class HitFlash : Component
     private float[] _rest = [];
     private float _left;
 
+    // One walk per copy into a buffer kept for the next, then arrays of the exact size, which is all a copy keeps.
+    [ThreadStatic] private static MeshRenderer[]? _found;
+
     protected override void OnCreate()
     {
-        // Counted first, so that each copy makes its two arrays and nothing else.
-        int count = CollectMeshes(Entity, null, 0);
+        var found = _found ??= new MeshRenderer[32];
+        int count = CollectMeshes(Entity, ref found, 0);
+        _found = found;
         _meshes = new MeshRenderer[count];
         _rest = new float[count];
-        CollectMeshes(Entity, _meshes, 0);
+        Array.Copy(found, _meshes, count);
+        Array.Clear(found, 0, count);
         // Read as drawn: a mesh gets a material of its own only when it first flashes.
         for (int i = 0; i < _meshes.Length; i++) _rest[i] = _meshes[i].DrawEmission;
     }
 
-    /// <summary>The meshes of this subtree in the order of GetComponentsInChildren, into <paramref name="into"/> from <paramref name="at"/> (or only counted); returns where the next goes.</summary>
-    private static int CollectMeshes(Entity e, MeshRenderer[]? into, int at)
+    /// <summary>The meshes of this subtree in the order of GetComponentsInChildren, into <paramref name="into"/> from <paramref name="at"/>; returns where the next goes.</summary>
+    private static int CollectMeshes(Entity e, ref MeshRenderer[] into, int at)
     {
-        var components = e.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer m)
+        foreach (var c in e.ComponentSpan)
+            if (c is MeshRenderer m)
             {
-                if (into is not null) into[at] = m;
-                at++;
+                if (at == into.Length) Array.Resize(ref into, at * 2);
+                into[at++] = m;
             }
         var t = e.Transform;
-        for (int i = 0; i < t.ChildCount; i++) at = CollectMeshes(t.GetChild(i).Entity, into, at);
+        for (int i = 0, n = t.ChildCount; i < n; i++) at = CollectMeshes(t.GetChild(i).Entity, ref into, at);
         return at;
     }
 
