@@ -238,7 +238,7 @@ public sealed class World
                 c.StopAllRoutines();
                 DelayedCalls.CancelAll(c);
                 Disable(c);
-                SafeCall(c, static x => x.OnDestroyed());
+                if (c.Hooks.Destroyed) SafeCall(c, static x => x.OnDestroyed());
                 if (c.Hooks.Update || c.Hooks.LateUpdate) _deadUpdaters++;
             }
         }
@@ -362,7 +362,7 @@ public sealed class World
         if (!c.Created)
         {
             c.Created = true;
-            SafeCall(c, static x => x.OnCreate());
+            if (c.Hooks.Create) SafeCall(c, static x => x.OnCreate());
             if (c.DestroyedFlag || !c.Entity.ActiveInHierarchy) return;
         }
         if (c.Enabled) Enable(c);
@@ -372,7 +372,7 @@ public sealed class World
     {
         if (c.Live) return;
         c.Live = true;
-        SafeCall(c, static x => x.OnEnable());
+        if (c.Hooks.Enable) SafeCall(c, static x => x.OnEnable());
         QueueStart(c);
     }
 
@@ -380,7 +380,7 @@ public sealed class World
     {
         if (!c.Live) return;
         c.Live = false;
-        SafeCall(c, static x => x.OnDisable());
+        if (c.Hooks.Disable) SafeCall(c, static x => x.OnDisable());
     }
 
     private void QueueStart(Component c)
