@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Mossgate.Engine.Core;
-using Mossgate.Engine.Diagnostics;
-using Mossgate.Engine.Preferences;
-using Mossgate.Game.Content;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
 
@@ -26,13 +23,13 @@ public static class GameBench
         int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 30;
         float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 180f;
         int repetitions = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
-        var content = GameBootstrap.LoadContent();
+        var worlds = new AutoplayWorlds(GameBootstrap.LoadContent());
 
         // Settle the JIT first: the game runs for minutes, far past tiering, and runs measured while methods
         // were still being recompiled with their profiles made the median swing by half.
-        FrameHarness.Settle(3.0, () => Measure(content, level, 40f));
+        FrameHarness.Settle(3.0, () => Measure(worlds, level, 40f));
         var runs = new List<Result>();
-        for (int i = 0; i < repetitions; i++) runs.Add(Measure(content, level, seconds));
+        for (int i = 0; i < repetitions; i++) runs.Add(Measure(worlds, level, seconds));
 
         var ordered = runs.OrderBy(r => r.CombatSpeed).ToList();
         var median = ordered[ordered.Count / 2];
@@ -44,15 +41,10 @@ public static class GameBench
         Console.WriteLine($"  reached:    scene \"{median.Scene}\"");
     }
 
-    private static Result Measure(GameContent content, int level, float seconds)
+    private static Result Measure(AutoplayWorlds worlds, int level, float seconds)
     {
         // Upgrades a player would have by then keep the run going rather than dying at once.
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("DamageLevel", Math.Min(30, level));
-        prefs.SetInt("FireRateLevel", Math.Min(30, level));
-        prefs.SetInt("PlayerHpLevel", Math.Min(30, level));
-        var world = new World(3, prefs, new Log());
-        GameBootstrap.Install(world, new GameOptions { Autoplay = true, StartLevel = level }, content);
+        var world = worlds.Start(level);
 
         int frames = (int)(seconds / Step);
         long combatFrames = 0, combatBytes = 0, peakEnemies = 0;

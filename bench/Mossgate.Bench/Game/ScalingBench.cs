@@ -1,7 +1,5 @@
 using System.Globalization;
 using Mossgate.Engine.Core;
-using Mossgate.Engine.Diagnostics;
-using Mossgate.Engine.Preferences;
 using Mossgate.Game.Content;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
@@ -30,16 +28,17 @@ public static class ScalingBench
         int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : BusiestLevel(content.waveData);
         float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 240f;
         var shipped = content.waveData;
+        var worlds = new AutoplayWorlds(content);
 
         // Tier the JIT up on a short busy stretch first.
         content.waveData = Scaled(shipped, 4);
-        Measure(content, level, 60f, 4);
+        Measure(worlds, level, 60f, 4);
 
         var rows = new List<Row>();
         foreach (int factor in Factors)
         {
             content.waveData = Scaled(shipped, factor);
-            rows.Add(Measure(content, level, seconds, factor));
+            rows.Add(Measure(worlds, level, seconds, factor));
         }
         content.waveData = shipped;
 
@@ -73,14 +72,9 @@ public static class ScalingBench
         })],
     };
 
-    internal static Row Measure(GameContent content, int level, float seconds, int factor)
+    internal static Row Measure(AutoplayWorlds worlds, int level, float seconds, int factor)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("DamageLevel", Math.Min(30, level));
-        prefs.SetInt("FireRateLevel", Math.Min(30, level));
-        prefs.SetInt("PlayerHpLevel", Math.Min(30, level));
-        var world = new World(3, prefs, new Log());
-        GameBootstrap.Install(world, new GameOptions { Autoplay = true, StartLevel = level }, content);
+        var world = worlds.Start(level);
         string startScene = level.ToString(CultureInfo.InvariantCulture);
 
         var times = new List<double>();

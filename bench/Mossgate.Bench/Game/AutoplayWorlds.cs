@@ -1,0 +1,32 @@
+using Mossgate.Engine.Core;
+using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.Preferences;
+using Mossgate.Game.Content;
+using Mossgate.Game.Game;
+using Mossgate.Game.Game.Data;
+
+namespace Mossgate.Bench.Game;
+
+/// <summary>
+/// Autoplayed worlds for benchmarks that play several from one content load. The skin table's owned and equipped
+/// flags live in that shared content and a play changes them (the autoplay player buys skins), so without a reset
+/// each run would start owning what the runs before it bought and play with another plant.
+/// </summary>
+internal sealed class AutoplayWorlds(GameContent content)
+{
+    private readonly (SkinData Skin, bool Owned, bool Equipped)[] _skins =
+        [.. content.skinShopData.data.Select(s => (s, s.isAlreadyBuy, s.isEquippted))];
+
+    /// <summary>A world at <paramref name="level"/> with the upgrades a player would have by then.</summary>
+    public World Start(int level)
+    {
+        foreach (var (skin, owned, equipped) in _skins) (skin.isAlreadyBuy, skin.isEquippted) = (owned, equipped);
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("DamageLevel", Math.Min(30, level));
+        prefs.SetInt("FireRateLevel", Math.Min(30, level));
+        prefs.SetInt("PlayerHpLevel", Math.Min(30, level));
+        var world = new World(3, prefs, new Log());
+        GameBootstrap.Install(world, new GameOptions { Autoplay = true, StartLevel = level }, content);
+        return world;
+    }
+}
