@@ -8,9 +8,9 @@ using Mossgate.Game.Game.Data;
 namespace Mossgate.Bench.Game;
 
 /// <summary>
-/// Autoplayed worlds for benchmarks that play several from one content load. The skin table's owned and equipped
-/// flags live in that shared content and a play changes them (the autoplay player buys skins), so without a reset
-/// each run would start owning what the runs before it bought and play with another plant.
+/// Autoplayed worlds for the benchmarks, several of which play many from one content load. The skin table's owned
+/// and equipped flags live in that shared content and a play changes them (the autoplay player buys skins), so
+/// without a reset each run would start owning what the runs before it bought and play with another plant.
 /// </summary>
 internal sealed class AutoplayWorlds(GameContent content)
 {

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Mossgate.Engine.Core;
-using Mossgate.Engine.Diagnostics;
-using Mossgate.Engine.Preferences;
 using Mossgate.Game.Game;
 using Mossgate.Game.Players;
 
@@ -26,10 +24,7 @@ public static class CollectionsBench
         int level = ScalingBench.BusiestLevel(content.waveData);
         content.waveData = ScalingBench.Scaled(content.waveData, factor);
 
-        var prefs = new MemoryPreferenceStore();
-        foreach (var key in (string[])["DamageLevel", "FireRateLevel", "PlayerHpLevel"]) prefs.SetInt(key, 30);
-        var world = new World(3, prefs, new Log());
-        GameBootstrap.Install(world, new GameOptions { Autoplay = true, StartLevel = level }, content);
+        var world = new AutoplayWorlds(content).Start(level);
         world.StepFrames(60);
 
         GC.Collect();
