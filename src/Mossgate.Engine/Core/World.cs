@@ -75,6 +75,8 @@ public sealed class World
     public Log Log { get; }
     public IPreferenceStore Prefs { get; set; }
     public IPlatform Platform { get; set; } = new HeadlessPlatform();
+    /// <summary>When garbage may be collected; none set leaves it to the runtime (tests run many worlds at once).</summary>
+    public IGcPacer? GcPacer { get; set; }
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public RoutineScheduler Routines { get; }
@@ -463,6 +465,7 @@ public sealed class World
                 _pendingSceneName = null;
                 SwitchScene(name);
             }
+            GcPacer?.SceneLoaded(this);
         }
         finally
         {

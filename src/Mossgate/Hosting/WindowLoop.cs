@@ -107,6 +107,7 @@ internal sealed class WindowLoop
         installing.GetAwaiter().GetResult();
         var ui = new UIRenderer(fonts, scene.Shapes, pictures);
         var gamepad = new GamepadInput(new RaylibGamepads(), log.Info);
+        using var collections = new LoadTimeCollections();
         var clock = Stopwatch.StartNew();
         long frames = 0;
         bool paused = false;
@@ -146,6 +147,10 @@ internal sealed class WindowLoop
             {
                 FirstFrameMilliseconds = StartupMilliseconds();
                 log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start.");
+                // From here on garbage is collected when a scene loads, not during play. The first scene counts as
+                // loaded once it is on screen, so start-up's garbage is not collected on the way to the first frame.
+                _world.GcPacer = collections;
+                collections.SceneLoaded(_world);
             }
             FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - start);
         }

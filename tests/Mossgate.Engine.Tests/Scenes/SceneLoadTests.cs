@@ -89,4 +89,29 @@ public class SceneLoadTests
         // The first scene is brought up in full before the next replaces it.
         Assert.Equal(["gone:create", "gone:enable", "gone:disable", "gone:destroyed"], _journal.Where(j => j.StartsWith("gone:")));
     }
+
+    private sealed class PacerJournal(List<string> journal) : IGcPacer
+    {
+        public void SceneLoaded(World world) => journal.Add("pacer:" + world.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_pacer_hears_of_each_load_once_the_last_scene_asked_for_is_built()
+    {
+        _world.Scenes.Register("redirect", w => w.LoadScene("1"));
+        _world.GcPacer = new PacerJournal(_journal);
+
+        _world.LoadScene("menu");
+        _world.StepFrames(1);
+        _world.LoadScene("redirect");
+        var manager = _world.Find("manager")!.GetComponent<Probe>()!;
+        manager.WhenUpdated = p => p.World.LoadScene("menu");
+        _world.StepFrames(1);
+        manager.WhenUpdated = null;
+        _world.StepFrames(3);
+
+        Assert.Equal(["pacer:menu", "pacer:1", "pacer:menu"], _journal.Where(j => j.StartsWith("pacer:")));
+        // Told once the new scene's components are up, never in the middle of a frame.
+        Assert.Equal("pacer:1", _journal[_journal.IndexOf("b:enable") + 1]);
+    }
 }
