@@ -35,6 +35,9 @@ public static class CollectionsBench
             GC.Collect();
             GC.WaitForPendingFinalizers();
         }
+        long frames = (long)(minutes * 60 / Step);
+        var playTimes = new double[frames];
+        int played = 0;
         using var events = new GcEventLog();
         int[] before = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -42,7 +45,6 @@ public static class CollectionsBench
         double longest = 0, longestInPlay = 0, longestLoad = 0;
         int inPlay = 0, atLoads = 0, loads = 0;
         int seen = GC.CollectionCount(0);
-        long frames = (long)(minutes * 60 / Step);
         Player? player = null;
         string scene = world.ActiveSceneName;
         var clock = new System.Diagnostics.Stopwatch();
@@ -53,6 +55,7 @@ public static class CollectionsBench
             clock.Restart();
             world.Step(Step);
             bool loaded = scene != world.ActiveSceneName;
+            if (!loaded) playTimes[played++] = clock.Elapsed.TotalMilliseconds;
             if (loaded)
             {
                 scene = world.ActiveSceneName;
@@ -82,6 +85,9 @@ public static class CollectionsBench
             $"  longest pause {longest:0.000} ms, all pauses {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0.0} ms (goal: none over 1 ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  during play: {inPlay} collections, longest pause {longestInPlay:0.000} ms; at the {loads} scene loads: {atLoads} collections, longest load frame {longestLoad:0.0} ms"));
+        Array.Sort(playTimes, 0, played);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  play frames: median {playTimes[played / 2] * 1000:0} us, p99 {playTimes[played * 99 / 100] * 1000:0} us, longest {playTimes[played - 1]:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames:0} bytes a frame on average; heap {GC.GetTotalMemory(false) / 1e6:0.0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0.0} MB at the end"));
 
