@@ -58,6 +58,10 @@ public static class ScalingBench
         foreach (int factor in Factors)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {factor}x each repetition, median/p99 us: {string.Join(", ", runs[factor].Select(r => $"{r.Samples.MedianMilliseconds * 1000:0}/{r.Samples.Milliseconds(99) * 1000:0}"))}"));
+        // More come than the player can shoot, so live zombies grow faster than the waves: cost per live zombie
+        // shows whether the frame grows in step with the work.
+        Console.WriteLine("  per live zombie (best median / mean live): " + string.Join(", ", Factors.Select(f =>
+            string.Create(CultureInfo.InvariantCulture, $"{f}x {BestMedian(runs[f]) * 1000 / Math.Max(1, runs[f][0].Enemies):0.00} us"))));
         var one = BestMedian(runs[1]);
         var sixteen = BestMedian(runs[16]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
