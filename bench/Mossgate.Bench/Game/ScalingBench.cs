@@ -31,9 +31,16 @@ public static class ScalingBench
         var shipped = content.waveData;
         var worlds = new AutoplayWorlds(content);
 
-        // Tier the JIT up on a short busy stretch first.
-        content.waveData = Scaled(shipped, 4);
-        Measure(worlds, level, 60f, 4);
+        // Settle the JIT first, on every size: a single 4x stretch left the 1x frame measured while its methods
+        // were still being recompiled (45-48 us against 12-13 us settled).
+        FrameHarness.Settle(3.0, () =>
+        {
+            foreach (int factor in Factors)
+            {
+                content.waveData = Scaled(shipped, factor);
+                Measure(worlds, level, 30f, factor);
+            }
+        });
 
         // The machine is shared and its speed drifts over minutes, so the three sizes are played in turn several
         // times and each is judged by its best repetition (the noise only ever adds time); all are listed.
