@@ -20,7 +20,7 @@ public static class ScalingBench
     private const float Step = 1f / 60f;
     private static readonly int[] Factors = [1, 4, 16];
 
-    internal sealed record Row(int Factor, FrameSamples Samples, int Frames, double Enemies, int PeakEnemies, double Bodies, double Colliders, double Candidates, double Touching, double MeanBytes);
+    internal sealed record Row(int Factor, FrameSamples Samples, int Frames, double Enemies, int PeakEnemies, double Bodies, double Colliders, double Candidates, double Touching, double MeanBytes, int[] FrameEnemies, double[] FrameMilliseconds);
 
     public static void Run(string[] args)
     {
@@ -69,10 +69,36 @@ public static class ScalingBench
         // shows whether the frame grows in step with the work.
         Console.WriteLine("  per live zombie (best median / mean live): " + string.Join(", ", Factors.Select(f =>
             string.Create(CultureInfo.InvariantCulture, $"{f}x {BestMedian(runs[f]) * 1000 / Math.Max(1, runs[f][0].Enemies):0.00} us"))));
+        PrintByCrowd(runs.Values.SelectMany(r => r).ToList());
         var one = BestMedian(runs[1]);
         var sixteen = BestMedian(runs[16]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"16x median / 1x median: {sixteen / one:0.0} (goal at most 16); 16x p99 {BestP99(runs[16]):0.00} ms (goal under 2 ms)"));
+    }
+
+    /// <summary>
+    /// Every combat frame of every size, binned by the zombies alive in it: the frame's cost against the work in it,
+    /// whatever wave factor brought that crowd. Linear in the work means the cost per live zombie does not rise
+    /// with the crowd.
+    /// </summary>
+    private static void PrintByCrowd(List<Row> rows)
+    {
+        var frames = rows.SelectMany(r => r.FrameEnemies.Zip(r.FrameMilliseconds)).ToList();
+        Console.WriteLine("  by live zombies, all sizes and repetitions:");
+        Console.WriteLine("  | live zombies | frames | median live | median us | p99 us | us per live zombie |");
+        Console.WriteLine("  |---:|---:|---:|---:|---:|---:|");
+        for (int low = 3; low < 4096; low *= 2)
+        {
+            int high = low * 2 - 1;
+            var bin = frames.Where(f => f.First >= low && f.First <= high).ToList();
+            if (bin.Count < 30) continue;
+            var live = bin.Select(f => f.First).Order().ToArray();
+            var ms = bin.Select(f => f.Second).Order().ToArray();
+            double median = ms[ms.Length / 2] * 1000, p99 = ms[ms.Length * 99 / 100] * 1000;
+            int medianLive = live[live.Length / 2];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  | {low}-{high} | {bin.Count} | {medianLive} | {median:0} | {p99:0} | {median / medianLive:0.00} |"));
+        }
     }
 
     private static double BestMedian(List<Row> runs) => runs.Min(r => r.Samples.MedianMilliseconds);
@@ -104,6 +130,7 @@ public static class ScalingBench
 
         var times = new List<double>();
         var bytes = new List<long>();
+        var frameEnemies = new List<int>();
         long enemySum = 0, bodySum = 0, colliderSum = 0, candidateSum = 0, touchingSum = 0;
         int peak = 0;
         SpawnEnemy? spawner = null;
@@ -128,6 +155,7 @@ public static class ScalingBench
             if (enemies < 3 || !(world.Time.TimeScale > 0f)) continue;
             times.Add(ms);
             bytes.Add(allocated);
+            frameEnemies.Add(enemies);
             enemySum += enemies;
             peak = Math.Max(peak, enemies);
             bodySum += world.Physics.BodyCount;
@@ -138,6 +166,7 @@ public static class ScalingBench
         int n = Math.Max(1, times.Count);
         if (times.Count == 0) { times.Add(0); bytes.Add(0); }
         return new Row(factor, new FrameSamples([.. times], [.. bytes], 0), times.Count, enemySum / (double)n, peak,
-            bodySum / (double)n, colliderSum / (double)n, candidateSum / (double)n, touchingSum / (double)n, bytes.Sum() / (double)n);
+            bodySum / (double)n, colliderSum / (double)n, candidateSum / (double)n, touchingSum / (double)n, bytes.Sum() / (double)n,
+            [.. frameEnemies], [.. times]);
     }
 }
