@@ -5,6 +5,7 @@ using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.Preferences;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
+using Mossgate.Game.Players;
 
 namespace Mossgate.Bench.Game;
 
@@ -13,7 +14,7 @@ namespace Mossgate.Bench.Game;
 /// parent in groups of 16 (as a wave group at sixteen times spawns them), a frame stepped after each group so
 /// their starts run, then destroyed. Prints the median and p90 of the spawn call alone and of the group's frame
 /// per copy, over ROUNDS groups.
-/// Usage: spawns [rounds] [name filter]; spawns state [level] [frames] prints a hash of the end state of an
+/// Usage: spawns [rounds] [name filter]; spawns state [level] [frames] [wave factor] prints a hash of the end state of an
 /// autoplayed level instead, to check that a change to spawning leaves a play exactly as it was.
 /// </summary>
 public static class SpawnBench
@@ -25,7 +26,8 @@ public static class SpawnBench
         if (args.Length > 0 && args[0] == "state")
         {
             EndState(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30,
-                args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 30000);
+                args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 30000,
+                args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1);
             return;
         }
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 60;
@@ -80,16 +82,24 @@ public static class SpawnBench
         return (spawnTimes[rounds / 2], spawnTimes[rounds * 9 / 10], frameTimes[rounds / 2], bytes / (double)(rounds * Group));
     }
 
-    private static void EndState(int level, int frames)
+    /// <summary>With a wave factor above 1, each ordinary group repeated that often and the player kept alive, as in the scaling benchmark.</summary>
+    private static void EndState(int level, int frames, int factor)
     {
         var content = GameBootstrap.LoadContent();
+        if (factor > 1) content.waveData = ScalingBench.Scaled(content.waveData, factor);
         var world = new World(3, new MemoryPreferenceStore(), new Log());
         GameBootstrap.Install(world, new GameOptions { Autoplay = true, StartLevel = level }, content);
         ulong hash = 14695981039346656037UL;
         void Mix(ulong v) => hash = (hash ^ v) * 1099511628211UL;
         int entities = 0;
+        Player? player = null;
         for (int f = 0; f < frames; f++)
         {
+            if (factor > 1)
+            {
+                if (player is null || player.IsDestroyed) player = world.FindFirst<Player>();
+                if (player is not null) player.currentHp = player.maxHp;
+            }
             world.Step(1f / 60f);
             if (f % 600 != 599) continue;
             foreach (var root in world.Roots)
@@ -105,6 +115,6 @@ public static class SpawnBench
                 }
         }
         Mix((ulong)world.Random.RangeExclusive(0, int.MaxValue));
-        Console.WriteLine($"End state after {frames} frames from level {level}: scene \"{world.ActiveSceneName}\", {entities} entities sampled, hash {hash:x16}");
+        Console.WriteLine($"End state after {frames} frames from level {level} at {factor}x: scene \"{world.ActiveSceneName}\", {entities} entities sampled, hash {hash:x16}");
     }
 }
