@@ -8,20 +8,28 @@ namespace Mossgate.Engine.Physics;
 /// (a bullet, a fresh spawn check) starts a pair, and it looks only at the shapes level with it along the lane:
 /// a crowd nobody listens to costs nothing past being sorted, and pairs grow with the overlaps that matter.
 /// A shape longer than the scan's reach (a wall the length of the lane) is compared with every heard one instead,
-/// so it does not widen every scan. Nothing is allocated once the buffers have grown to the crowd.
+/// so it does not widen every scan. Shapes wider than the crowd's (scenery tiles, ground markers) are looked up
+/// in a sorted list of their own: scanning back as far as the widest of them would take every heard shape
+/// through the whole crowd behind it, a cost that grows with heard shapes times the crowd's density. Nothing is
+/// allocated once the buffers have grown to the crowd.
 /// </summary>
 internal sealed class ContactSweep
 {
     // Longer than this along the sort axis, a shape is compared with all instead of swept.
     private const float LongShape = 4f;
 
+    // Longer than this, a shape is found from the list of wide ones instead of by the scan back: a zombie's
+    // body and limbs, a bullet and a spawn check are all shorter.
+    private const float WideShape = 2f;
+
     /// <summary>A shape's flags: it is a trigger; its entity has a component that takes contacts now.</summary>
     public const byte Trigger = 1, Heard = 2;
 
-    private const byte Long = 4;
+    private const byte Long = 4, Wide = 8;
 
     private int[] _heard = new int[64];
     private int[] _long = new int[16];
+    private int[] _wide = new int[16];
 
     /// <summary>Candidate pairs of sorted indices, the lower one in the high half; valid until the next collect.</summary>
     public long[] Pairs = new long[256];
@@ -32,8 +40,8 @@ internal sealed class ContactSweep
     public void Collect(float[] lows, float[] highs, Vector3[] mins, Vector3[] maxs, byte[] flags, Entity[] owners, int live)
     {
         PairCount = 0;
-        int heard = 0, longs = 0;
-        float reach = 0f;
+        int heard = 0, longs = 0, wides = 0;
+        float reach = 0f, wideReach = 0f;
         for (int i = 0; i < live; i++)
         {
             float extent = highs[i] - lows[i];
@@ -44,10 +52,18 @@ internal sealed class ContactSweep
                 AddTo(ref _long, ref longs, i);
                 continue;
             }
-            reach = MathF.Max(reach, extent);
+            if (extent > WideShape)
+            {
+                flags[i] |= Wide;
+                AddTo(ref _wide, ref wides, i);
+                wideReach = MathF.Max(wideReach, extent);
+            }
+            else reach = MathF.Max(reach, extent);
             if ((flags[i] & Heard) != 0) AddTo(ref _heard, ref heard, i);
         }
 
+        // Heard shapes come in sorted order, so the wide ones behind each are those before a rising mark.
+        int widesBehind = 0;
         for (int h = 0; h < heard; h++)
         {
             int i = _heard[h];
@@ -57,7 +73,15 @@ internal sealed class ContactSweep
                 if ((flags[j] & Long) == 0 && Worth(i, j, mins, maxs, flags, owners)) AddPair(i, j);
             // Behind: no shorter than the reach back, then only those that end after this one starts.
             for (int j = i - 1; j >= 0 && lows[j] >= low - reach; j--)
-                if ((flags[j] & (Long | Heard)) == 0 && highs[j] >= low && Worth(j, i, mins, maxs, flags, owners)) AddPair(j, i);
+                if ((flags[j] & (Long | Heard | Wide)) == 0 && highs[j] >= low && Worth(j, i, mins, maxs, flags, owners)) AddPair(j, i);
+            // The wide ones behind, as far back as the widest of them reaches.
+            while (widesBehind < wides && _wide[widesBehind] < i) widesBehind++;
+            for (int w = widesBehind - 1; w >= 0; w--)
+            {
+                int j = _wide[w];
+                if (lows[j] < low - wideReach) break;
+                if ((flags[j] & Heard) == 0 && highs[j] >= low && Worth(j, i, mins, maxs, flags, owners)) AddPair(j, i);
+            }
         }
 
         for (int l = 0; l < longs; l++)

@@ -245,7 +245,8 @@ public class ContactTests
     }
 
     // The broad phase must find exactly what comparing every pair finds: shapes across cell edges, a wall the
-    // length of the lane, one far down the lane, solid parts, and entities nobody listens on.
+    // length of the lane, tiles wider than the crowd's shapes, one far down the lane, solid parts, and entities
+    // nobody listens on.
     [Fact]
     public void A_crowd_in_a_lane_gets_the_contacts_that_comparing_every_pair_finds()
     {
@@ -269,6 +270,16 @@ public class ContactTests
         var wall = world.CreateEntity("wall", new Vector3(3, 0.5f, 20));
         colliders.Add(wall.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 1, 40) }));
         wall.AddComponent<ContactLog>();
+        for (int i = 0; i < 12; i++)
+        {
+            // Some still, some carried along with the crowd; heard or not, trigger or solid.
+            var tile = world.CreateEntity($"tile{i}", new Vector3(rng.NextSingle() * 6 - 3, 0.3f, i * 3.3f));
+            tile.Transform.EulerAngles = new Vector3(0, i % 4 == 0 ? 30 : 0, 0);
+            var c = tile.AddComponent(new BoxCollider { Size = new Vector3(1, 0.4f, 2.2f + rng.NextSingle() * 1.7f) });
+            c.IsTrigger = i % 3 != 0;
+            if (i % 2 == 0) tile.AddComponent<ContactLog>();
+            colliders.Add(c);
+        }
         var far = world.CreateEntity("far", new Vector3(0, 0, 300));
         colliders.Add(far.AddComponent(new SphereCollider { Radius = 2 }));
         far.AddComponent<ContactLog>();
@@ -278,7 +289,8 @@ public class ContactTests
         {
             // Everything walks down the lane, some quickly, so shapes cross cell edges and pass through each other.
             foreach (var c in colliders)
-                if (c.Entity != wall) c.Transform.Position += new Vector3(rng.NextSingle() * 0.2f - 0.1f, 0, -0.05f - (c.Id % 4) * 0.1f);
+                if (c.Entity != wall && (!c.Name.StartsWith("tile") || c.Id % 2 == 0))
+                    c.Transform.Position += new Vector3(rng.NextSingle() * 0.2f - 0.1f, 0, -0.05f - (c.Id % 4) * 0.1f);
             far.Transform.Position -= new Vector3(0, 0, 3.5f);
             foreach (var c in colliders) c.Entity.GetComponent<ContactLog>()?.Seen.Clear();
             world.Step(1 / 60f);
