@@ -245,10 +245,12 @@ public class ContactTests
     }
 
     // The broad phase must find exactly what comparing every pair finds: shapes across cell edges, a wall the
-    // length of the lane, tiles wider than the crowd's shapes, one far down the lane, solid parts, and entities
-    // nobody listens on.
-    [Fact]
-    public void A_crowd_in_a_lane_gets_the_contacts_that_comparing_every_pair_finds()
+    // length of the lane, one far down the lane, solid parts, entities nobody listens on, and with tiles,
+    // shapes wider than the crowd's.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void A_crowd_in_a_lane_gets_the_contacts_that_comparing_every_pair_finds(int tiles)
     {
         var world = new World(5);
         var rng = new Random(5);
@@ -270,7 +272,7 @@ public class ContactTests
         var wall = world.CreateEntity("wall", new Vector3(3, 0.5f, 20));
         colliders.Add(wall.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 1, 40) }));
         wall.AddComponent<ContactLog>();
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < tiles; i++)
         {
             // Some still, some carried along with the crowd; heard or not, trigger or solid.
             var tile = world.CreateEntity($"tile{i}", new Vector3(rng.NextSingle() * 6 - 3, 0.3f, i * 3.3f));
