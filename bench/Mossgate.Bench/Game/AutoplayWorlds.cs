@@ -4,6 +4,7 @@ using Mossgate.Engine.Preferences;
 using Mossgate.Game.Content;
 using Mossgate.Game.Game;
 using Mossgate.Game.Game.Data;
+using Mossgate.Game.Players;
 
 namespace Mossgate.Bench.Game;
 
@@ -28,5 +29,15 @@ internal sealed class AutoplayWorlds(GameContent content)
         var world = new World(3, prefs, new Log()) { GcPacer = pacer };
         GameBootstrap.Install(world, new GameOptions { Autoplay = true, StartLevel = level }, content);
         return world;
+    }
+
+    /// <summary>
+    /// Refills the player's hit points before a frame, so a crowd that reaches the line keeps standing in the lane;
+    /// finds the player again once the one held is gone with its scene.
+    /// </summary>
+    public static void KeepAlive(World world, ref Player? player)
+    {
+        if (player is null || player.IsDestroyed) player = world.FindFirst<Player>();
+        if (player is not null) player.currentHp = player.maxHp;
     }
 }

@@ -50,8 +50,7 @@ public static class CollectionsBench
         var clock = new System.Diagnostics.Stopwatch();
         for (long f = 0; f < frames; f++)
         {
-            player ??= world.FindFirst<Player>();
-            if (player is not null) player.currentHp = player.maxHp;
+            AutoplayWorlds.KeepAlive(world, ref player);
             clock.Restart();
             world.Step(Step);
             bool loaded = scene != world.ActiveSceneName;
@@ -59,7 +58,6 @@ public static class CollectionsBench
             if (loaded)
             {
                 scene = world.ActiveSceneName;
-                player = null;
                 loads++;
                 longestLoad = Math.Max(longestLoad, clock.Elapsed.TotalMilliseconds);
             }

@@ -145,11 +145,9 @@ public static class ScalingBench
                 if (scene == startScene) break;
                 scene = world.ActiveSceneName;
                 spawner = null;
-                player = null;
             }
             spawner ??= world.FindFirst<SpawnEnemy>();
-            player ??= world.FindFirst<Player>();
-            if (player is not null) player.currentHp = player.maxHp;
+            AutoplayWorlds.KeepAlive(world, ref player);
             int enemies = spawner?.enemiesParent?.ChildCount ?? 0;
             var (ms, allocated) = FrameHarness.Time(() => world.Step(Step));
             if (enemies < 3 || !(world.Time.TimeScale > 0f)) continue;

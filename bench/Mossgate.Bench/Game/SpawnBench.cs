@@ -95,11 +95,7 @@ public static class SpawnBench
         Player? player = null;
         for (int f = 0; f < frames; f++)
         {
-            if (factor > 1)
-            {
-                if (player is null || player.IsDestroyed) player = world.FindFirst<Player>();
-                if (player is not null) player.currentHp = player.maxHp;
-            }
+            if (factor > 1) AutoplayWorlds.KeepAlive(world, ref player);
             world.Step(1f / 60f);
             if (f % 600 != 599) continue;
             foreach (var root in world.Roots)
