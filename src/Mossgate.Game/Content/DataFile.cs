@@ -26,16 +26,17 @@ public static partial class DataFile
     };
 
     /// <summary>Reads <paramref name="fileName"/> from <paramref name="directory"/> as a <typeparamref name="T"/>.</summary>
-    public static T Read<T>(string directory, string fileName) where T : class
+    public static T Read<T>(string directory, string fileName) where T : class =>
+        Parse<T>(ReadText(directory, fileName), fileName);
+
+    /// <summary>The one place a data file's bytes are read; a file that cannot be read is a content error naming it.</summary>
+    internal static string ReadText(string directory, string fileName)
     {
-        var path = Path.Combine(directory, fileName);
-        string text;
-        try { text = File.ReadAllText(path); }
+        try { return File.ReadAllText(Path.Combine(directory, fileName)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(fileName, "", $"cannot be read: {ex.Message}", ex);
         }
-        return Parse<T>(text, fileName);
     }
 
     /// <summary>Parses JSON text as a <typeparamref name="T"/>; <paramref name="fileName"/> names it in errors.</summary>

@@ -25,6 +25,12 @@ public sealed class GameContent
     /// <summary>The stats and settings of every boss type.</summary>
     public List<Models.BossStats> bosses = [];
 
+    /// <summary>skins.json as checked, from which the template step builds the skin and gun tables.</summary>
+    internal Files.SkinsFile? skinFile;
+
+    /// <summary>The publisher toolkit's settings.</summary>
+    public Publisher.VantorSettings? publisher;
+
     /// <summary>Spawn templates by the names the data files use.</summary>
     public TemplateCatalog templates = new();
 

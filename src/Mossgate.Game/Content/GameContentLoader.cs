@@ -1,32 +1,38 @@
 using System.Globalization;
 using Mossgate.Game.Content.Files;
+using Mossgate.Game.Content.Models;
 using Mossgate.Game.Game.Data;
+using Mossgate.Game.Monetisation;
+using Mossgate.Game.Publisher;
 
 namespace Mossgate.Game.Content;
 
-/// <summary>Reads and checks the flow tables: upgrades, the level list and the waves.</summary>
+/// <summary>
+/// Every loader of the data files, in the order start-up reads them; each file's own checks beside its layout
+/// (the flow tables' here, the actors', the bosses', the products' and the publisher's in their folders).
+/// </summary>
 internal static class GameContentLoader
 {
-    public const string UpgradesFileName = "upgrades.json";
-    public const string LevelsFileName = "levels.json";
-    public const string WavesFileName = "waves.json";
-
     public const int MaxLevels = 40;
     public const int MaxWaves = 5;
 
     public static GameContent Load(string directory, Action<TemplateCatalog, GameContent>? registerTemplates)
     {
         var content = new GameContent { DataDirectory = directory };
-        content.upgradeData = ToUpgrades(DataFile.Read<UpgradesFile>(directory, UpgradesFileName));
-        content.levelMaps = ToLevels(DataFile.Read<LevelsFile>(directory, LevelsFileName));
+        content.upgradeData = DataFiles.Upgrades.Load(directory, ToUpgrades);
+        content.levelMaps = DataFiles.Levels.Load(directory, ToLevels);
+        content.zombies = DataFiles.Zombies.Load(directory, ActorContent.ToZombies);
+        content.bosses = DataFiles.Bosses.Load(directory, BossContent.ToBosses);
+        content.skinFile = DataFiles.Skins.Load(directory, ActorContent.CheckSkins);
         registerTemplates?.Invoke(content.templates, content);
-        content.waveData = ToWaves(DataFile.Read<WavesFile>(directory, WavesFileName), content.templates, content.levelMaps);
-        content.products = Monetisation.ProductCatalog.Load(directory);
+        content.waveData = DataFiles.Waves.Load(directory, (file, name) => ToWaves(file, content.templates, content.levelMaps, name));
+        content.products = DataFiles.Products.Load(directory, ProductCatalog.From);
+        content.publisher = DataFiles.Publisher.Load(directory, VantorSettingsFile.Check);
         if (content.gunData.data.Length == 0) content.gunData = DefaultGuns();
         return content;
     }
 
-    internal static UpgradeData ToUpgrades(UpgradesFile file, string name = UpgradesFileName)
+    internal static UpgradeData ToUpgrades(UpgradesFile file, string name)
     {
         if (file.data.Count < 2) throw new ContentException(name, "data", $"needs at least 2 rows, has {file.data.Count}");
         var rows = new Upgrade[file.data.Count];
@@ -56,7 +62,7 @@ internal static class GameContentLoader
         return new UpgradeData { data = rows };
     }
 
-    internal static LevelManager ToLevels(LevelsFile file, string name = LevelsFileName)
+    internal static LevelManager ToLevels(LevelsFile file, string name)
     {
         var list = file.levelSet;
         if (list.Count < 2) throw new ContentException(name, "levelSet", "needs at least one level followed by \"End\"");
@@ -77,7 +83,7 @@ internal static class GameContentLoader
         return levels;
     }
 
-    internal static WaveData ToWaves(WavesFile file, TemplateCatalog catalog, LevelManager levels, string name = WavesFileName)
+    internal static WaveData ToWaves(WavesFile file, TemplateCatalog catalog, LevelManager levels, string name)
     {
         var records = new Wave[file.data.Count];
         var seen = new HashSet<int>();

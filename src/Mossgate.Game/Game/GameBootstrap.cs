@@ -19,7 +19,7 @@ public static class GameBootstrap
     public static GameContent Install(World world, GameOptions options, GameContent? content = null)
     {
         content ??= LoadContent(options.ContentDirectory);
-        var publisher = options.PublisherSettings ?? VantorSettingsFile.Load(options.ContentDirectory);
+        var publisher = options.PublisherSettings ?? content.publisher ?? VantorSettingsFile.Load(options.ContentDirectory);
         RegisterScenes(world, content, options);
         if (options.StartLevel is { } start) MarkLevelsBefore(world, content.levelMaps, start);
         StoreBuilder.Attach(world, options.Store, content.products);

@@ -6,8 +6,6 @@ namespace Mossgate.Game.Monetisation;
 /// <summary>The products the store sells, in the order the shop lists them.</summary>
 public sealed class ProductCatalog
 {
-    public const string FileName = "products.json";
-
     public List<StoreProduct> products = [];
 
     public StoreProduct? Find(string id) => Find(products, id);
@@ -19,10 +17,8 @@ public sealed class ProductCatalog
         return null;
     }
 
-    /// <exception cref="ContentException">The file is missing, malformed, or does not list exactly the products the game grants.</exception>
-    public static ProductCatalog Load(string directory) => From(DataFile.Read<ProductsFile>(directory, FileName));
-
-    internal static ProductCatalog From(ProductsFile file, string name = FileName)
+    /// <summary>Checks products.json: it must list exactly the products the game grants.</summary>
+    internal static ProductCatalog From(ProductsFile file, string name)
     {
         var catalog = new ProductCatalog();
         for (int i = 0; i < file.products.Count; i++)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Mossgate.Game.Content;
+using Mossgate.Game.Content.Files;
 using Mossgate.Game.Monetisation.StandIns;
 
 namespace Mossgate.Game.Publisher;
@@ -8,54 +9,14 @@ namespace Mossgate.Game.Publisher;
 /// <summary>Reads and checks publisher.json, the toolkit's settings. Errors name the field, never its value when it is a key.</summary>
 public static partial class VantorSettingsFile
 {
-    public const string FileName = "publisher.json";
-
-    private sealed class FileShape
-    {
-        public required Primary primaryMediation { get; init; }
-        public required Secondary secondaryMediation { get; init; }
-        public required bool analyticsEnabled { get; init; }
-        public required bool attributionEnabled { get; init; }
-        public required Remote remoteConfig { get; init; }
-        public required DesktopAds desktopAds { get; init; }
-    }
-
-    private sealed class Primary
-    {
-        public required string appKey { get; init; }
-    }
-
-    private sealed class Secondary
-    {
-        public required bool enabled { get; init; }
-        public required string sdkKey { get; init; }
-        public required string androidInterstitialAdUnitId { get; init; }
-        public required string androidRewardedAdUnitId { get; init; }
-        public required string androidBannerAdUnitId { get; init; }
-    }
-
-    private sealed class Remote
-    {
-        public required double int_grace_time { get; init; }
-        public required double cooldown_between_INTs { get; init; }
-        public required double cooldown_after_RVs { get; init; }
-    }
-
-    private sealed class DesktopAds
-    {
-        public required double fillRate { get; init; }
-        public required double loadSeconds { get; init; }
-        public required double interstitialSeconds { get; init; }
-        public required double rewardedSeconds { get; init; }
-    }
+    public static string FileName => DataFiles.Publisher.Name;
 
     /// <exception cref="ContentException">The file is missing, malformed or holds a bad value.</exception>
-    public static VantorSettings Load(string? directory = null) =>
-        Check(DataFile.Read<FileShape>(directory ?? DataFile.DefaultDirectory, FileName));
+    public static VantorSettings Load(string? directory = null) => DataFiles.Publisher.Load(directory ?? DataFile.DefaultDirectory, Check);
 
-    public static VantorSettings Parse(string json) => Check(DataFile.Parse<FileShape>(json, FileName));
+    public static VantorSettings Parse(string json) => DataFiles.Publisher.Parse(json, Check);
 
-    private static VantorSettings Check(FileShape f)
+    internal static VantorSettings Check(PublisherFile f, string name)
     {
         if (!AppKey().IsMatch(f.primaryMediation.appKey))
             Fail("primaryMediation.appKey", "must be 9 lower-case hexadecimal digits");

@@ -17,8 +17,8 @@ internal static class GameLauncher
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string AttributionFileName = "attribution.jsonl";
 
-    /// <summary>The data files, read on other threads while the window and the sound device open.</summary>
-    public sealed record Loading(Task<GameContent> Content, Task<VantorSettings> Publisher);
+    /// <summary>The data files, read on another thread while the window and the sound device open.</summary>
+    public sealed record Loading(Task<GameContent> Content);
 
     /// <summary>
     /// Starts reading the data files and building the models, and synthesising the sounds, on other threads:
@@ -29,7 +29,7 @@ internal static class GameLauncher
         if (options.Demo) return null;
         _ = Task.Run(SoundBank.Prepare);
         var directory = ContentDirectory(options);
-        return new Loading(Task.Run(() => GameBootstrap.LoadContent(directory)), Task.Run(() => VantorSettingsFile.Load(directory)));
+        return new Loading(Task.Run(() => GameBootstrap.LoadContent(directory)));
     }
 
     public static void Install(World world, LaunchOptions options, Loading? loading = null)
@@ -39,9 +39,8 @@ internal static class GameLauncher
             DemoScene.Install(world);
             return;
         }
-        // A broken data file surfaces here, as it would have loaded here, the tables before the publisher's file.
+        // A broken data file surfaces here, as it would have loaded here.
         var content = loading?.Content.GetAwaiter().GetResult();
-        var publisher = loading?.Publisher.GetAwaiter().GetResult();
         GameBootstrap.Install(world, new GameOptions
         {
             StartLevel = options.StartLevel,
@@ -50,7 +49,6 @@ internal static class GameLauncher
             Cheats = options.Cheats,
             Store = new TestStore { DeclineAll = options.DeclinePurchases },
             ContentDirectory = ContentDirectory(options),
-            PublisherSettings = publisher,
             // What the game reports about ads lands in the state folder, one JSON line a record, for a person to read.
             Analytics = new RecordingAnalytics(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AnalyticsFileName), world.Log)),
             Attribution = new RecordingAttribution(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AttributionFileName), world.Log)),

@@ -25,8 +25,10 @@ public sealed class ContentLoadingTests : IDisposable
 
     private static readonly string Products = File.ReadAllText(Path.Combine(DataFile.DefaultDirectory, "products.json"));
 
+    // The actors' and the publisher's files as shipped; the flow tables are the small ones above.
     private GameContent Load(string upgrades = Upgrades, string levels = Levels, string waves = Waves, string? products = null)
     {
+        foreach (var kind in DataFiles.All) File.Copy(Path.Combine(DataFile.DefaultDirectory, kind.Name), Path.Combine(_dir, kind.Name), overwrite: true);
         File.WriteAllText(Path.Combine(_dir, "products.json"), products ?? Products);
         File.WriteAllText(Path.Combine(_dir, "upgrades.json"), upgrades);
         File.WriteAllText(Path.Combine(_dir, "levels.json"), levels);

@@ -11,8 +11,8 @@ namespace Mossgate.Game.Tests.Content;
 /// <summary>
 /// Every shipped data file, broken one value at a time: each field removed (when it is required), nulled, given
 /// a value of the wrong type or a far negative number, each list item nulled. The cases are generated from the
-/// files and from the layouts the loader reads them into, so a file added to the data folder is covered the
-/// day it ships. Each broken copy goes through the real start-up; it must be refused with a content error
+/// files and from the layouts the loader reads them into, so a file added to the list of data files is covered
+/// the day it ships. Each broken copy goes through the real start-up; it must be refused with a content error
 /// naming that file and the field, never crash or load.
 /// </summary>
 [Collection("World")]
@@ -24,8 +24,12 @@ public sealed class DataFileMutationTests(ITestOutputHelper output) : IDisposabl
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    public static TheoryData<string> DataFiles() =>
-        [.. Directory.GetFiles(DataFile.DefaultDirectory, "*.json").Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal)];
+    public static TheoryData<string> Files() => [.. DataFiles.All.Select(kind => kind.Name)];
+
+    [Fact]
+    public void The_data_folder_ships_exactly_the_listed_files() =>
+        Assert.Equal(DataFiles.All.Select(kind => kind.Name).Order(StringComparer.Ordinal),
+            Directory.GetFiles(DataFile.DefaultDirectory).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal));
 
     /// <summary>Which layout the start-up reads each file into, learned by watching one clean start.</summary>
     private static Dictionary<string, Type> Layouts()
@@ -39,10 +43,11 @@ public sealed class DataFileMutationTests(ITestOutputHelper output) : IDisposabl
         GameBootstrap.Install(new World(1), new GameOptions { ContentDirectory = directory });
 
     [Theory]
-    [MemberData(nameof(DataFiles))]
+    [MemberData(nameof(Files))]
     public void Every_broken_value_is_refused_naming_the_file_and_field(string file)
     {
-        Assert.True(Layouts().TryGetValue(file, out var layout), $"{file} is in the data folder but the start-up never reads it");
+        Assert.True(Layouts().TryGetValue(file, out var layout), $"{file} is listed but the start-up never reads it");
+        Assert.Equal(DataFiles.All.Single(kind => kind.Name == file).Layout, layout);
         foreach (var f in Directory.GetFiles(DataFile.DefaultDirectory, "*.json")) File.Copy(f, Path.Combine(_dir, Path.GetFileName(f)));
         var original = File.ReadAllText(Path.Combine(DataFile.DefaultDirectory, file));
         var cases = Mutations.Of(JsonNode.Parse(original, documentOptions: Lenient)!, DataFile.Options.GetTypeInfo(layout)).ToList();

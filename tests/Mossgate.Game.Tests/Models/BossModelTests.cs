@@ -159,7 +159,7 @@ public class BossModelTests
     public void A_broken_boss_file_names_the_file_and_the_field(string field, string json)
     {
         var ex = Assert.Throws<ContentException>(() => BossContent.Parse(json));
-        Assert.Equal(BossContent.BossesFile, ex.File);
+        Assert.Equal(DataFiles.Bosses.Name, ex.File);
         Assert.Equal(field, ex.Field);
     }
 

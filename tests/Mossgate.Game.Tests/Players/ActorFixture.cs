@@ -18,7 +18,7 @@ namespace Mossgate.Game.Tests.Players;
 /// </summary>
 internal sealed class ActorFixture
 {
-    private static readonly Lazy<(ZombieCatalog Zombies, ActorContent.SkinsDocument Skins)> Tables = new(() =>
+    private static readonly Lazy<(ZombieCatalog Zombies, Mossgate.Game.Content.Files.SkinsFile Skins)> Tables = new(() =>
         (ActorContent.LoadZombies(DataFile.DefaultDirectory), ActorContent.LoadSkins(DataFile.DefaultDirectory)));
 
     public World World { get; }

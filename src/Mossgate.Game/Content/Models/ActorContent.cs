@@ -1,4 +1,5 @@
 using Mossgate.Engine.Rendering;
+using Mossgate.Game.Content.Files;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game.Data;
 
@@ -10,82 +11,37 @@ namespace Mossgate.Game.Content.Models;
 /// </summary>
 public static class ActorContent
 {
-    public const string ZombiesFile = "zombies.json";
-    public const string SkinsFile = "skins.json";
-
     public const int SkinCount = 9;
-
-    // ---- File layouts ----
-
-    public sealed class ZombiesDocument
-    {
-        public required List<ZombieEntry> kinds;
-    }
-
-    public sealed class ZombieEntry
-    {
-        public required string type;
-        public required float speed;
-        public required int hitPoints;
-        public required int damage;
-        public required float delayMove;
-        public required float attackRate;
-        public required LookEntry look;
-    }
-
-    public sealed class LookEntry
-    {
-        public required string skin;
-        public required string clothes;
-        public required string accent;
-        public required float scale;
-        public float girth = 1f;
-    }
-
-    public sealed class SkinsDocument
-    {
-        public required List<SkinLook> skins;
-        public required List<GunEntry> guns;
-    }
-
-    public sealed class GunEntry
-    {
-        public required string name;
-        public bool isEquip;
-        public bool isStraightShoot = true;
-        public required int damage;
-        public required float fireRate;
-        public required int speed;
-    }
 
     // ---- Zombies ----
 
-    public static ZombieCatalog LoadZombies(string directory) => ParseZombies(ReadText(directory, ZombiesFile));
+    public static ZombieCatalog LoadZombies(string directory) => DataFiles.Zombies.Load(directory, ToZombies);
 
-    public static ZombieCatalog ParseZombies(string json)
+    public static ZombieCatalog ParseZombies(string json) => DataFiles.Zombies.Parse(json, ToZombies);
+
+    internal static ZombieCatalog ToZombies(ZombiesFile doc, string file)
     {
-        var doc = DataFile.Parse<ZombiesDocument>(json, ZombiesFile);
         var catalog = new ZombieCatalog();
         var seen = new HashSet<Enemy.ZombieType>();
         for (int i = 0; i < doc.kinds.Count; i++)
         {
             var e = doc.kinds[i];
             string at = $"kinds[{i}]";
-            if (e is null) throw Zombies(at, "is null");
+            if (e is null) throw new ContentException(file, at, "is null");
             if (!Enum.TryParse<Enemy.ZombieType>(e.type, ignoreCase: false, out var type) || !Enum.IsDefined(type) || int.TryParse(e.type, out _))
-                throw Zombies($"{at}.type", $"unknown zombie kind \"{e.type}\"");
-            if (!seen.Add(type)) throw Zombies($"{at}.type", $"\"{e.type}\" is listed twice");
-            Positive(ZombiesFile, $"{at}.speed", e.speed);
-            Positive(ZombiesFile, $"{at}.hitPoints", e.hitPoints);
-            NotNegative(ZombiesFile, $"{at}.damage", e.damage);
-            NotNegative(ZombiesFile, $"{at}.delayMove", e.delayMove);
-            Positive(ZombiesFile, $"{at}.attackRate", e.attackRate);
-            if (e.look is null) throw Zombies($"{at}.look", "is null");
-            Colour(ZombiesFile, $"{at}.look.skin", e.look.skin);
-            Colour(ZombiesFile, $"{at}.look.clothes", e.look.clothes);
-            Colour(ZombiesFile, $"{at}.look.accent", e.look.accent);
-            InRange(ZombiesFile, $"{at}.look.scale", e.look.scale, 0.3f, 3f);
-            InRange(ZombiesFile, $"{at}.look.girth", e.look.girth, 0.5f, 2f);
+                throw new ContentException(file, $"{at}.type", $"unknown zombie kind \"{e.type}\"");
+            if (!seen.Add(type)) throw new ContentException(file, $"{at}.type", $"\"{e.type}\" is listed twice");
+            Positive(file, $"{at}.speed", e.speed);
+            Positive(file, $"{at}.hitPoints", e.hitPoints);
+            NotNegative(file, $"{at}.damage", e.damage);
+            NotNegative(file, $"{at}.delayMove", e.delayMove);
+            Positive(file, $"{at}.attackRate", e.attackRate);
+            if (e.look is null) throw new ContentException(file, $"{at}.look", "is null");
+            Colour(file, $"{at}.look.skin", e.look.skin);
+            Colour(file, $"{at}.look.clothes", e.look.clothes);
+            Colour(file, $"{at}.look.accent", e.look.accent);
+            InRange(file, $"{at}.look.scale", e.look.scale, 0.3f, 3f);
+            InRange(file, $"{at}.look.girth", e.look.girth, 0.5f, 2f);
             catalog.kinds.Add(new ZombieStats
             {
                 type = type, speed = e.speed, hitPoints = e.hitPoints, damage = e.damage,
@@ -97,71 +53,70 @@ public static class ActorContent
             });
         }
         foreach (var type in Enum.GetValues<Enemy.ZombieType>())
-            if (!seen.Contains(type)) throw Zombies("kinds", $"zombie kind \"{type}\" is missing");
+            if (!seen.Contains(type)) throw new ContentException(file, "kinds", $"zombie kind \"{type}\" is missing");
         return catalog;
     }
 
-    private static ContentException Zombies(string field, string problem) => new(ZombiesFile, field, problem);
 
     // ---- Skins ----
 
-    public static SkinsDocument LoadSkins(string directory) => ParseSkins(ReadText(directory, SkinsFile));
+    internal static SkinsFile LoadSkins(string directory) => DataFiles.Skins.Load(directory, CheckSkins);
 
-    public static SkinsDocument ParseSkins(string json)
+    internal static SkinsFile ParseSkins(string json) => DataFiles.Skins.Parse(json, CheckSkins);
+
+    internal static SkinsFile CheckSkins(SkinsFile doc, string file)
     {
-        var doc = DataFile.Parse<SkinsDocument>(json, SkinsFile);
         var ids = new HashSet<int>();
-        var costs = new CoinTotals(SkinsFile, "the skin prices");
+        var costs = new CoinTotals(file, "the skin prices");
         for (int i = 0; i < doc.skins.Count; i++)
         {
             var s = doc.skins[i];
             string at = $"skins[{i}]";
-            if (s is null) throw Skins(at, "is null");
-            if (!ids.Add(s.skinId)) throw Skins($"{at}.skinId", $"skin id {s.skinId} is listed twice");
-            NotNegative(SkinsFile, $"{at}.cost", s.cost);
+            if (s is null) throw new ContentException(file, at, "is null");
+            if (!ids.Add(s.skinId)) throw new ContentException(file, $"{at}.skinId", $"skin id {s.skinId} is listed twice");
+            NotNegative(file, $"{at}.cost", s.cost);
             costs.Add(s.cost, $"{at}.cost");
-            if (s.heads is < 1 or > 3) throw Skins($"{at}.heads", $"must be 1 to 3, not {s.heads}");
+            if (s.heads is < 1 or > 3) throw new ContentException(file, $"{at}.heads", $"must be 1 to 3, not {s.heads}");
             if (s.crest is not ("petals" or "leaves" or "spikes" or "crown"))
-                throw Skins($"{at}.crest", $"unknown crest \"{s.crest}\" (petals, leaves, spikes or crown)");
-            Colour(SkinsFile, $"{at}.potColor", s.potColor);
-            Colour(SkinsFile, $"{at}.leafColor", s.leafColor);
-            Colour(SkinsFile, $"{at}.headColor", s.headColor);
-            Colour(SkinsFile, $"{at}.accentColor", s.accentColor);
-            Colour(SkinsFile, $"{at}.bulletColor", s.bulletColor);
-            Colour(SkinsFile, $"{at}.trailColor", s.trailColor);
-            Colour(SkinsFile, $"{at}.hitColor", s.hitColor);
-            Colour(SkinsFile, $"{at}.hitColor2", s.hitColor2);
-            InRange(SkinsFile, $"{at}.bulletSize", s.bulletSize, 0.05f, 1f);
-            InRange(SkinsFile, $"{at}.trailWidth", s.trailWidth, 0f, 1f);
-            InRange(SkinsFile, $"{at}.trailTime", s.trailTime, 0f, 2f);
+                throw new ContentException(file, $"{at}.crest", $"unknown crest \"{s.crest}\" (petals, leaves, spikes or crown)");
+            Colour(file, $"{at}.potColor", s.potColor);
+            Colour(file, $"{at}.leafColor", s.leafColor);
+            Colour(file, $"{at}.headColor", s.headColor);
+            Colour(file, $"{at}.accentColor", s.accentColor);
+            Colour(file, $"{at}.bulletColor", s.bulletColor);
+            Colour(file, $"{at}.trailColor", s.trailColor);
+            Colour(file, $"{at}.hitColor", s.hitColor);
+            Colour(file, $"{at}.hitColor2", s.hitColor2);
+            InRange(file, $"{at}.bulletSize", s.bulletSize, 0.05f, 1f);
+            InRange(file, $"{at}.trailWidth", s.trailWidth, 0f, 1f);
+            InRange(file, $"{at}.trailTime", s.trailTime, 0f, 2f);
         }
         for (int id = 0; id < SkinCount; id++)
-            if (!ids.Contains(id)) throw Skins("skins", $"skin id {id} is missing");
+            if (!ids.Contains(id)) throw new ContentException(file, "skins", $"skin id {id} is missing");
         if (!doc.skins.Exists(s => s.skinId == 0 && s.isAlreadyBuy && s.isEquippted))
-            throw Skins("skins", "skin 0 must start owned and equipped");
+            throw new ContentException(file, "skins", "skin 0 must start owned and equipped");
 
         var names = new HashSet<GunName>();
         for (int i = 0; i < doc.guns.Count; i++)
         {
             var g = doc.guns[i];
             string at = $"guns[{i}]";
-            if (g is null) throw Skins(at, "is null");
+            if (g is null) throw new ContentException(file, at, "is null");
             if (!Enum.TryParse<GunName>(g.name, ignoreCase: false, out var name) || !Enum.IsDefined(name) || int.TryParse(g.name, out _))
-                throw Skins($"{at}.name", $"unknown gun \"{g.name}\"");
-            if (!names.Add(name)) throw Skins($"{at}.name", $"\"{g.name}\" is listed twice");
-            NotNegative(SkinsFile, $"{at}.damage", g.damage);
-            Positive(SkinsFile, $"{at}.fireRate", g.fireRate);
-            Positive(SkinsFile, $"{at}.speed", g.speed);
+                throw new ContentException(file, $"{at}.name", $"unknown gun \"{g.name}\"");
+            if (!names.Add(name)) throw new ContentException(file, $"{at}.name", $"\"{g.name}\" is listed twice");
+            NotNegative(file, $"{at}.damage", g.damage);
+            Positive(file, $"{at}.fireRate", g.fireRate);
+            Positive(file, $"{at}.speed", g.speed);
         }
         foreach (var name in Enum.GetValues<GunName>())
-            if (!names.Contains(name)) throw Skins("guns", $"gun \"{name}\" is missing");
+            if (!names.Contains(name)) throw new ContentException(file, "guns", $"gun \"{name}\" is missing");
         return doc;
     }
 
-    private static ContentException Skins(string field, string problem) => new(SkinsFile, field, problem);
 
     /// <summary>The skin table, each entry with its plant, bullet and hit-effect templates and its shop pictures.</summary>
-    public static SkinShopData BuildSkinTable(SkinsDocument doc)
+    internal static SkinShopData BuildSkinTable(SkinsFile doc)
     {
         var data = new SkinData[doc.skins.Count];
         for (int i = 0; i < data.Length; i++)
@@ -192,7 +147,7 @@ public static class ActorContent
     }
 
     /// <summary>The gun table: each record takes the templates of the skin of its number (plant1 is skin 0).</summary>
-    public static GunData BuildGunTable(SkinsDocument doc, SkinShopData skins)
+    internal static GunData BuildGunTable(SkinsFile doc, SkinShopData skins)
     {
         var guns = new Gun[doc.guns.Count];
         for (int i = 0; i < guns.Length; i++)
@@ -218,15 +173,6 @@ public static class ActorContent
     }
 
     // ---- Checks ----
-
-    private static string ReadText(string directory, string file)
-    {
-        try { return File.ReadAllText(Path.Combine(directory, file)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, "", $"cannot be read: {ex.Message}", ex);
-        }
-    }
 
     private static void Positive(string file, string field, float v)
     {

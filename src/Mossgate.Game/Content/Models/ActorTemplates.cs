@@ -3,21 +3,21 @@ using Mossgate.Game.Enemies;
 namespace Mossgate.Game.Content.Models;
 
 /// <summary>
-/// Loads the actors' tables into the content and puts their spawn templates in the catalog the data files name
+/// Builds the actors' tables from the loaded files and puts their spawn templates in the catalog the data files name
 /// them through: one zombie per kind under its kind's name ("standard", "imp", … as <see cref="ZombieCatalog.KeyOf"/>
 /// spells it), and each skin's plant, bullet and hit effects as "plant{id}", "bullet{id}", "hitEnemy{id}" and
 /// "hitWall{id}"; each boss under its type's name ("ZombieRobot", … as <see cref="BossModels.KeyOf"/> spells it).
 /// </summary>
 public static class ActorTemplates
 {
-    /// <exception cref="ContentException">zombies.json, bosses.json or skins.json is missing, malformed or inconsistent.</exception>
+    /// <summary>Builds the skin and gun tables from the loaded skins, then registers every actor's template.</summary>
     public static void Register(TemplateCatalog catalog, GameContent content)
     {
-        content.zombies = ActorContent.LoadZombies(content.DataDirectory);
-        content.bosses = BossContent.Load(content.DataDirectory);
-        var skins = ActorContent.LoadSkins(content.DataDirectory);
-        content.skinShopData = ActorContent.BuildSkinTable(skins);
-        content.gunData = ActorContent.BuildGunTable(skins, content.skinShopData);
+        if (content.skinFile is { } skins)
+        {
+            content.skinShopData = ActorContent.BuildSkinTable(skins);
+            content.gunData = ActorContent.BuildGunTable(skins, content.skinShopData);
+        }
         RegisterTemplates(catalog, content);
     }
 

@@ -1,5 +1,6 @@
 using Mossgate.Engine.Rendering;
 using Mossgate.Game.Bosses;
+using Mossgate.Game.Content.Files;
 
 namespace Mossgate.Game.Content.Models;
 
@@ -46,41 +47,9 @@ public sealed class BossLook
 /// </summary>
 public static class BossContent
 {
-    public const string BossesFile = "bosses.json";
-
     /// <summary>The ZMXD advances must carry the boss from the rear line (z = 13) to its strike line (z = 3),
     /// at a slant toward the player for the charger.</summary>
     public const float MinAdvanceSpeed = 1.6f;
-
-    public sealed class BossesDocument
-    {
-        public required List<BossEntry> bosses;
-    }
-
-    public sealed class BossEntry
-    {
-        public required string type;
-        public required int hitPoints;
-        public required int damage;
-        public required float speed;
-        public required LookEntry look;
-        public int? damageInAngryMode;
-        public int? throwTime;
-        public int? objPerThrow;
-        public int? shockwaves;
-        public int? shotDamage;
-        public float? shotSpeed;
-        public int? rocketDamage;
-        public int? rockHitPoints;
-    }
-
-    public sealed class LookEntry
-    {
-        public required string skin;
-        public required string clothes;
-        public required string accent;
-        public required float scale;
-    }
 
     private enum Setting { AngryDamage, Throws, Shockwaves, Shots, Rockets, Rocks }
 
@@ -96,20 +65,12 @@ public static class BossContent
         _ => [],
     };
 
-    public static List<BossStats> Load(string directory)
-    {
-        string text;
-        try { text = File.ReadAllText(Path.Combine(directory, BossesFile)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(BossesFile, "", $"cannot be read: {ex.Message}", ex);
-        }
-        return Parse(text);
-    }
+    public static List<BossStats> Load(string directory) => DataFiles.Bosses.Load(directory, ToBosses);
 
-    public static List<BossStats> Parse(string json)
+    public static List<BossStats> Parse(string json) => DataFiles.Bosses.Parse(json, ToBosses);
+
+    internal static List<BossStats> ToBosses(BossesFile doc, string name)
     {
-        var doc = DataFile.Parse<BossesDocument>(json, BossesFile);
         var list = new List<BossStats>();
         var seen = new HashSet<EnemyType>();
         for (int i = 0; i < doc.bosses.Count; i++)
@@ -186,5 +147,5 @@ public static class BossContent
         if (hex is null || !Color.TryParseHex(hex, out _)) throw Problem(field, $"\"{hex}\" is not a colour (#rrggbb)");
     }
 
-    private static ContentException Problem(string field, string problem) => new(BossesFile, field, problem);
+    private static ContentException Problem(string field, string problem) => new(DataFiles.Bosses.Name, field, problem);
 }

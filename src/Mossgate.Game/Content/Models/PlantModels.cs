@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Physics;
 using Mossgate.Engine.Rendering;
+using Mossgate.Game.Content.Files;
 using Mossgate.Game.Players;
 using static Mossgate.Game.Content.Models.ModelKit;
 

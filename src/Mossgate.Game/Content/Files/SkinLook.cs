@@ -1,4 +1,4 @@
-namespace Mossgate.Game.Content.Models;
+namespace Mossgate.Game.Content.Files;
 
 /// <summary>One plant skin as the skin file describes it: price, heads, colours, bullet and hit effects.</summary>
 public sealed class SkinLook
