@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mossgate.Engine.IO;
 
 namespace Mossgate.Engine.Preferences;
 
@@ -47,25 +48,23 @@ public sealed partial class FilePreferenceStore
         string problem;
         try
         {
-            if (SavePath.NotAFile(path) is { } kind)
+            if (FileKind.NotAFile(path) is { } kind)
             {
                 _log.Error($"Preferences file '{path}' is {kind}; it is left as it is and this run keeps the preferences in memory only.");
                 return LoadResult.Unreadable;
             }
-            if (!File.Exists(path)) return LoadResult.Missing;
-            // The reported length is 0 for devices and stale for growing files, so the cap is on what is read.
-            bytes = SavePath.ReadCapped(path, PreferenceFileFormat.MaxBytes);
-            if (bytes is null)
-                problem = $"it is larger than {PreferenceFileFormat.MaxBytes} bytes";
-            else
+            if (!FileReader.Exists(path)) return LoadResult.Missing;
+            bytes = FileReader.Read(path, PreferenceFileFormat.MaxBytes);
+            if (PreferenceFileFormat.TryRead(bytes, out var parsed, out problem))
             {
-                if (PreferenceFileFormat.TryRead(bytes, out var parsed, out problem))
-                {
-                    values = parsed;
-                    return LoadResult.Loaded;
-                }
-                bytes = null;
+                values = parsed;
+                return LoadResult.Loaded;
             }
+            bytes = null;
+        }
+        catch (FileRefusedException ex) when (ex.IsTooLarge)
+        {
+            problem = $"it is larger than {PreferenceFileFormat.MaxBytes} bytes";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.IO;
 
 namespace Mossgate.Engine.Preferences;
 
@@ -14,7 +15,6 @@ namespace Mossgate.Engine.Preferences;
 /// </summary>
 public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
 {
-    private const string TempMarker = ".tmp-";
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly object _gate = new();
@@ -27,12 +27,11 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
     private byte[]? _onDisk;   // what the main file holds now, when it is known to be good
     private bool _dirty;
     private bool _disposed;
-    private int _tempCounter;
 
     private FilePreferenceStore(string path, Log log, Action<string>? cantSave)
     {
         FilePath = Path.GetFullPath(path);
-        _target = SavePath.Resolve(FilePath);
+        _target = FileKind.Resolve(FilePath);
         _directory = Path.GetDirectoryName(_target)!;
         BackupPath = _target + ".bak";
         _log = log;
@@ -65,7 +64,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         var store = new FilePreferenceStore(path, log, cantSave);
-        if (SavePath.NotAFile(store._target) is { } kind) throw new PreferencePathException(store.FilePath, kind);
+        if (FileKind.NotAFile(store._target) is { } kind) throw new PreferencePathException(store.FilePath, kind);
         store.OpenCore();
         return store;
     }
@@ -102,7 +101,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         FileLock? held;
         try
         {
-            Directory.CreateDirectory(_directory);
+            FileWriter.CreateFolder(_directory);
             held = FileLock.TryAcquire(_target + ".lock");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -118,7 +117,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         // Only a copy holding the lock writes temp files, so any found now were left by one that was killed.
         try
         {
-            foreach (var temp in Directory.EnumerateFiles(_directory, Path.GetFileName(_target) + "*" + TempMarker + "*"))
+            foreach (var temp in Directory.EnumerateFiles(_directory, Path.GetFileName(_target) + "*" + FileWriter.TempMarker + "*"))
             {
                 try { File.Delete(temp); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
@@ -216,10 +215,10 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
             // The backup is the file being replaced, so it always holds the last good state before this one.
             if (_onDisk is not null && File.Exists(_target))
             {
-                temp = WriteTemp(_onDisk);
+                temp = FileWriter.WriteTemp(_target, _onDisk);
                 File.Move(temp, BackupPath, overwrite: true);
             }
-            temp = WriteTemp(bytes);
+            temp = FileWriter.WriteTemp(_target, bytes);
             File.Move(temp, _target, overwrite: true);
             temp = null;
         }
@@ -233,27 +232,6 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
             return ex.Message.TrimEnd('.');
         }
         return DirectorySync.Sync(_directory);
-    }
-
-    private string WriteTemp(byte[] bytes)
-    {
-        var temp = $"{_target}{TempMarker}{Environment.ProcessId}-{++_tempCounter}";
-        bool created = false;
-        try
-        {
-            // Closing can fail too (a full disk may only show then), so the temp is removed whichever step throws.
-            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
-            created = true;
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        catch when (created)
-        {
-            try { File.Delete(temp); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        return temp;
     }
 
     /// <summary>

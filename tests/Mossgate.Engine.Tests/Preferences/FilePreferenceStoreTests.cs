@@ -1,5 +1,6 @@
 using System.Text;
 using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.IO;
 using Mossgate.Engine.Preferences;
 
 namespace Mossgate.Engine.Tests.Preferences;

@@ -121,16 +121,6 @@ public class SavePathTests : IDisposable
         }
     }
 
-    [SkippableFact]
-    public void Reads_stop_at_the_cap_whatever_length_the_file_reports()
-    {
-        Skip.IfNot(File.Exists("/dev/zero"), "needs /dev/zero, which reports a length of 0 and never ends");
-        Assert.Equal(0, new FileInfo("/dev/zero").Length);
-        Assert.Null(SavePath.ReadCapped("/dev/zero", 4096));
-        File.WriteAllBytes(PrefsPath, new byte[4096]);
-        Assert.Equal(4096, SavePath.ReadCapped(PrefsPath, 4096)!.Length);
-    }
-
     private static string KindOf(string path)
     {
         Assert.Equal(0, Syscall.lstat(path, out var stat));

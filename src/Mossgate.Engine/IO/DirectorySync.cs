@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Mossgate.Engine.Preferences;
+namespace Mossgate.Engine.IO;
 
 /// <summary>
 /// Makes a rename inside a folder durable. .NET has no managed way to sync a folder, so on Unix this opens the

@@ -1,0 +1,79 @@
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+using Mono.Unix.Native;
+
+namespace Mossgate.Engine.IO;
+
+/// <summary>
+/// The one way the game reads a file. Only an ordinary file (or a link to one) is read: its kind is looked at
+/// before it is opened, the open never waits (a pipe or a device swapped in meanwhile is caught on the opened
+/// handle), and no more than the file's cap is ever read, whatever length it reports. Anything else throws an
+/// <see cref="IOException"/> whose message names the file.
+/// </summary>
+public static class FileReader
+{
+    public static byte[] Read(string path, long maxBytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(maxBytes, Array.MaxLength);
+        if (FileKind.NotAFile(path) is { } kind) throw FileRefusedException.NotAFile(path, kind);
+        using var handle = OpenForReading(path);
+        return ReadCapped(handle, path, maxBytes);
+    }
+
+    /// <summary>The file as text: UTF-8 unless a byte-order mark says otherwise, as <see cref="File.ReadAllText(string)"/> reads it.</summary>
+    public static string ReadText(string path, long maxBytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(Read(path, maxBytes)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// Whether anything is at <paramref name="path"/>, links followed: a dangling link is nothing (where
+    /// <see cref="File.Exists"/> says it is a file), a loop is something, for the read to name.
+    /// </summary>
+    public static bool Exists(string path)
+    {
+        if (OperatingSystem.IsWindows()) return File.Exists(path) || Directory.Exists(path);
+        return Syscall.stat(path, out _) == 0 || Stdlib.GetLastError() is not (Errno.ENOENT or Errno.ENOTDIR);
+    }
+
+    private static SafeFileHandle OpenForReading(string path)
+    {
+        if (OperatingSystem.IsWindows()) return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        int fd = Syscall.open(path, OpenFlags.O_RDONLY | OpenFlags.O_NONBLOCK | OpenFlags.O_NOCTTY | OpenFlags.O_CLOEXEC);
+        if (fd < 0) throw FileKind.Failure(path, Stdlib.GetLastError());
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        // Looked at again on what was opened: the path may have been swapped since the first look.
+        var opened = Syscall.fstat(fd, out var stat) == 0 ? FileKind.Describe(stat.st_mode) : "of an unknown kind";
+        if (opened is not null)
+        {
+            handle.Dispose();
+            throw FileRefusedException.NotAFile(path, opened);
+        }
+        return handle;
+    }
+
+    private static byte[] ReadCapped(SafeFileHandle handle, string path, long maxBytes)
+    {
+        // The reported length is refused early (a sparse file of gigabytes costs nothing to ask), but a file can
+        // grow while it is read, so the cap is also on what is read.
+        long length = RandomAccess.GetLength(handle);
+        if (length > maxBytes) throw FileRefusedException.TooLarge(path, maxBytes);
+        var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length + 1, 4096))];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (buffer.Length > maxBytes) throw FileRefusedException.TooLarge(path, maxBytes);
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+            }
+            int read = RandomAccess.Read(handle, buffer.AsSpan(filled), filled);
+            if (read == 0) break;
+            filled += read;
+        }
+        if (filled > maxBytes) throw FileRefusedException.TooLarge(path, maxBytes);
+        return filled == buffer.Length ? buffer : buffer[..filled];
+    }
+}

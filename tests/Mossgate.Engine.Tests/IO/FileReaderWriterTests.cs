@@ -1,0 +1,110 @@
+using System.Text;
+using Mono.Unix.Native;
+using Mossgate.Engine.IO;
+using Mossgate.Engine.Tests.Preferences;
+
+namespace Mossgate.Engine.Tests.IO;
+
+/// <summary>The engine's one way to read and one way to write: caps, kinds, permissions, links.</summary>
+public sealed class FileReaderWriterTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private static bool Unix => !OperatingSystem.IsWindows();
+
+    [SkippableFact]
+    public void Reads_stop_at_the_cap_whatever_length_the_file_reports()
+    {
+        Skip.IfNot(Unix, "Unix file kinds");
+        var path = _dir.File("data.json");
+        File.WriteAllBytes(path, new byte[4096]);
+        Assert.Equal(4096, FileReader.Read(path, 4096).Length);
+        File.AppendAllText(path, "x");
+        Assert.True(Assert.Throws<FileRefusedException>(() => FileReader.Read(path, 4096)).IsTooLarge);
+        // /dev/zero reports a length of 0 and never ends: refused for what it is, before a byte is read.
+        Assert.Contains("a character device", Assert.Throws<FileRefusedException>(() => FileReader.Read("/dev/zero", 4096)).Message);
+    }
+
+    [SkippableFact]
+    public void A_huge_sparse_file_is_refused_from_its_length_without_reading_it()
+    {
+        Skip.IfNot(Unix, "sparse files");
+        var path = _dir.File("window.json");
+        using (var f = new FileStream(path, FileMode.CreateNew)) f.SetLength(1200L * 1024 * 1024);
+        var ex = Assert.Throws<FileRefusedException>(() => FileReader.Read(path, 64 * 1024));
+        Assert.Contains(path, ex.Message);
+        Assert.Contains("larger than 65536 bytes", ex.Message);
+    }
+
+    [SkippableFact]
+    public void A_replaced_file_keeps_its_permissions_and_a_link_stays_a_link()
+    {
+        Skip.IfNot(Unix, "Unix permissions");
+        Directory.CreateDirectory(_dir.File("real"));
+        var target = _dir.File("real/window.json");
+        File.WriteAllText(target, "old");
+        Assert.Equal(0, Syscall.chmod(target, FilePermissions.S_IRUSR | FilePermissions.S_IWUSR));
+        var link = _dir.File("window.json");
+        File.CreateSymbolicLink(link, "real/window.json");
+
+        FileWriter.Replace(link, "new"u8);
+
+        Assert.Equal("real/window.json", new FileInfo(link).LinkTarget);
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.Equal(0, Syscall.stat(target, out var stat));
+        Assert.Equal(FilePermissions.S_IRUSR | FilePermissions.S_IWUSR, stat.st_mode & FileKind.AllPermissionBits);
+        Assert.Equal(["real", "window.json"], _dir.Names());
+        Assert.Equal(["window.json"], Directory.GetFiles(_dir.File("real")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_a_file_is_refused_with_no_temporary_file_left_beside_it()
+    {
+        var path = _dir.File("window.json");
+        Directory.CreateDirectory(path);
+        var ex = Assert.Throws<FileRefusedException>(() => FileWriter.Replace(path, "{}"u8));
+        Assert.Contains("a folder", ex.Message);
+        Assert.Equal(["window.json"], _dir.Names());
+    }
+
+    [SkippableFact]
+    public void Appending_never_follows_a_link_even_to_an_ordinary_file()
+    {
+        Skip.IfNot(Unix, "symbolic links need rights on Windows");
+        var victim = _dir.File("victim.txt");
+        File.WriteAllText(victim, "keep");
+        var path = _dir.File("analytics.jsonl");
+        File.CreateSymbolicLink(path, victim);
+
+        Assert.Contains("a symbolic link", Assert.Throws<FileRefusedException>(() => FileWriter.Append(path, "{}\n"u8)).Message);
+        Assert.Equal("keep", File.ReadAllText(victim));
+
+        File.Delete(path);
+        FileWriter.Append(path, "{\"a\":1}\n"u8);
+        FileWriter.Append(path, "{\"a\":2}\n"u8);
+        Assert.Equal("{\"a\":1}\n{\"a\":2}\n", File.ReadAllText(path));
+    }
+
+    [SkippableFact]
+    public void A_dangling_link_where_a_folder_must_be_is_named_as_one()
+    {
+        Skip.IfNot(Unix, "symbolic links need rights on Windows");
+        var state = _dir.File("state");
+        File.CreateSymbolicLink(state, _dir.File("gone"));
+        var ex = Assert.Throws<FileRefusedException>(() => FileWriter.CreateNew(Path.Combine(state, "mossgate", "run.log")));
+        Assert.Equal($"'{state}' is a symbolic link to '{_dir.File("gone")}', which does not exist", ex.Message);
+        Assert.DoesNotContain("already exists", ex.Message);
+    }
+
+    [Fact]
+    public void Text_is_read_as_the_runtime_reads_it_with_or_without_a_byte_order_mark()
+    {
+        var path = _dir.File("levels.json");
+        File.WriteAllText(path, "{\"é\": 1}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(File.ReadAllText(path), FileReader.ReadText(path, 1024));
+        File.WriteAllText(path, "{\"é\": 1}", Encoding.Unicode);
+        Assert.Equal("{\"é\": 1}", FileReader.ReadText(path, 1024));
+    }
+}
