@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Mossgate.Engine.IO;
 
 namespace Mossgate.Engine.Animation;
 
@@ -31,9 +32,12 @@ public static class AnimationDataFile
 {
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    public static AnimatorController LoadControllerFile(string path) => LoadController(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>The most an animation file may hold.</summary>
+    public const long MaxBytes = 1 << 20;
 
-    public static ClipSet LoadClipsFile(string path) => LoadClips(File.ReadAllText(path), Path.GetFileName(path));
+    public static AnimatorController LoadControllerFile(string path) => LoadController(FileReader.ReadText(path, MaxBytes), Path.GetFileName(path));
+
+    public static ClipSet LoadClipsFile(string path) => LoadClips(FileReader.ReadText(path, MaxBytes), Path.GetFileName(path));
 
     /// <exception cref="InvalidDataException">The text is not JSON or breaks a rule; the message names each field.</exception>
     public static AnimatorController LoadController(string json, string fileName)

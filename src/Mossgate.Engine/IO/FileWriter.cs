@@ -92,11 +92,11 @@ public static class FileWriter
         }
     }
 
-    /// <summary>A stream into a new ordinary file at <paramref name="path"/>; whatever is there already (a link too) is refused.</summary>
-    public static FileStream CreateNew(string path)
+    /// <summary>A UTF-8 writer into a new ordinary file at <paramref name="path"/>; whatever is there already (a link too) is refused.</summary>
+    public static StreamWriter CreateText(string path)
     {
         CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        return new FileStream(Create(path, exclusive: true, append: false, mode: null), System.IO.FileAccess.Write, bufferSize: 4096);
+        return new StreamWriter(new FileStream(Create(path, exclusive: true, append: false, mode: null), System.IO.FileAccess.Write, bufferSize: 4096));
     }
 
     /// <summary>
@@ -124,7 +124,9 @@ public static class FileWriter
             return File.OpenHandle(path, exclusive ? FileMode.CreateNew : append ? FileMode.Append : FileMode.Create,
                 System.IO.FileAccess.Write, FileShare.Read);
         }
-        // Never through a link, never waiting on a pipe or a device.
+        // Never through a link, never waiting on a pipe or opening a device: looked at first, and again once open.
+        if (Syscall.lstat(path, out var there) == 0 && FileKind.Describe(there.st_mode) is { } kindThere)
+            throw FileRefusedException.NotAFile(path, kindThere);
         var flags = OpenFlags.O_WRONLY | OpenFlags.O_CREAT | OpenFlags.O_NOFOLLOW | OpenFlags.O_NONBLOCK | OpenFlags.O_NOCTTY | OpenFlags.O_CLOEXEC;
         if (exclusive) flags |= OpenFlags.O_EXCL;
         if (append) flags |= OpenFlags.O_APPEND;

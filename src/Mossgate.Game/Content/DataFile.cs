@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
+using Mossgate.Engine.IO;
 
 namespace Mossgate.Game.Content;
 
@@ -25,14 +26,17 @@ public static partial class DataFile
         IncludeFields = true,
     };
 
+    /// <summary>The most a data file may hold: the largest shipped is some tens of kilobytes.</summary>
+    public const long MaxBytes = 4 << 20;
+
     /// <summary>Reads <paramref name="fileName"/> from <paramref name="directory"/> as a <typeparamref name="T"/>.</summary>
     public static T Read<T>(string directory, string fileName) where T : class =>
         Parse<T>(ReadText(directory, fileName), fileName);
 
-    /// <summary>The one place a data file's bytes are read; a file that cannot be read is a content error naming it.</summary>
+    /// <summary>The one place a data file's bytes are read; one that cannot be read (a pipe, a folder, too large) is a content error naming it.</summary>
     internal static string ReadText(string directory, string fileName)
     {
-        try { return File.ReadAllText(Path.Combine(directory, fileName)); }
+        try { return FileReader.ReadText(Path.Combine(directory, fileName), MaxBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(fileName, "", $"cannot be read: {ex.Message}", ex);

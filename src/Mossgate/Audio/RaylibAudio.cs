@@ -31,6 +31,7 @@ internal sealed class RaylibAudio : IDisposable
     public static RaylibAudio Open()
     {
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         return new RaylibAudio(Raylib.IsAudioDeviceReady());
     }

@@ -1,3 +1,4 @@
+using Mossgate.Engine.IO;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Hosting;
@@ -60,7 +61,7 @@ internal sealed class NativeWindow : IDisposable
         var cwd = Environment.CurrentDirectory;
         try
         {
-            Directory.CreateDirectory(scratch);
+            FileWriter.CreateFolder(scratch);
             Environment.CurrentDirectory = scratch;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -51,7 +51,7 @@ internal sealed class RunStart : IDisposable
         }
         catch (PreferenceFileLockedException ex)
         {
-            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine("mossgate: " + ex.Message);
             return (null, App.ExitFatal);
         }
         catch (PreferencePathException ex)
@@ -61,7 +61,7 @@ internal sealed class RunStart : IDisposable
         }
 
         var file = FileLogSink.TryOpen(AppFolders.StateDirectory(), out var logProblem);
-        if (logProblem is not null) Console.Error.WriteLine(logProblem);
+        if (logProblem is not null) Console.Error.WriteLine("mossgate: " + logProblem);
         log.RemoveSink(early);
         if (file is not null)
         {

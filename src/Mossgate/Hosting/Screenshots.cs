@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mossgate.Desktop.Platform;
+using Mossgate.Engine.IO;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Hosting;
@@ -15,20 +16,41 @@ internal static class Screenshots
         try
         {
             var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (ok) log($"Screenshot saved: {full}");
-            else logError($"Could not save the screenshot {full}");
-            return ok;
+            // Encoded in memory and written through the game's own writer: Raylib's export would write straight
+            // into whatever is at the path, a pipe or a device included, and leave half a picture after a crash.
+            var png = EncodePng(Raylib.LoadImageFromScreen());
+            if (png is null)
+            {
+                logError($"Could not save the screenshot {full}");
+                return false;
+            }
+            FileWriter.Replace(full, png);
+            log($"Screenshot saved: {full}");
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             logError($"Could not save the screenshot {path}: {ex.Message}");
             return false;
+        }
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data is null || size <= 0) return null;
+            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Mossgate.Engine.IO;
 
 namespace Mossgate.Desktop.Hosting;
 
@@ -11,14 +12,16 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
 {
     public const string FileName = "window.json";
 
+    /// <summary>The most the record may hold: it is a few numbers, so anything larger is not one.</summary>
+    public const long MaxBytes = 64 * 1024;
 
     /// <summary>The placement stored at <paramref name="path"/>; none when there is no file, or (with a log line) when it cannot be used.</summary>
     public static WindowPlacement? Load(string path, Action<string> log)
     {
-        if (!File.Exists(path)) return null;
+        if (!FileReader.Exists(path)) return null;
         try
         {
-            var p = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
+            var p = JsonSerializer.Deserialize(FileReader.ReadText(path, MaxBytes), WindowPlacementJson.Default.WindowPlacement);
             if (p is not null && p.Width >= Cli.OptionParser.MinSide && p.Height >= Cli.OptionParser.MinSide
                 && p.Width <= Cli.OptionParser.MaxSide && p.Height <= Cli.OptionParser.MaxSide)
                 return p;
@@ -31,15 +34,12 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         return null;
     }
 
-    /// <summary>Writes through a temporary file, so a crash mid-write leaves the old placement rather than half a file.</summary>
+    /// <summary>Replaces the record whole, so a crash mid-write leaves the old placement rather than half a file.</summary>
     public void Save(string path, Action<string> log)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement));
-            File.Move(temp, path, overwrite: true);
+            FileWriter.Replace(path, JsonSerializer.SerializeToUtf8Bytes(this, WindowPlacementJson.Default.WindowPlacement));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.IO;
 
 namespace Mossgate.Desktop.Logging;
 
@@ -26,13 +27,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            Directory.CreateDirectory(directory);
+            FileWriter.CreateFolder(directory);
             Prune(directory);
             var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             var path = System.IO.Path.Combine(directory, $"mossgate-{stamp}-{Environment.ProcessId}.log");
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            var writer = FileWriter.CreateText(path);
+            writer.AutoFlush = true;
             error = null;
-            return new FileLogSink(path, new StreamWriter(stream) { AutoFlush = true });
+            return new FileLogSink(path, writer);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {

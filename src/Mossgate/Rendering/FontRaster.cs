@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Mossgate.Engine.IO;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Rendering;
@@ -53,12 +54,15 @@ internal sealed unsafe class FontRaster
         return Task.Run(Rasterise);
     }
 
+    // The largest fonts with many scripts are some tens of megabytes.
+    private const long MaxFontBytes = 64L << 20;
+
     private static FontRaster? Rasterise()
     {
         var path = FindFontFile();
         if (path is null) return null;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = FileReader.Read(path, MaxFontBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
         var codepoints = Codepoints();
         var small = Rasterise(bytes, SmallSize, codepoints);

@@ -1,9 +1,14 @@
+using System.Text;
 using System.Text.Json;
 using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.IO;
 
 namespace Mossgate.Game.Monetisation.StandIns;
 
-/// <summary>Appends one JSON object a line, so a person can read what the game reported; a failed write is reported once and dropped.</summary>
+/// <summary>
+/// Appends one JSON object a line, so a person can read what the game reported; a failed write is reported once and
+/// dropped. Only an ordinary file is appended to: a link there is never followed into whatever it points at.
+/// </summary>
 public sealed class JsonLinesFile(string path, Log? log = null)
 {
     private bool _failed;
@@ -16,8 +21,7 @@ public sealed class JsonLinesFile(string path, Log? log = null)
         var line = JsonSerializer.Serialize(record) + "\n";
         try
         {
-            if (System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.AppendAllText(Path, line);
+            FileWriter.Append(Path, Encoding.UTF8.GetBytes(line));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
