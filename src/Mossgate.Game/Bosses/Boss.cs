@@ -34,6 +34,9 @@ public sealed partial class Boss : Component
     public EnemyType enemyType;
     public Enemy? enemy;
 
+    /// <summary>This boss's row of the table of boss kinds; none for a boss component left at <see cref="EnemyType.Enemy"/>.</summary>
+    internal BossKind? Kind => BossKinds.Of(enemyType);
+
     public BossState zmxd_bossState = BossState.Normal;
     public int damageInAngryMode = 20;
     public Entity? zbmxAttackArea;

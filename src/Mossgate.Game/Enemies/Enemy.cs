@@ -97,7 +97,7 @@ public sealed class Enemy : Component
         currentHp = maxHp;
         if (!isBoss) return;
 
-        if ((boss?.EnemyType ?? EnemyType.Enemy).SkipsEntrance())
+        if (boss?.Kind?.OwnEntrance == true)
         {
             CameraShake.instance?.ShakeCamera(0.3f, 0.2f);
             BossAttack();
@@ -121,16 +121,7 @@ public sealed class Enemy : Component
     {
         // The entrance may end after the boss has already fallen.
         if (boss is null || isDead || IsDestroyed) return;
-        switch (boss.EnemyType)
-        {
-            case EnemyType.ZombieGreen: boss.BossZombieGreenSenario(); break;
-            case EnemyType.KhiVangBoss: boss.KhiVangSenario(); break;
-            case EnemyType.ZombieMuXanhDuongMiniBoss: boss.ZMXDSenario_Version1(); break;
-            case EnemyType.ZombieMuXanhDuongBoss: boss.ZMXDSenario_Version2(); break;
-            case EnemyType.ZombieRobot: boss.ZombieRobotSenario(); break;
-            case EnemyType.Imp: boss.ImpSenario(); break;
-            case EnemyType.YetiCamBua: boss.YetiCamBuaSenario(); break;
-        }
+        boss.Kind?.Scenario?.Invoke(boss);
     }
 
     protected override void OnUpdate()
@@ -257,7 +248,7 @@ public sealed class Enemy : Component
         {
             currentHp -= damage;
             UIManager.instance?.BossChangeHPEvent?.Invoke(currentHp, maxHp);
-            if (boss?.EnemyType == EnemyType.ZombieMuXanhDuongMiniBoss) boss.ZMXD_HpLostEvent();
+            if (boss?.Kind?.OnHit is { } onHit) onHit(boss);
         }
         if (currentHp <= 0) Die();
     }
@@ -314,10 +305,11 @@ public sealed class Enemy : Component
 
     public void BossDieAnim()
     {
-        var type = boss?.EnemyType ?? EnemyType.Enemy;
-        if (type is EnemyType.KhiVangBoss or EnemyType.ZombieGreen) return;
+        // A boss component left at EnemyType.Enemy has no row; it falls as the spun-over kinds do.
+        var death = boss?.Kind?.Death ?? BossDeath.DieTriggerAndSpin;
+        if (death == BossDeath.None) return;
         animator?.SetTrigger("dieTrigger");
-        if (type == EnemyType.YetiCamBua) return;
+        if (death == BossDeath.DieTrigger) return;
         int r = Random.RangeInclusive(0, 179);
         var t = Transform;
         t.TweenLocalRotate(new Vector3(r, 0, 90), 1f).OnComplete(() => t.KillTweens());

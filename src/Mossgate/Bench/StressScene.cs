@@ -3,7 +3,7 @@ using Mossgate.Desktop.Scenes;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
 using Mossgate.Engine.UI;
-using static Mossgate.Desktop.Scenes.ShowcaseBuilder;
+using static Mossgate.Desktop.Scenes.DemoAndStressSceneBuilder;
 
 namespace Mossgate.Desktop.Bench;
 
@@ -18,7 +18,7 @@ public static class StressScene
     public const int Bullets = 100;
     public const int Bursts = 24;
 
-    public static void Install(World world) => ShowcaseBuilder.Install(world, Name, Build);
+    public static void Install(World world) => DemoAndStressSceneBuilder.Install(world, Name, Build);
 
     private static void Build(World world)
     {

@@ -3,7 +3,7 @@ using Mossgate.Desktop.Scenes;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
 using Mossgate.Engine.UI;
-using static Mossgate.Desktop.Scenes.ShowcaseBuilder;
+using static Mossgate.Desktop.Scenes.DemoAndStressSceneBuilder;
 
 namespace Mossgate.Desktop.Demo;
 
@@ -15,7 +15,7 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static void Install(World world) => ShowcaseBuilder.Install(world, Name, Build);
+    public static void Install(World world) => DemoAndStressSceneBuilder.Install(world, Name, Build);
 
     private static void Build(World world)
     {

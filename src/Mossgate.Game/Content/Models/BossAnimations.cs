@@ -1,5 +1,4 @@
 using Mossgate.Engine.Animation;
-using Mossgate.Game.Bosses;
 
 namespace Mossgate.Game.Content.Models;
 
@@ -65,18 +64,6 @@ public static class BossAnimations
 
     private static AnimationTransition Done(string from) => new() { From = from, To = Idle, HasExitTime = true, ExitTime = 1f };
 
-    /// <summary>The state machine of a boss type that animates with one; null for the clip-player bosses.</summary>
-    public static AnimatorController? For(EnemyType type, int shockwaves) => type switch
-    {
-        EnemyType.ZombieMuXanhDuongMiniBoss => Walker(),
-        EnemyType.ZombieMuXanhDuongBoss => Charger(),
-        EnemyType.ZombieRobot => Robot(),
-        EnemyType.Imp => Imp(),
-        EnemyType.YetiCamBua => Yeti(shockwaves),
-        EnemyType.KhiCamBua => Passive(),
-        _ => null,
-    };
-
     /// <summary>Clips of the green zombie and KhiVang: "attack" is the default, "move" the wander.</summary>
     public static ClipSet Clips() => new(
     [
@@ -114,7 +101,7 @@ public static class BossAnimations
         return d;
     }
 
-    private static AnimatorController Walker() => new()
+    internal static AnimatorController Walker() => new()
     {
         DefaultState = Idle,
         Parameters = Parameters(("isMove", ParameterKind.Bool), ("isRun", ParameterKind.Bool), ("isAttack", ParameterKind.Bool),
@@ -128,7 +115,7 @@ public static class BossAnimations
         Transitions = [Any(Die, "dieTrigger"), Any(Skill, "skillTrigger"), Done(Skill), .. Locomotion(attackBool: true, run: true)],
     };
 
-    private static AnimatorController Charger() => new()
+    internal static AnimatorController Charger() => new()
     {
         DefaultState = Idle,
         Parameters = Parameters(("isMove", ParameterKind.Bool), ("isRun", ParameterKind.Bool), ("isAttack", ParameterKind.Bool),
@@ -143,7 +130,7 @@ public static class BossAnimations
         Transitions = [Any(Die, "dieTrigger"), Any(Skill, "skillTrigger"), Done(Skill), .. Locomotion(attackBool: true, run: true)],
     };
 
-    private static AnimatorController Robot() => new()
+    internal static AnimatorController Robot() => new()
     {
         DefaultState = Idle,
         Parameters = Parameters(("isMove", ParameterKind.Bool), ("isSkill", ParameterKind.Bool)),
@@ -156,7 +143,7 @@ public static class BossAnimations
         ],
     };
 
-    private static AnimatorController Imp() => new()
+    internal static AnimatorController Imp() => new()
     {
         DefaultState = Idle,
         Parameters = Parameters(("isMove", ParameterKind.Bool), ("isAttack", ParameterKind.Trigger)),
@@ -164,7 +151,7 @@ public static class BossAnimations
         Transitions = [Any(Die, "dieTrigger"), Any(Throw, "isAttack"), Done(Throw), .. Locomotion(attackBool: false, run: false)],
     };
 
-    private static AnimatorController Yeti(int shockwaves) => new()
+    internal static AnimatorController Yeti(int shockwaves) => new()
     {
         DefaultState = Idle,
         Parameters = Parameters(("isMove", ParameterKind.Bool), ("isSpinning", ParameterKind.Bool), ("hammeringTrigger", ParameterKind.Trigger)),
@@ -182,7 +169,7 @@ public static class BossAnimations
         ],
     };
 
-    private static AnimatorController Passive() => new()
+    internal static AnimatorController Passive() => new()
     {
         DefaultState = Idle,
         Parameters = Parameters(),

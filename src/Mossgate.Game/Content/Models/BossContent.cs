@@ -1,6 +1,7 @@
 using Mossgate.Engine.Rendering;
 using Mossgate.Game.Bosses;
 using Mossgate.Game.Content.Files;
+using Mossgate.Game.Enemies;
 
 namespace Mossgate.Game.Content.Models;
 
@@ -51,20 +52,6 @@ public static class BossContent
     /// at a slant toward the player for the charger.</summary>
     public const float MinAdvanceSpeed = 1.6f;
 
-    private enum Setting { AngryDamage, Throws, Shockwaves, Shots, Rockets, Rocks }
-
-    /// <summary>Which settings each scenario reads.</summary>
-    private static Setting[] SettingsOf(EnemyType type) => type switch
-    {
-        EnemyType.ZombieGreen => [Setting.Shots],
-        EnemyType.KhiVangBoss => [Setting.Rocks],
-        EnemyType.ZombieMuXanhDuongMiniBoss => [Setting.AngryDamage],
-        EnemyType.ZombieRobot => [Setting.Shots, Setting.Rockets],
-        EnemyType.Imp => [Setting.Shots, Setting.Throws],
-        EnemyType.YetiCamBua => [Setting.Shots, Setting.Rockets, Setting.Shockwaves],
-        _ => [],
-    };
-
     public static List<BossStats> Load(string directory) => DataFiles.Bosses.Load(directory, ToBosses);
 
     public static List<BossStats> Parse(string json) => DataFiles.Bosses.Parse(json, ToBosses);
@@ -94,20 +81,20 @@ public static class BossContent
             if (!(e.look.scale >= 1.2f && e.look.scale <= 4f))
                 throw Problem($"{at}.look.scale", $"must be between 1.2 and 4 (a boss towers over its zombies), not {e.look.scale}");
 
-            var uses = SettingsOf(type);
+            var uses = BossKinds.Of(type)!.Reads;
             var stats = new BossStats
             {
                 type = type, hitPoints = e.hitPoints, damage = e.damage, speed = e.speed,
                 look = new BossLook { skin = e.look.skin, clothes = e.look.clothes, accent = e.look.accent, scale = e.look.scale },
             };
-            stats.damageInAngryMode = Take(at, "damageInAngryMode", e.damageInAngryMode, uses, Setting.AngryDamage, 0, 1000, stats.damageInAngryMode, type);
-            stats.throwTime = Take(at, "throwTime", e.throwTime, uses, Setting.Throws, 1, 10, stats.throwTime, type);
-            stats.objPerThrow = Take(at, "objPerThrow", e.objPerThrow, uses, Setting.Throws, 1, 5, stats.objPerThrow, type);
-            stats.shockwaves = Take(at, "shockwaves", e.shockwaves, uses, Setting.Shockwaves, 0, 5, stats.shockwaves, type);
-            stats.shotDamage = Take(at, "shotDamage", e.shotDamage, uses, Setting.Shots, 0, 1000, stats.shotDamage, type);
-            stats.rocketDamage = Take(at, "rocketDamage", e.rocketDamage, uses, Setting.Rockets, 0, 1000, stats.rocketDamage, type);
-            stats.rockHitPoints = Take(at, "rockHitPoints", e.rockHitPoints, uses, Setting.Rocks, 1, 100000, stats.rockHitPoints, type);
-            if (Used(at, "shotSpeed", e.shotSpeed.HasValue, uses, Setting.Shots, type))
+            stats.damageInAngryMode = Take(at, "damageInAngryMode", e.damageInAngryMode, uses, BossSettings.AngryDamage, 0, 1000, stats.damageInAngryMode, type);
+            stats.throwTime = Take(at, "throwTime", e.throwTime, uses, BossSettings.Throws, 1, 10, stats.throwTime, type);
+            stats.objPerThrow = Take(at, "objPerThrow", e.objPerThrow, uses, BossSettings.Throws, 1, 5, stats.objPerThrow, type);
+            stats.shockwaves = Take(at, "shockwaves", e.shockwaves, uses, BossSettings.Shockwaves, 0, 5, stats.shockwaves, type);
+            stats.shotDamage = Take(at, "shotDamage", e.shotDamage, uses, BossSettings.Shots, 0, 1000, stats.shotDamage, type);
+            stats.rocketDamage = Take(at, "rocketDamage", e.rocketDamage, uses, BossSettings.Rockets, 0, 1000, stats.rocketDamage, type);
+            stats.rockHitPoints = Take(at, "rockHitPoints", e.rockHitPoints, uses, BossSettings.Rocks, 1, 100000, stats.rockHitPoints, type);
+            if (Used(at, "shotSpeed", e.shotSpeed.HasValue, uses, BossSettings.Shots, type))
             {
                 float v = e.shotSpeed!.Value;
                 if (!(v >= 2f && v <= 30f)) throw Problem($"{at}.shotSpeed", $"must be between 2 and 30 units a second, not {v}");
@@ -120,7 +107,7 @@ public static class BossContent
         return list;
     }
 
-    private static int Take(string at, string field, int? value, Setting[] uses, Setting setting, int min, int max, int fallback, EnemyType type)
+    private static int Take(string at, string field, int? value, BossSettings uses, BossSettings setting, int min, int max, int fallback, EnemyType type)
     {
         if (!Used(at, field, value.HasValue, uses, setting, type)) return fallback;
         int v = value!.Value;
@@ -129,9 +116,9 @@ public static class BossContent
     }
 
     /// <summary>True when the type reads the setting (which must then be given); a setting it ignores is an error.</summary>
-    private static bool Used(string at, string field, bool given, Setting[] uses, Setting setting, EnemyType type)
+    private static bool Used(string at, string field, bool given, BossSettings uses, BossSettings setting, EnemyType type)
     {
-        bool reads = Array.IndexOf(uses, setting) >= 0;
+        bool reads = uses.HasFlag(setting);
         if (reads && !given) throw Problem($"{at}.{field}", $"is needed by a {type} boss");
         if (!reads && given) throw Problem($"{at}.{field}", $"is not used by a {type} boss");
         return reads;

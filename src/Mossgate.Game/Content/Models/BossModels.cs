@@ -32,17 +32,8 @@ public static class BossModels
         var clothes = Hex(look.clothes);
         var accent = Hex(look.accent);
         float s = look.scale;
-        switch (stats.type)
-        {
-            case EnemyType.ZombieGreen: BossBodies.Green(rig, s, skin, clothes, accent); break;
-            case EnemyType.KhiCamBua: BossBodies.HammerApe(rig, s, skin, clothes, accent); break;
-            case EnemyType.KhiVangBoss: BossBodies.GoldApe(rig, s, skin, clothes, accent); break;
-            case EnemyType.ZombieMuXanhDuongMiniBoss: BossBodies.BlueCap(rig, s, skin, clothes, accent, armoured: false); break;
-            case EnemyType.ZombieMuXanhDuongBoss: BossBodies.BlueCap(rig, s, skin, clothes, accent, armoured: true); break;
-            case EnemyType.ZombieRobot: BossBodies.Robot(rig, s, skin, clothes, accent); break;
-            case EnemyType.Imp: BossBodies.Imp(rig, s, skin, clothes, accent); break;
-            default: BossBodies.Yeti(rig, s, skin, clothes, accent); break;
-        }
+        var kind = BossKinds.Of(stats.type) ?? throw new ArgumentException("EnemyType.Enemy is no boss", nameof(stats));
+        kind.Body(rig, s, skin, clothes, accent);
 
         var enemy = root.AddComponent(new Enemy
         {
@@ -54,62 +45,63 @@ public static class BossModels
         var boss = root.AddComponent(new Boss { enemyType = stats.type, enemy = enemy });
         enemy.boss = boss;
         // Bodies fall apart only where the boss has no death of its own to play.
-        if (stats.type is EnemyType.ZombieGreen or EnemyType.KhiVangBoss) AddRagdoll(rig, enemy, s);
-        Arm(rig, boss, stats);
+        if (kind.Ragdoll) AddRagdoll(rig, enemy, s);
+        kind.Arm(rig, boss, stats);
         root.AddComponent(new CapsuleCollider
         {
             IsTrigger = true, Radius = rig.Radius, Height = Math.Max(rig.Height, 2.6f), Center = new Vector3(0, Math.Max(rig.Height, 2.6f) / 2f, 0),
         });
-        AddAnimation(rig, enemy, stats);
+        AddAnimation(rig, enemy, kind.StateMachine?.Invoke(stats));
         AddPoser(rig, enemy, s);
         root.AddComponent<HitFlash>();
         return root;
     }
 
-    /// <summary>Gives the boss what its scenario spawns and where from.</summary>
-    private static void Arm(BossRig rig, Boss boss, BossStats stats)
+    // What each kind's scenario spawns and where from; the table of boss kinds names one of these per kind.
+
+    internal static void ArmNothing(BossRig rig, Boss boss, BossStats stats) { }
+
+    internal static void ArmGreen(BossRig rig, Boss boss, BossStats stats) =>
+        boss.bossGreenRock = HazardModels.Boulder(stats.shotDamage, stats.shotSpeed);
+
+    internal static void ArmKhiVang(BossRig rig, Boss boss, BossStats stats) =>
+        boss.bossKhiVangRock = HazardModels.GoldBlock(stats.rockHitPoints);
+
+    internal static void ArmWalker(BossRig rig, Boss boss, BossStats stats) => boss.damageInAngryMode = stats.damageInAngryMode;
+
+    internal static void ArmCharger(BossRig rig, Boss boss, BossStats stats) =>
+        (boss.zbmxAttackArea, boss.zbmxAttackAreaMaterial) = HazardModels.ChargerMarker(rig.Root, boss.enemy!);
+
+    internal static void ArmRobot(BossRig rig, Boss boss, BossStats stats)
     {
-        switch (stats.type)
+        boss.zrb_bulletPrefab = HazardModels.RobotBolt(stats.shotDamage, stats.shotSpeed);
+        boss.zrb_rocketPrefab = HazardModels.Rocket(stats.rocketDamage);
+        boss.zrb_gunBarrels = [.. rig.Muzzles];
+        boss.zrb_rocketBarrel = rig.Launcher;
+    }
+
+    internal static void ArmImp(BossRig rig, Boss boss, BossStats stats)
+    {
+        boss.imp_hammerPrefab = HazardModels.ImpHammer(stats.shotDamage, stats.shotSpeed);
+        boss.imp_throwPos = rig.Muzzles[0];
+        boss.imp_throwTime = stats.throwTime;
+        boss.imp_objPerThrow = stats.objPerThrow;
+    }
+
+    internal static void ArmYeti(BossRig rig, Boss boss, BossStats stats)
+    {
+        boss.yetiCB_snowBallPrefab = HazardModels.Snowball(stats.shotDamage, stats.shotSpeed);
+        boss.yetiCB_throwPos = [.. rig.Muzzles];
+        boss.yetiCB_aftershocksPrefab = HazardModels.Shockwave(stats.rocketDamage);
+        // The blow lands in front of the yeti; the shockwaves leave from there.
+        var impact = Pivot(rig.Model, "aftershocksPos", V(0, 0.1f, rig.Radius + 1.2f));
+        boss.yetiCB_aftershocksPos = impact.Transform;
+        var burst = Pivot(impact, "hammeringEffect", Vector3.Zero, V(-90, 0, 0));
+        boss.yetiCB_hammeringEffect = burst.AddComponent(new ParticleEffect
         {
-            case EnemyType.ZombieGreen:
-                boss.bossGreenRock = HazardModels.Boulder(stats.shotDamage, stats.shotSpeed);
-                break;
-            case EnemyType.KhiVangBoss:
-                boss.bossKhiVangRock = HazardModels.GoldBlock(stats.rockHitPoints);
-                break;
-            case EnemyType.ZombieMuXanhDuongMiniBoss:
-            case EnemyType.ZombieMuXanhDuongBoss:
-                boss.damageInAngryMode = stats.damageInAngryMode;
-                if (stats.type == EnemyType.ZombieMuXanhDuongBoss)
-                    (boss.zbmxAttackArea, boss.zbmxAttackAreaMaterial) = HazardModels.ChargerMarker(rig.Root, boss.enemy!);
-                break;
-            case EnemyType.ZombieRobot:
-                boss.zrb_bulletPrefab = HazardModels.RobotBolt(stats.shotDamage, stats.shotSpeed);
-                boss.zrb_rocketPrefab = HazardModels.Rocket(stats.rocketDamage);
-                boss.zrb_gunBarrels = [.. rig.Muzzles];
-                boss.zrb_rocketBarrel = rig.Launcher;
-                break;
-            case EnemyType.Imp:
-                boss.imp_hammerPrefab = HazardModels.ImpHammer(stats.shotDamage, stats.shotSpeed);
-                boss.imp_throwPos = rig.Muzzles[0];
-                boss.imp_throwTime = stats.throwTime;
-                boss.imp_objPerThrow = stats.objPerThrow;
-                break;
-            case EnemyType.YetiCamBua:
-                boss.yetiCB_snowBallPrefab = HazardModels.Snowball(stats.shotDamage, stats.shotSpeed);
-                boss.yetiCB_throwPos = [.. rig.Muzzles];
-                boss.yetiCB_aftershocksPrefab = HazardModels.Shockwave(stats.rocketDamage);
-                // The blow lands in front of the yeti; the shockwaves leave from there.
-                var impact = Pivot(rig.Model, "aftershocksPos", V(0, 0.1f, rig.Radius + 1.2f));
-                boss.yetiCB_aftershocksPos = impact.Transform;
-                var burst = Pivot(impact, "hammeringEffect", Vector3.Zero, V(-90, 0, 0));
-                boss.yetiCB_hammeringEffect = burst.AddComponent(new ParticleEffect
-                {
-                    PlayOnEnable = false, Burst = 40, Duration = 0.1f, Lifetime = 0.8f, Speed = 5f, Spread = 70f, Gravity = 1.2f, Radius = 0.5f,
-                    StartSize = 0.4f, EndSize = 0.1f, StartColor = Color.White, EndColor = Hex("#bfe8ff").WithAlpha(0f),
-                });
-                break;
-        }
+            PlayOnEnable = false, Burst = 40, Duration = 0.1f, Lifetime = 0.8f, Speed = 5f, Spread = 70f, Gravity = 1.2f, Radius = 0.5f,
+            StartSize = 0.4f, EndSize = 0.1f, StartColor = Color.White, EndColor = Hex("#bfe8ff").WithAlpha(0f),
+        });
     }
 
     private static void AddRagdoll(BossRig rig, Enemy enemy, float s)
@@ -120,9 +112,8 @@ public static class BossModels
             if (parts[i].Part is { } part) enemy.listRigidbodiesRadoll.Add(RagdollBody(part, parts[i].Ground, withCollider: i < 2));
     }
 
-    private static void AddAnimation(BossRig rig, Enemy enemy, BossStats stats)
+    private static void AddAnimation(BossRig rig, Enemy enemy, AnimatorController? controller)
     {
-        var controller = BossAnimations.For(stats.type, stats.shockwaves);
         if (controller is not null)
         {
             enemy.animator = rig.Model.AddComponent(new Animator { Controller = controller });

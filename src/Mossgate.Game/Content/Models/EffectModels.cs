@@ -3,6 +3,7 @@ using Mossgate.Engine.Core;
 using Mossgate.Engine.Physics;
 using Mossgate.Engine.Rendering;
 using Mossgate.Game.Bosses;
+using Mossgate.Game.Enemies;
 using static Mossgate.Game.Content.Models.ModelKit;
 
 namespace Mossgate.Game.Content.Models;

@@ -6,7 +6,7 @@ using Mossgate.Engine.UI;
 namespace Mossgate.Desktop.Scenes;
 
 /// <summary>The pieces the front end's own scenes (the demo and the stress scene) are put together from.</summary>
-internal static class ShowcaseBuilder
+internal static class DemoAndStressSceneBuilder
 {
     /// <summary>Registers <paramref name="build"/> under <paramref name="name"/> and loads it.</summary>
     public static void Install(World world, string name, Action<World> build)

@@ -1,7 +1,7 @@
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Physics;
 
-namespace Mossgate.Game.Bosses;
+namespace Mossgate.Game.Enemies;
 
 /// <summary>A one-shot blast that pushes the loose bodies around it (dead zombies' parts), then goes away.</summary>
 public sealed class BombKnockBack : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Physics;
 
-namespace Mossgate.Game.Bosses;
+namespace Mossgate.Game.Enemies;
 
 /// <summary>
 /// For half a second after a zombie appears, pushes it back a unit or two if it landed inside another one,
