@@ -67,8 +67,15 @@ public sealed class World
         return sink;
     }
 
-    /// <summary>Registers a reset of static state (singletons) that runs whenever a new world is made.</summary>
-    public static void RegisterStaticReset(Action reset) => StaticResets += reset;
+    /// <summary>
+    /// Registers a reset of static state (singletons) that runs whenever a new world is made. Registering the same
+    /// reset again keeps one copy, so code may register where it first sets the state rather than in a static constructor.
+    /// </summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        StaticResets -= reset;
+        StaticResets += reset;
+    }
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }

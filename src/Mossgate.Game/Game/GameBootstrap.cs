@@ -24,7 +24,7 @@ public static class GameBootstrap
         if (options.StartLevel is { } start) MarkLevelsBefore(world, content.levelMaps, start);
         StoreBuilder.Attach(world, options.Store, content.products);
         if (options.Autoplay) AutoplayPlayer.Attach(world);
-        AdsSceneBuilder.Build(world, publisher, options.AdNetworks ?? AdNetworks.StandIns(publisher.desktopAds),
+        AdsSceneBuilder.Build(world, publisher, options.AdNetworks ?? AdNetworks.StandIns(publisher.desktopAds, world.Random.Seed),
             options.Analytics ?? new RecordingAnalytics(), options.Attribution ?? new RecordingAttribution());
         if (options.Showcase is { } showcase) Showcase.Attach(world, showcase);
         world.LoadScene(FirstSceneName);

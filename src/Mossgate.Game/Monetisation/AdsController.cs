@@ -10,8 +10,6 @@ public sealed class AdsController : Component
 {
     public static AdsController? Instance;
 
-    static AdsController() => World.RegisterStaticReset(() => Instance = null);
-
     public AdsWithCorvid? adsWithCorvid;
     public Action? actResultInterstitial;
     public Action? actResultRewardedAds;
@@ -19,6 +17,8 @@ public sealed class AdsController : Component
 
     protected override void OnStart()
     {
+        // The instance belongs to this world: the next one starts without it.
+        World.RegisterStaticReset(ResetInstance);
         Instance = this;
         adsWithCorvid = GetComponent<AdsWithCorvid>();
         Entity.KeepAcrossLoads();
@@ -31,7 +31,9 @@ public sealed class AdsController : Component
     {
         World.Log.Info("ShowInterstitial");
         actResultInterstitial = actResult;
-        adsWithCorvid?.ShowInterstitial();
+        // Bought ad removal: the caller goes on at once, as when none is ready, and nothing is asked of the client.
+        if (AdRemoval.IsBought(World)) OnInterstitialFailed();
+        else adsWithCorvid?.ShowInterstitial();
     }
 
     public void ShowRewardAds(Action actResult)
@@ -41,7 +43,10 @@ public sealed class AdsController : Component
         adsWithCorvid?.ShowRewardedVideo();
     }
 
-    public void ShowBanner() => adsWithCorvid?.LoadBanner();
+    public void ShowBanner()
+    {
+        if (!AdRemoval.IsBought(World)) adsWithCorvid?.LoadBanner();
+    }
 
     public void DestroyBanner() => adsWithCorvid?.DestroyBanner();
 
@@ -58,4 +63,6 @@ public sealed class AdsController : Component
     public void OnUserEarnedRewardEvent() => actResultRewardedAds?.Invoke();
 
     public void OnNotVideoAvailable() => ActiveBGNotVideo(true);
+
+    private static void ResetInstance() => Instance = null;
 }

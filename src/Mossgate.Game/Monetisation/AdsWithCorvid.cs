@@ -17,6 +17,9 @@ public sealed class AdsWithCorvid : Component
 
     private bool _registered;
 
+    /// <summary>What the last rewarded video earned, as the SDK reported it: its amount and name.</summary>
+    public (int Amount, string Name)? lastReward;
+
     private static AdsController? Facade => AdsController.Instance;
 
     protected override void OnEnable()
@@ -107,17 +110,25 @@ public sealed class AdsWithCorvid : Component
     {
         switch (name)
         {
-            case "RewardedVideoAdRewardedEvent":
+            case CorvidEvents.RewardedVideoAdRewardedEvent:
                 Info("I got RewardedVideoAdRewardedEvent, amount = " + n.RewardAmount + " name = " + n.RewardName);
+                lastReward = (n.RewardAmount, n.RewardName);
                 Facade?.OnUserEarnedRewardEvent();
                 break;
-            case "InterstitialAdClosedEvent":
+            case CorvidEvents.InterstitialAdClosedEvent:
                 // The next one starts loading before the game goes on.
                 LoadInterstitial();
                 Facade?.OnResultInterstitial();
                 Info("I got InterstitialAdClosedEvent");
                 break;
-            case "OfferwallAdCreditedEvent":
+            case CorvidEvents.InterstitialAdShowFailedEvent:
+                // A ready interstitial that did not come up ends its request as a missing one does:
+                // the next one loads and the caller goes on.
+                LogNotice(name, NoticeTail.CodeWide, n);
+                LoadInterstitial();
+                Facade?.OnInterstitialFailed();
+                break;
+            case CorvidEvents.OfferwallAdCreditedEvent:
                 // Offerwall credits are only reported; the player is not paid them.
                 n.Values.TryGetValue("credits", out var credits);
                 n.Values.TryGetValue("totalCredits", out var total);

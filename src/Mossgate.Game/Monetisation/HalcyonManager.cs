@@ -26,6 +26,10 @@ public sealed class HalcyonManager : AdvertisementManager
 
     private ISecondaryAdSdk Sdk => sdk ?? throw new InvalidOperationException("HalcyonManager has no SDK.");
 
+    // The full-screen request on screen or about to be, per format: a display failure ends it.
+    private (Action? Finish, Action? Failed) _interstitialShowing;
+    private (Action? Finish, Action? Failed) _rewardedShowing;
+
     protected override void OnStart()
     {
         if (settings is not { isHalcyonEnabled: true } s)
@@ -69,7 +73,7 @@ public sealed class HalcyonManager : AdvertisementManager
         var inter = Sdk.Interstitial;
         inter.OnAdLoadedEvent += OnInterstitialLoaded;
         inter.OnAdLoadFailedEvent += OnInterstitialLoadFailed;
-        inter.OnAdDisplayFailedEvent += DisplayFailed("Interstitial failed to display with error code: ", LoadInterstitial);
+        inter.OnAdDisplayFailedEvent += OnInterstitialDisplayFailed;
         inter.OnAdHiddenEvent += OnInterstitialHidden;
         inter.OnAdRevenuePaidEvent += RevenuePaid("Interstitial revenue paid");
         LoadInterstitial();
@@ -77,7 +81,7 @@ public sealed class HalcyonManager : AdvertisementManager
         var rewarded = Sdk.Rewarded;
         rewarded.OnAdLoadedEvent += OnRewardedLoaded;
         rewarded.OnAdLoadFailedEvent += OnRewardedLoadFailed;
-        rewarded.OnAdDisplayFailedEvent += DisplayFailed("Rewarded ad failed to display with error code: ", LoadRewardedAd);
+        rewarded.OnAdDisplayFailedEvent += OnRewardedDisplayFailed;
         rewarded.OnAdDisplayedEvent += Logged("Rewarded ad displayed");
         rewarded.OnAdClickedEvent += Logged("Rewarded ad clicked");
         rewarded.OnAdHiddenEvent += OnRewardedHidden;
@@ -90,7 +94,7 @@ public sealed class HalcyonManager : AdvertisementManager
         banner.OnAdLoadFailedEvent += OnBannerLoadFailed;
         banner.OnAdClickedEvent += Logged("Banner ad clicked");
         banner.OnAdRevenuePaidEvent += RevenuePaid("Banner ad revenue paid");
-        if (!string.IsNullOrEmpty(bannerAdUnitId))
+        if (!string.IsNullOrEmpty(bannerAdUnitId) && !AdRemoval.IsBought(World))
         {
             Sdk.CreateBanner(bannerAdUnitId, BannerAnchor.BottomCenter);
             Sdk.SetBannerBackgroundColor(bannerAdUnitId, new Color(0f, 0f, 0f, 1f));
@@ -99,12 +103,6 @@ public sealed class HalcyonManager : AdvertisementManager
 
     // Most notifications only log a line; these make their handlers.
     private Action<string, SecondaryAdInfo> Logged(string line) => (_, _) => World.Log.Info(line);
-
-    private Action<string, SecondaryAdError, SecondaryAdInfo> DisplayFailed(string line, Action reload) => (_, error, _) =>
-    {
-        World.Log.Info(line + error.Code);
-        reload();
-    };
 
     private Action<string, SecondaryAdInfo> RevenuePaid(string line) => (_, info) =>
     {
@@ -116,6 +114,8 @@ public sealed class HalcyonManager : AdvertisementManager
 
     public void LoadInterstitial()
     {
+        // Bought ad removal: no interstitial is even asked for.
+        if (AdRemoval.IsBought(World)) return;
         World.Log.Info("Loading Interstitial Ad not ready");
         Sdk.LoadInterstitial(interstitialAdUnitId);
     }
@@ -160,11 +160,17 @@ public sealed class HalcyonManager : AdvertisementManager
 
     public void ShowInterstitial(Action? onStartAdEvent, Action? onFinishAdEvent, Action? onFailedAdEvent)
     {
+        if (AdRemoval.IsBought(World))
+        {
+            onFailedAdEvent?.Invoke();
+            return;
+        }
         bool ready = Sdk.IsInterstitialReady(interstitialAdUnitId);
         if (ready && IsCanShowInterstital)
         {
             onStartAdEvent?.Invoke();
             if (onFinishAdEvent is not null) OnFinishAdEventHandler += onFinishAdEvent;
+            _interstitialShowing = (onFinishAdEvent, onFailedAdEvent);
             Sdk.ShowInterstitial(interstitialAdUnitId);
             World.Log.Info("Showing Interstitial Ad not ready");
         }
@@ -176,6 +182,7 @@ public sealed class HalcyonManager : AdvertisementManager
     private void OnInterstitialHidden(string adUnitId, SecondaryAdInfo info)
     {
         World.Log.Info("Interstitial dismissed");
+        _interstitialShowing = default;
         FinishAd(RemoteConfigValues.cooldown_between_INTs);
         LoadInterstitial();
     }
@@ -189,6 +196,7 @@ public sealed class HalcyonManager : AdvertisementManager
             onStartAdEvent?.Invoke();
             if (onFinishAdEvent is not null) OnFinishAdEventHandler += onFinishAdEvent;
             OnFinishRewardedVideoWithSuccessEventHandler = onFinishRewardedVideoWithSuccessEvent;
+            _rewardedShowing = (onFinishAdEvent, onFailedAdEvent);
             World.Log.Info("Showing rewarded ad");
             Sdk.ShowRewardedAd(rewardedAdUnitId);
         }
@@ -209,8 +217,34 @@ public sealed class HalcyonManager : AdvertisementManager
     private void OnRewardedHidden(string adUnitId, SecondaryAdInfo info)
     {
         World.Log.Info("Rewarded ad dismissed");
+        _rewardedShowing = default;
         LoadRewardedAd();
         FinishAd(RemoteConfigValues.cooldown_after_RVs);
+    }
+
+    private void OnInterstitialDisplayFailed(string adUnitId, SecondaryAdError error, SecondaryAdInfo info)
+    {
+        World.Log.Info("Interstitial failed to display with error code: " + error.Code);
+        EndFailedShow(ref _interstitialShowing);
+        LoadInterstitial();
+    }
+
+    private void OnRewardedDisplayFailed(string adUnitId, SecondaryAdError error, SecondaryAdInfo info)
+    {
+        World.Log.Info("Rewarded ad failed to display with error code: " + error.Code);
+        OnFinishRewardedVideoWithSuccessEventHandler = null;
+        EndFailedShow(ref _rewardedShowing);
+        LoadRewardedAd();
+    }
+
+    // The ad never came up, though its start ran: the caller hears of the failure, and its finish callback
+    // goes, or the next, unrelated dismissal would run it. Other requests' callbacks stay.
+    private void EndFailedShow(ref (Action? Finish, Action? Failed) showing)
+    {
+        var (finish, failed) = showing;
+        showing = default;
+        if (finish is not null) OnFinishAdEventHandler -= finish;
+        failed?.Invoke();
     }
 
     // A closed ad hands the game back, and no interstitial follows it before the cooldown.
@@ -225,7 +259,7 @@ public sealed class HalcyonManager : AdvertisementManager
 
     public void ShowBanner()
     {
-        if (IsBannerActive) return;
+        if (IsBannerActive || AdRemoval.IsBought(World)) return;
         Sdk.ShowBanner(bannerAdUnitId);
         IsBannerActive = true;
     }
@@ -244,7 +278,14 @@ public sealed class HalcyonManager : AdvertisementManager
 
     public void TrackAdRevenue(SecondaryAdInfo adInfo)
     {
-        if (settings is not { isAnalyticsEnabled: true }) return;
+        // Each service hears only while its own switch is on.
+        if (settings is { isAnalyticsEnabled: true }) LogAdImpression(adInfo);
+        if (settings is { isAttributionEnabled: true })
+            attribution?.TrackAdRevenue(new AdRevenueRecord(AdRevenueSources.Halcyon, adInfo.Revenue, Currency,
+                adInfo.NetworkName, adInfo.AdUnitIdentifier, adInfo.Placement));
+    }
+
+    private void LogAdImpression(SecondaryAdInfo adInfo) =>
         analytics?.LogEvent(AnalyticsNames.AdImpression,
         [
             new(AnalyticsNames.AdPlatform, AdPlatform),
@@ -254,8 +295,4 @@ public sealed class HalcyonManager : AdvertisementManager
             new(AnalyticsNames.Currency, Currency),
             new(AnalyticsNames.Value, adInfo.Revenue),
         ]);
-        // The same analytics switch governs the attribution record; the attribution switch is not read here.
-        attribution?.TrackAdRevenue(new AdRevenueRecord(AdRevenueSources.Halcyon, adInfo.Revenue, Currency,
-            adInfo.NetworkName, adInfo.AdUnitIdentifier, adInfo.Placement));
-    }
 }

@@ -48,7 +48,10 @@ public sealed class IAPManager : Component
         switch (product.Id)
         {
             case goldPack1 or goldPack2 or goldPack3: BuyGold(CoinsIn(product.Id)); break;
-            case noAdsPack: World.Prefs.SetInt(NameSavePlayerPref.noAds, 1); break;
+            case noAdsPack:
+                World.Prefs.SetInt(NameSavePlayerPref.noAds, 1);
+                AdRemoval.TakeDownBanners();
+                break;
             case boosterPack: BuyBoosterPack(); break;
         }
         // Bought with money: on disk at once, not at the next pause or quit.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Routines;
@@ -11,7 +12,8 @@ namespace Mossgate.Game.Monetisation;
 
 /// <summary>
 /// The prize wheel over the menu. A spin pays its prize first, then turns the wheel along a curve to rest on
-/// the prize's sector. Nothing in the normal game starts a spin: the spin button stays disabled.
+/// the prize's sector, and a short notice says what was won. Nothing in the normal game starts a spin: the spin
+/// button stays disabled.
 /// </summary>
 public sealed class SpinWheel : Component
 {
@@ -26,6 +28,10 @@ public sealed class SpinWheel : Component
     }
 
     public const float CIRCLE = 360f;
+    public const int CoinsWithGift = 500;
+
+    /// <summary>Real seconds the notice of a win stays up once the wheel is at rest.</summary>
+    public const float WinNoticeSeconds = 2.5f;
 
     public SkinShopData? skinData;
     public int numOfGift = 6;
@@ -46,6 +52,16 @@ public sealed class SpinWheel : Component
 
     /// <summary>The angle last given to the wheel, in degrees, before it is folded into a rotation.</summary>
     public float currentAngle;
+
+    /// <summary>The notice of the last win, shown when the wheel comes to rest.</summary>
+    public Entity? winNotice;
+    public UIText? winText;
+
+    /// <summary>What the turning spin paid, in the notice's words.</summary>
+    public string wonText = "";
+
+    /// <summary>True from a spin's payment until its wheel is at rest (or closed): one turn at a time.</summary>
+    public bool isTurning;
 
     private static GameManager? Game => GameManager.instance;
 
@@ -76,28 +92,49 @@ public sealed class SpinWheel : Component
     {
         if (spinBtn is null) return;
         spinBtn.OnClick.Add(Spin);
-        spinBtn.Interactable = true;
+        spinBtn.Interactable = !isTurning;
+    }
+
+    // A turn pays once: the button is off from the payment until the wheel is at rest.
+    private void SetTurning(bool turning)
+    {
+        isTurning = turning;
+        if (_spinOffered && spinBtn is not null) spinBtn.Interactable = !turning;
     }
 
     protected override void OnPause(bool paused) => AdsWithCorvid.ForwardPause(paused);
 
-    public void Spin() => StartRoutine(Rotate(null));
+    /// <summary>Starts a turn; ignored while one is turning, so a second press cannot pay again.</summary>
+    public void Spin()
+    {
+        if (!isTurning) StartRoutine(Rotate(null));
+    }
 
     /// <summary>A spin whose prize draw came out as <paramref name="r"/> (1 to 20).</summary>
-    internal void Spin(int r) => StartRoutine(Rotate(r));
+    internal void Spin(int r)
+    {
+        if (!isTurning) StartRoutine(Rotate(r));
+    }
 
     /// <summary>The spin button's handler: what earns a spin is not settled, so it earns none.</summary>
     public void WatchAd() { }
 
     public void CloseSpinBtnClick()
     {
+        // Closed mid-turn: the prize is paid already, so the counters catch up now rather than never.
+        bool cutShort = isTurning;
+        SetTurning(false);
+        winNotice?.SetActive(false);
         settingBtn?.SetActive(true);
         Entity.SetActive(false);
+        if (cutShort) UIManager.instance?.UpdateCoinEvent?.Invoke();
     }
 
     private IEnumerator<Wait> Rotate(int? draw)
     {
         currentTime = 0f;
+        SetTurning(true);
+        winNotice?.SetActive(false);
         int index = draw is { } r ? PayPrize(r) : GetRandomGiftName();
         testRanGift = (GiftName)index;
         float finalAngle = angleOfOneGift * index + numCircleRotate * CIRCLE;
@@ -108,7 +145,12 @@ public sealed class SpinWheel : Component
             SetAngle(finalAngle * Easing.Evaluate(curve, Math.Clamp(currentTime / timeRotate, 0f, 1f)));
         }
         yield return Wait.RealSeconds(0.5f);
+        SetTurning(false);
         UIManager.instance?.UpdateCoinEvent?.Invoke();
+        if (winText is not null) winText.Text = wonText;
+        winNotice?.SetActive(true);
+        yield return Wait.RealSeconds(WinNoticeSeconds);
+        winNotice?.SetActive(false);
     }
 
     private void SetAngle(float degrees)
@@ -119,22 +161,39 @@ public sealed class SpinWheel : Component
 
     private int GetRandomGiftName() => PayPrize(Random.RangeInclusive(1, 20));
 
-    /// <summary>Pays the prize of draw <paramref name="r"/> and returns the sector the wheel stops on.</summary>
+    /// <summary>Pays the prize of draw <paramref name="r"/> and returns the sector the wheel stops on: the prize's own.</summary>
     private int PayPrize(int r)
     {
-        int index;
+        GiftName gift;
         switch (r)
         {
-            case <= 6: AddCoins(500); index = (int)GiftName.gold500; break;
-            case <= 10: AddCoins(1000); index = (int)GiftName.gold1000; break;
-            case <= 12: AddCoins(5000); index = (int)GiftName.gold5000; break;
-            // Booster and skin wins rest on the 5000 sector and pay 500 coins on top.
-            case <= 18: SpinBooster(); AddCoins(500); index = (int)GiftName.gold5000; break;
-            case 19: SpinSkin(); AddCoins(500); index = (int)GiftName.gold5000; break;
-            default: AddCoins(10000); index = (int)GiftName.gold10000; break;
+            case <= 6: gift = PayCoins(GiftName.gold500, 500); break;
+            case <= 10: gift = PayCoins(GiftName.gold1000, 1000); break;
+            case <= 12: gift = PayCoins(GiftName.gold5000, 5000); break;
+            // Booster and skin wins pay 500 coins on top.
+            case <= 18:
+                wonText = SpinBooster() + " BOOSTER + " + Coins(CoinsWithGift);
+                AddCoins(CoinsWithGift);
+                gift = GiftName.booster;
+                break;
+            case 19:
+                wonText = SpinSkin() + " + " + Coins(CoinsWithGift);
+                AddCoins(CoinsWithGift);
+                gift = GiftName.skin;
+                break;
+            default: gift = PayCoins(GiftName.gold10000, 10000); break;
         }
-        return index;
+        return (int)gift;
     }
+
+    private GiftName PayCoins(GiftName gift, int amount)
+    {
+        AddCoins(amount);
+        wonText = Coins(amount);
+        return gift;
+    }
+
+    private static string Coins(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture) + " COINS";
 
     // Saved at once, so closing the wheel mid-turn keeps the prize.
     private void AddCoins(int amount)
@@ -143,21 +202,26 @@ public sealed class SpinWheel : Component
         World.TryFlushPrefs();
     }
 
-    private void SpinBooster()
+    /// <summary>Adds one booster of a random kind; returns its name as the booster panel shows it.</summary>
+    private string SpinBooster()
     {
         switch (Random.RangeInclusive(1, 3))
         {
-            case 1: Game?.ChangeAmountBoostAttackUp(1); break;
-            case 2: Game?.ChangeAmountBoostRecoveryHp(1); break;
-            default: Game?.ChangeAmountBoostSpeedUp(1); break;
+            case 1: Game?.ChangeAmountBoostAttackUp(1); return "ATTACK UP";
+            case 2: Game?.ChangeAmountBoostRecoveryHp(1); return "RECOVERY";
+            default: Game?.ChangeAmountBoostSpeedUp(1); return "SPEED UP";
         }
     }
 
-    private void SpinSkin()
+    /// <summary>Owns the offered skin and offers the next; returns what was won, in the notice's words.</summary>
+    private string SpinSkin()
     {
-        skinData?.SetIsBuySkin(skinIndex, World.Prefs);
+        int won = skinIndex;
+        skinData?.SetIsBuySkin(won, World.Prefs);
         skinIndex = Random.RangeInclusive(1, 7);
         ShowSkinGift();
+        var name = skinData?.GetSkinName(won);
+        return string.IsNullOrEmpty(name) ? "A SKIN" : name.ToUpperInvariant() + " SKIN";
     }
 
     private void ShowSkinGift()

@@ -18,18 +18,6 @@ public abstract class AdvertisementManager : Component
     public static bool IsBannerActive;
     public static VantorSettings? settings;
 
-    static AdvertisementManager() => World.RegisterStaticReset(() =>
-    {
-        OnShowInterstitialEventHandler = null;
-        OnShowRewardedVideoEventHandler = null;
-        OnShowBannerEventHandler = null;
-        OnHideBannerEventHandler = null;
-        InterstitialTimer = 0;
-        IsCanShowInterstital = false;
-        IsBannerActive = false;
-        settings = null;
-    });
-
     public Action? OnFinishAdEventHandler;
     public Action? OnFinishRewardedVideoWithSuccessEventHandler;
     public int interstitialRetryAttempt;
@@ -37,6 +25,8 @@ public abstract class AdvertisementManager : Component
 
     protected override void OnCreate()
     {
+        // The statics belong to this world: the next one starts without them.
+        World.RegisterStaticReset(ResetStatics);
         settings = VantorSDK.Settings;
         VantorSDK.OnRemoteConfigReceived += OnRemoteConfigReceived;
     }
@@ -54,6 +44,18 @@ public abstract class AdvertisementManager : Component
         }
         IsCanShowInterstital = false;
         InterstitialTimer -= Time.DeltaTime;
+    }
+
+    private static void ResetStatics()
+    {
+        OnShowInterstitialEventHandler = null;
+        OnShowRewardedVideoEventHandler = null;
+        OnShowBannerEventHandler = null;
+        OnHideBannerEventHandler = null;
+        InterstitialTimer = 0;
+        IsCanShowInterstital = false;
+        IsBannerActive = false;
+        settings = null;
     }
 
     /// <summary>64 decimal digits from a random source of the toolkit's own, so drawing them never shifts the game's seeded one.</summary>

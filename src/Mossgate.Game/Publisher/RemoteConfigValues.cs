@@ -9,10 +9,9 @@ public static class RemoteConfigValues
     public static double cooldown_between_INTs;
     public static double cooldown_after_RVs;
 
-    static RemoteConfigValues() => World.RegisterStaticReset(Clear);
-
     internal static void Fill(RemoteConfigDefaults values)
     {
+        World.RegisterStaticReset(Clear);
         int_grace_time = values.int_grace_time;
         cooldown_between_INTs = values.cooldown_between_INTs;
         cooldown_after_RVs = values.cooldown_after_RVs;

@@ -45,8 +45,13 @@ public sealed class Cheat : Component
         ShowLevel();
     }
 
-    /// <summary>Raises no event: the coin label and upgrade buttons catch up at the next coin event.</summary>
-    public void CheatGold() => GameManager.instance?.AddAmountCoin(GoldPerPress);
+    /// <summary>Adds the gold and raises the coin event, so the counter and the upgrade buttons show it at once.</summary>
+    public void CheatGold()
+    {
+        if (GameManager.instance is not { } gm) return;
+        gm.AddAmountCoin(GoldPerPress);
+        UIManager.instance?.UpdateCoinEvent?.Invoke();
+    }
 
     /// <summary>Marks the levels before the chosen one won where they have no mark yet, then loads it unless it is won already.</summary>
     public void GotoSceneBtnClick()

@@ -33,4 +33,16 @@ public sealed class StaticResetTests
         Assert.Equal((0.0, false, false), (AdvertisementManager.InterstitialTimer, AdvertisementManager.IsCanShowInterstital, AdvertisementManager.IsBannerActive));
         Assert.Equal(0.0, RemoteConfigValues.cooldown_between_INTs);
     }
+
+    [Fact]
+    public void The_ad_layer_and_the_toolkit_reset_their_statics_without_static_constructors()
+    {
+        // An explicit static constructor is the one kind of type initialiser the compiler does not mark beforefieldinit.
+        var withConstructor = typeof(AdsController).Assembly.GetTypes()
+            .Where(t => t.Namespace is { } ns && (ns.StartsWith("Mossgate.Game.Monetisation", StringComparison.Ordinal) || ns == "Mossgate.Game.Publisher"))
+            .Where(t => t.TypeInitializer is not null && !t.Attributes.HasFlag(TypeAttributes.BeforeFieldInit))
+            .Select(t => t.Name)
+            .ToList();
+        Assert.Empty(withConstructor);
+    }
 }

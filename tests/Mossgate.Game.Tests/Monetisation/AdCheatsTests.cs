@@ -57,6 +57,7 @@ public sealed class AdCheatsTests
         Assert.Null(device.Showing);
         Assert.False(screen.card.ActiveInHierarchy);
         Assert.Equal(1, d.Game.Log.Count("Cheat: the rewarded video earned its reward"));
+        Assert.Equal("Rewarded video watched: earned 1 × Virtual Item", rows.statusText!.Text);
     }
 
     [Fact]
@@ -66,6 +67,7 @@ public sealed class AdCheatsTests
 
         d.Click(rows.interstitialBtn!);
         Assert.Equal(1, d.Game.Log.Count("Cheat: the interstitial's continuation ran"));
+        Assert.Equal(AdCheats.InterstitialNotLoaded, rows.statusText!.Text);
 
         d.Click(rows.bannerBtn!);
         d.Seconds(2f);
@@ -89,6 +91,7 @@ public sealed class AdCheatsTests
         d.Click(rows.rewardedBtn!); // the next video is still loading: the notice
         var notice = AdsController.Instance!.BGNotVideo!;
         Assert.True(notice.ActiveSelf);
+        Assert.Equal(AdCheats.RewardedNotLoaded, rows.statusText!.Text);
         d.PressKey(UIManager.ConfirmKey);
         Assert.False(notice.ActiveSelf);
         Assert.True(d.UI.menuGameUI!.ActiveSelf); // Enter did not press Play under the notice

@@ -1,5 +1,7 @@
 using Mossgate.Game.Game;
 using Mossgate.Game.Monetisation;
+using Mossgate.Game.Monetisation.Services;
+using Mossgate.Game.Publisher;
 using Mossgate.Game.Tests.Support;
 using Mossgate.Game.Monetisation.StandIns;
 
@@ -132,5 +134,119 @@ public sealed class AdsControllerTests
         ads.Facade.DestroyBanner();
         Assert.Empty(ads.Device.Banners);
         Assert.Contains("quill-script: DestroyBanner", ads.Log.Messages);
+    }
+
+    [Fact]
+    public void With_ads_removed_the_facade_asks_for_no_interstitial_or_banner_but_rewarded_videos_stay()
+    {
+        var ads = new AdsFixture(prefs: TestGame.PrefsWith(("NoAds", 1)));
+        int k = 0, reward = 0;
+
+        ads.Facade.ShowInterstitial(() => k++);
+        ads.Facade.ShowBanner();
+        ads.Seconds(2);
+
+        Assert.Equal(1, k); // the caller goes on at once
+        Assert.False(ads.Primary.IsInterstitialReady());
+        Assert.DoesNotContain("quill-script: LoadInterstitialButtonClicked", ads.Log.Messages);
+        Assert.DoesNotContain("quill-script: loadBannerButtonClicked", ads.Log.Messages);
+        Assert.Empty(ads.Device.Banners);
+
+        ads.Facade.ShowRewardAds(() => reward++);
+        ads.WatchAndClose();
+        Assert.Equal(1, reward);
+    }
+
+    [Fact]
+    public void Buying_ad_removal_takes_the_banners_on_screen_down_at_once()
+    {
+        var store = new TestStore();
+        var game = TestGame.Start(options: new GameOptions { Store = store });
+        game.Frames(3);
+        AdsController.Instance!.ShowBanner();
+        VantorSDK.ShowBanner();
+        game.World.StepSeconds(2f);
+        var device = game.World.FindFirst<StandInAdScreen>()!.device!;
+        Assert.Equal(2, device.Banners.Count);
+
+        store.Purchase(IAPManager.noAdsPack);
+        store.Confirm();
+        game.Frames(1);
+
+        Assert.Empty(device.Banners);
+        Assert.False(AdvertisementManager.IsBannerActive);
+    }
+
+    /// <summary>Puts the secondary network's rewarded video on the shared screen, through the toolkit.</summary>
+    private static void CoverWithTheOtherNetworksAd(AdsFixture ads)
+    {
+        VantorSDK.ShowRewardedVideo(null, null, null, null);
+        Assert.NotNull(ads.Device.Showing);
+    }
+
+    [Fact]
+    public void A_rewarded_video_that_cannot_come_up_ends_its_request_and_the_next_one_loads()
+    {
+        var ads = new AdsFixture();
+        ads.Seconds(1.5);
+        int k = 0;
+        CoverWithTheOtherNetworksAd(ads);
+
+        ads.Facade.ShowRewardAds(() => k++);
+        ads.Seconds(0.1);
+        Assert.Contains(ads.Log.Messages, m => m.StartsWith("quill-script: I got RewardedVideoAdShowFailedEvent", StringComparison.Ordinal));
+        ads.CloseAd();
+        Assert.Null(ads.Device.Showing);
+
+        ads.Seconds(1.5);
+        Assert.True(ads.Primary.IsRewardedVideoAvailable());
+        ads.Facade.ShowRewardAds(() => k++);
+        ads.WatchAndClose();
+        Assert.Equal(1, k);
+    }
+
+    [Fact]
+    public void An_interstitial_that_cannot_come_up_lets_the_caller_go_on_and_loads_the_next()
+    {
+        var ads = new AdsFixture();
+        ads.Facade.ShowInterstitial(() => { });
+        ads.Seconds(1.5);
+        Assert.True(ads.Primary.IsInterstitialReady());
+        int k = 0;
+        CoverWithTheOtherNetworksAd(ads);
+
+        ads.Facade.ShowInterstitial(() => k++);
+        ads.Seconds(0.1);
+
+        Assert.Equal(1, k);
+        Assert.Contains("quill-script: I got InterstitialAdShowFailedEvent, code :  524, description : Another ad is on screen", ads.Log.Messages);
+        ads.CloseAd();
+        ads.Seconds(1.5);
+        Assert.True(ads.Primary.IsInterstitialReady());
+    }
+
+    [Fact]
+    public void The_stand_ins_revenue_follows_the_runs_seed_and_leaves_the_games_random_numbers_alone()
+    {
+        var settings = AdsFixture.Shipped with { desktopAds = AdsFixture.Shipped.desktopAds with { FillRate = 1 } };
+        (double? Revenue, int GameDraw) Run(ulong seed, bool showAd)
+        {
+            var attribution = new RecordingAttribution();
+            var game = TestGame.Start(options: new GameOptions { PublisherSettings = settings, Attribution = attribution }, seed: seed);
+            game.World.StepSeconds(2f);
+            if (showAd) VantorSDK.ShowRewardedVideo(null, null, null, null);
+            game.World.StepSeconds(0.1f);
+            return (attribution.Records.SingleOrDefault()?.Revenue, game.World.Random.RangeExclusive(0, 1_000_000));
+        }
+
+        var a = Run(5, showAd: true);
+        var again = Run(5, showAd: true);
+        var other = Run(6, showAd: true);
+        var noAd = Run(5, showAd: false);
+
+        Assert.NotNull(a.Revenue);
+        Assert.Equal(a.Revenue, again.Revenue);
+        Assert.NotEqual(a.Revenue, other.Revenue);
+        Assert.Equal(noAd.GameDraw, a.GameDraw); // the ad drew nothing from the game's source
     }
 }

@@ -1,5 +1,6 @@
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.Preferences;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.Monetisation.StandIns;
 using Mossgate.Game.Publisher;
@@ -11,12 +12,12 @@ public sealed class AdsFixture
 {
     public static readonly VantorSettings Shipped = VantorSettingsFile.Load();
 
-    public AdsFixture(Func<VantorSettings, VantorSettings>? change = null, StandInAdSettings? standIn = null)
+    public AdsFixture(Func<VantorSettings, VantorSettings>? change = null, StandInAdSettings? standIn = null, IPreferenceStore? prefs = null)
     {
         var log = new Log();
         Log = new TimedLog(() => World!.Time.TimeSinceStartPrecise);
         log.AddSink(Log);
-        World = new World(log: log);
+        World = new World(prefs: prefs, log: log);
         Settings = change?.Invoke(Shipped) ?? Shipped;
         Networks = AdNetworks.StandIns(standIn ?? new StandInAdSettings { LoadSeconds = 1, InterstitialSeconds = 5, RewardedSeconds = 10 });
         Facade = AdsSceneBuilder.Build(World, Settings, Networks, Analytics, Attribution);

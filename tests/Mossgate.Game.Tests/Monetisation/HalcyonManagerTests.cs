@@ -9,11 +9,13 @@ namespace Mossgate.Game.Tests.Monetisation;
 [Collection("World")]
 public sealed class HalcyonManagerTests
 {
-    private static AdsFixture Ads(double grace = 0, double betweenInterstitials = 30, double afterRewarded = 30, bool analytics = true) =>
+    private static AdsFixture Ads(double grace = 0, double betweenInterstitials = 30, double afterRewarded = 30, bool analytics = true,
+        bool attribution = true) =>
         new(s => s with
         {
             remoteConfig = new RemoteConfigDefaults(grace, betweenInterstitials, afterRewarded),
             isAnalyticsEnabled = analytics,
+            isAttributionEnabled = attribution,
         });
 
     [Fact]
@@ -168,18 +170,95 @@ public sealed class HalcyonManagerTests
         Assert.True(record.Revenue > 0);
     }
 
-    [Fact]
-    public void With_the_analytics_switch_off_a_paid_impression_is_reported_nowhere()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Each_service_hears_of_a_paid_impression_only_while_its_own_switch_is_on(bool analytics, bool attribution)
     {
-        var ads = Ads(analytics: false);
+        var ads = Ads(analytics: analytics, attribution: attribution);
         ads.Seconds(1.5);
 
         VantorSDK.ShowInterstitial(null, null, null);
         ads.Seconds(0.1);
 
         Assert.Contains("Interstitial revenue paid", ads.Log.Messages);
-        Assert.Empty(ads.Analytics.Events);
-        Assert.Empty(ads.Attribution.Records);
+        Assert.Equal(analytics ? 1 : 0, ads.Analytics.Events.Count);
+        Assert.Equal(attribution ? 1 : 0, ads.Attribution.Records.Count);
+    }
+
+    [Fact]
+    public void An_interstitial_that_fails_to_display_after_its_start_runs_its_failed_callback_and_leaves_no_finish_behind()
+    {
+        var ads = Ads();
+        ads.Seconds(1.5);
+        var ran = new List<string>();
+        // Another network's ad holds the screen, so the ready interstitial cannot come up.
+        ads.Facade.ShowRewardAds(() => ran.Add("reward"));
+        Assert.True(ads.Device.Showing is { IsRewarded: true });
+
+        VantorSDK.ShowInterstitial(() => ran.Add("start"), () => ran.Add("finish"), () => ran.Add("failed"));
+        ads.Seconds(0.1);
+        Assert.Equal(["start", "failed"], ran);
+        Assert.Contains(ads.Log.Messages, m => m.StartsWith("Interstitial failed to display with error code: ", StringComparison.Ordinal));
+
+        // The next dismissal, of an unrelated ad, does not run the failed request's finish.
+        ads.CloseAd();
+        ads.Seconds(2);
+        VantorSDK.ShowRewardedVideo(null, () => ran.Add("rewarded finish"), null, null);
+        ads.WatchAndClose();
+        Assert.Equal(["start", "failed", "rewarded finish"], ran);
+    }
+
+    [Fact]
+    public void With_ads_removed_the_toolkit_loads_and_shows_no_interstitial_or_banner_but_rewarded_videos_stay()
+    {
+        var ads = new AdsFixture(prefs: Support.TestGame.PrefsWith(("NoAds", 1)));
+        ads.Seconds(2);
+        var ran = new List<string>();
+
+        VantorSDK.ShowInterstitial(() => ran.Add("start"), () => ran.Add("finish"), () => ran.Add("failed"));
+        VantorSDK.ShowBanner();
+        ads.Seconds(0.5);
+        Assert.Equal(["failed"], ran);
+        Assert.Null(ads.Device.Showing);
+        Assert.Empty(ads.Device.Banners);
+        Assert.DoesNotContain("Loading Interstitial Ad not ready", ads.Log.Messages);
+        Assert.Null(ads.Secondary.BannerPosition); // the banner was not even created
+
+        VantorSDK.ShowRewardedVideo(null, null, null, () => ran.Add("success"));
+        ads.WatchAndClose();
+        Assert.Equal(["failed", "success"], ran);
+    }
+
+    [Fact]
+    public void A_second_advertisement_manager_does_not_answer_the_toolkits_requests_as_well()
+    {
+        var ads = Ads();
+        var second = new SecondNetwork();
+        ads.World.CreateEntity("Second network").AddComponent(second);
+        ads.Seconds(1.5);
+        var ran = new List<string>();
+
+        VantorSDK.ShowInterstitial(() => ran.Add("start"), null, () => ran.Add("failed"));
+        VantorSDK.ShowRewardedVideo(() => ran.Add("rewarded start"), null, () => ran.Add("rewarded failed"), null);
+        VantorSDK.ShowBanner();
+
+        Assert.Equal(["start", "rewarded start"], ran); // each request answered once, by the first network
+        Assert.Equal(0, second.Requests);
+    }
+
+    /// <summary>A network that registers for the toolkit's requests after the shipped one, and counts what reaches it.</summary>
+    private sealed class SecondNetwork : AdvertisementManager
+    {
+        public int Requests;
+
+        protected override void OnStart()
+        {
+            OnShowInterstitialEventHandler += (_, _, _) => Requests++;
+            OnShowRewardedVideoEventHandler += (_, _, _, _) => Requests++;
+            OnShowBannerEventHandler += () => Requests++;
+        }
     }
 
     [Fact]

@@ -21,14 +21,15 @@ public sealed class SpinWheelTests
         return (game, ui.spinUI!.GetComponent<SpinWheel>()!);
     }
 
-    private static void TurnToRest(TestGame game) => game.World.StepSeconds(3.2f);
+    // Three seconds of turning, then the half second before the counters and the notice catch up.
+    private static void TurnToRest(TestGame game) => game.World.StepSeconds(3.6f);
 
     [Theory]
-    [InlineData(1, 0, 500)]
-    [InlineData(8, 1, 1000)]
-    [InlineData(12, 2, 5000)]
-    [InlineData(20, 3, 10000)]
-    public void A_coin_prize_is_paid_and_the_wheel_rests_on_its_sector(int r, int index, int coins)
+    [InlineData(1, 0, 500, "500 COINS")]
+    [InlineData(8, 1, 1000, "1,000 COINS")]
+    [InlineData(12, 2, 5000, "5,000 COINS")]
+    [InlineData(20, 3, 10000, "10,000 COINS")]
+    public void A_coin_prize_is_paid_and_the_wheel_rests_on_its_sector(int r, int index, int coins, string notice)
     {
         var (game, wheel) = OpenWheel();
 
@@ -36,23 +37,34 @@ public sealed class SpinWheelTests
         TurnToRest(game);
 
         Assert.Equal(100 + coins, game.Manager!.GetAmountCoin());
+        Assert.Equal(notice, wheel.winText!.Text);
         Assert.Equal(1080f + 60f * index, wheel.currentAngle, 0.01f);
         Assert.Equal((SpinWheel.GiftName)index, wheel.testRanGift);
         Assert.Equal(60f * index, wheel.objRotate!.LocalEulerAngles.Z, 0.05f);
     }
 
     [Fact]
-    public void A_booster_win_adds_one_booster_and_500_coins_and_rests_where_5000_does()
+    public void A_booster_win_adds_one_booster_and_500_coins_rests_on_the_booster_sector_and_says_which()
     {
         var (game, wheel) = OpenWheel();
         var gm = game.Manager!;
 
         wheel.Spin(15);
+        game.World.StepSeconds(2f);
+        Assert.False(wheel.winNotice!.ActiveSelf); // not before the wheel is at rest
         TurnToRest(game);
 
-        Assert.Equal(1, gm.GetAmountBoostAttackUp() + gm.GetAmountBoostRecoveryHp() + gm.GetAmountBoostSpeedUp());
+        int attack = gm.GetAmountBoostAttackUp(), recovery = gm.GetAmountBoostRecoveryHp(), speed = gm.GetAmountBoostSpeedUp();
+        Assert.Equal(1, attack + recovery + speed);
         Assert.Equal(600, gm.GetAmountCoin());
-        Assert.Equal(1200f, wheel.currentAngle, 0.01f);
+        Assert.Equal(1080f + 60f * (int)SpinWheel.GiftName.booster, wheel.currentAngle, 0.01f);
+        Assert.Equal(SpinWheel.GiftName.booster, wheel.testRanGift);
+        var kind = attack == 1 ? "ATTACK UP" : recovery == 1 ? "RECOVERY" : "SPEED UP";
+        Assert.True(wheel.winNotice.ActiveInHierarchy);
+        Assert.Equal(kind + " BOOSTER + 500 COINS", wheel.winText!.Text);
+
+        game.World.StepSeconds(SpinWheel.WinNoticeSeconds + 0.1f);
+        Assert.False(wheel.winNotice.ActiveSelf);
     }
 
     [Fact]
@@ -68,7 +80,8 @@ public sealed class SpinWheelTests
         Assert.True(skins.GetStatusIsBuySkin(4));
         Assert.Equal(1, game.Prefs.GetInt(SkinShopData.OwnedKey(4)));
         Assert.Equal(600, game.Manager!.GetAmountCoin());
-        Assert.Equal(1200f, wheel.currentAngle, 0.01f);
+        Assert.Equal(1080f + 60f * (int)SpinWheel.GiftName.skin, wheel.currentAngle, 0.01f);
+        Assert.Equal(skins.GetSkinName(4).ToUpperInvariant() + " SKIN + 500 COINS", wheel.winText!.Text);
         Assert.InRange(wheel.skinIndex, 1, 7);
         Assert.Same(skins.GetSkinItemImage(wheel.skinIndex), wheel.skinGift!.Sprite);
     }
@@ -88,6 +101,7 @@ public sealed class SpinWheelTests
         Assert.Equal(midway, wheel.currentAngle);
         Assert.Equal(10100, game.Manager!.GetAmountCoin());
         Assert.Equal(10100, game.Prefs.GetInt("Money"));
+        Assert.Equal("10100", UIManager.instance!.cointText!.Text); // the counter is not left behind
         Assert.True(UIManager.instance!.settingBtn!.Entity.ActiveSelf);
     }
 
@@ -143,6 +157,31 @@ public sealed class SpinWheelTests
             Assert.True(game.Manager!.GetAmountCoin() >= 600);
             Assert.Equal(1080f + 60f * (int)wheel.testRanGift, wheel.currentAngle, 0.01f);
         }
+    }
+
+    [Fact]
+    public void Spin_pressed_again_during_a_turn_pays_once_and_the_button_comes_back_at_rest()
+    {
+        var (game, wheel) = OpenWheel();
+        wheel.OfferSpin();
+        var hub = UIManager.instance!;
+        int coinEvents = 0;
+        hub.UpdateCoinEvent += () => coinEvents++;
+
+        Assert.True(wheel.spinBtn!.Click());
+        game.World.StepSeconds(1f);
+        int paid = game.Manager!.GetAmountCoin();
+        Assert.False(wheel.spinBtn.Interactable);
+        Assert.False(wheel.spinBtn.Click());
+        wheel.Spin(); // nor may anything else start a second turn
+        TurnToRest(game);
+
+        Assert.Equal(paid, game.Manager.GetAmountCoin());
+        Assert.Equal(1, coinEvents);
+        Assert.True(wheel.spinBtn.Interactable);
+        Assert.True(wheel.spinBtn.Click());
+        TurnToRest(game);
+        Assert.True(game.Manager.GetAmountCoin() > paid);
     }
 
     [Fact]

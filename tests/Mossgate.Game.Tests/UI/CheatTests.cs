@@ -67,18 +67,20 @@ public sealed class CheatTests
     }
 
     [Fact]
-    public void Gold_twice_adds_20000_stored_as_held_without_a_coin_event()
+    public void Gold_twice_adds_20000_stored_as_held_and_the_counter_and_upgrades_show_it_at_once()
     {
         var d = new GameDriver(TestGame.PrefsWith(("Money", 7)), WithCheats);
         var cheat = Open(d);
-        int coinEvents = 0;
-        d.UI.UpdateCoinEvent += () => coinEvents++;
+        Assert.False(d.UI.damageUpgradeButton!.Interactable);
+
         d.Click(cheat.cheatGold!);
+        Assert.Equal("10007", d.UI.cointText!.Text);
+        Assert.True(d.UI.damageUpgradeButton.Interactable);
         d.Click(cheat.cheatGold!);
 
         Assert.Equal(20007, d.Manager.GetAmountCoin());
         Assert.Equal(20007, d.Prefs.GetInt("Money"));
-        Assert.Equal(0, coinEvents);
+        Assert.Equal("20007", d.UI.cointText.Text);
     }
 
     [Fact]

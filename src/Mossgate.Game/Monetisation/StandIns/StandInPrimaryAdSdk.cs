@@ -13,6 +13,8 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
     public const string NetworkName = "Corvid";
     private const int NoFillCode = 509;
     private const string NoFillText = "No ads to show";
+    private const int ShowFailedCode = 524;
+    private const string ShowFailedText = "Another ad is on screen";
 
     private readonly Dictionary<string, List<Action<AdNotice>>> _handlers = [];
     private readonly Dictionary<string, string> _metaData = [];
@@ -46,7 +48,7 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
         AppKey = appKey;
         if (_initialised) return;
         _initialised = true;
-        Send("SdkInitializationCompletedEvent", AdNotice.Empty);
+        Send(CorvidEvents.SdkInitializationCompletedEvent, AdNotice.Empty);
         LoadRewarded();
     }
 
@@ -70,8 +72,8 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
                 return;
             }
             _rewardedAvailable = true;
-            Deliver("RewardedVideoAvailabilityChangedEvent", new AdNotice { Flag = true });
-            Deliver("ReardedVideoOnAdAvailable", new AdNotice { AdInfo = AdInfo("rewarded_video") });
+            Deliver(CorvidEvents.RewardedVideoAvailabilityChangedEvent, new AdNotice { Flag = true });
+            Deliver(CorvidEvents.ReardedVideoOnAdAvailable, new AdNotice { AdInfo = AdInfo("rewarded_video") });
         });
     }
 
@@ -79,7 +81,7 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
     {
         if (!_rewardedAvailable)
         {
-            Send("RewardedVideoAdShowFailedEvent", new AdNotice { Code = NoFillCode, Description = NoFillText });
+            Send(CorvidEvents.RewardedVideoAdShowFailedEvent, new AdNotice { Code = NoFillCode, Description = NoFillText });
             return;
         }
         _rewardedAvailable = false;
@@ -87,22 +89,29 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
         var ad = FullScreen(rewarded: true,
             onWatched: () =>
             {
-                Deliver("RewardedVideoAdEndedEvent", AdNotice.Empty);
-                Deliver("RewardedVideoAdRewardedEvent", new AdNotice { Placement = "DefaultRewardedVideo", RewardName = "Virtual Item", RewardAmount = 1 });
-                Deliver("ReardedVideoOnAdRewardedEvent", new AdNotice { Placement = "DefaultRewardedVideo", AdInfo = info });
+                Deliver(CorvidEvents.RewardedVideoAdEndedEvent, AdNotice.Empty);
+                Deliver(CorvidEvents.RewardedVideoAdRewardedEvent, new AdNotice { Placement = "DefaultRewardedVideo", RewardName = "Virtual Item", RewardAmount = 1 });
+                Deliver(CorvidEvents.ReardedVideoOnAdRewardedEvent, new AdNotice { Placement = "DefaultRewardedVideo", AdInfo = info });
             },
             onClosed: () =>
             {
-                Send("RewardedVideoAdClosedEvent", AdNotice.Empty);
-                Send("ReardedVideoOnAdClosedEvent", new AdNotice { AdInfo = info });
+                Send(CorvidEvents.RewardedVideoAdClosedEvent, AdNotice.Empty);
+                Send(CorvidEvents.ReardedVideoOnAdClosedEvent, new AdNotice { AdInfo = info });
                 LoadRewarded();
             });
-        _device.Present(ad);
-        Send("RewardedVideoAvailabilityChangedEvent", new AdNotice { Flag = false });
-        Send("ReardedVideoOnAdUnavailable", AdNotice.Empty);
-        Send("RewardedVideoAdOpenedEvent", AdNotice.Empty);
-        Send("ReardedVideoOnAdOpenedEvent", new AdNotice { AdInfo = info });
-        Send("RewardedVideoAdStartedEvent", AdNotice.Empty);
+        if (!_device.Present(ad))
+        {
+            // Another network's ad is on screen: this show fails and the SDK loads the next video.
+            Send(CorvidEvents.RewardedVideoAdShowFailedEvent, new AdNotice { Code = ShowFailedCode, Description = ShowFailedText });
+            Send(CorvidEvents.ReardedVideoOnAdShowFailedEvent, new AdNotice { Error = ErrorText(ShowFailedCode, ShowFailedText), AdInfo = info });
+            LoadRewarded();
+            return;
+        }
+        Send(CorvidEvents.RewardedVideoAvailabilityChangedEvent, new AdNotice { Flag = false });
+        Send(CorvidEvents.ReardedVideoOnAdUnavailable, AdNotice.Empty);
+        Send(CorvidEvents.RewardedVideoAdOpenedEvent, AdNotice.Empty);
+        Send(CorvidEvents.ReardedVideoOnAdOpenedEvent, new AdNotice { AdInfo = info });
+        Send(CorvidEvents.RewardedVideoAdStartedEvent, AdNotice.Empty);
         SendImpression("rewarded_video");
     }
 
@@ -119,13 +128,13 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
             _interstitialLoading = false;
             if (!Fills())
             {
-                Deliver("InterstitialAdLoadFailedEvent", new AdNotice { Code = NoFillCode, Description = NoFillText });
-                Deliver("InterstitialOnAdLoadFailed", new AdNotice { Error = ErrorText(NoFillCode, NoFillText) });
+                Deliver(CorvidEvents.InterstitialAdLoadFailedEvent, new AdNotice { Code = NoFillCode, Description = NoFillText });
+                Deliver(CorvidEvents.InterstitialOnAdLoadFailed, new AdNotice { Error = ErrorText(NoFillCode, NoFillText) });
                 return;
             }
             _interstitialReady = true;
-            Deliver("InterstitialAdReadyEvent", AdNotice.Empty);
-            Deliver("InterstitialOnAdReadyEvent", new AdNotice { AdInfo = AdInfo("interstitial") });
+            Deliver(CorvidEvents.InterstitialAdReadyEvent, AdNotice.Empty);
+            Deliver(CorvidEvents.InterstitialOnAdReadyEvent, new AdNotice { AdInfo = AdInfo("interstitial") });
         });
     }
 
@@ -133,7 +142,7 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
     {
         if (!_interstitialReady)
         {
-            Send("InterstitialAdShowFailedEvent", new AdNotice { Code = NoFillCode, Description = NoFillText });
+            Send(CorvidEvents.InterstitialAdShowFailedEvent, new AdNotice { Code = NoFillCode, Description = NoFillText });
             return;
         }
         _interstitialReady = false;
@@ -142,14 +151,20 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
             onWatched: () => { },
             onClosed: () =>
             {
-                Send("InterstitialAdClosedEvent", AdNotice.Empty);
-                Send("InterstitialOnAdClosedEvent", new AdNotice { AdInfo = info });
+                Send(CorvidEvents.InterstitialAdClosedEvent, AdNotice.Empty);
+                Send(CorvidEvents.InterstitialOnAdClosedEvent, new AdNotice { AdInfo = info });
             });
-        _device.Present(ad);
-        Send("InterstitialAdOpenedEvent", AdNotice.Empty);
-        Send("InterstitialOnAdOpenedEvent", new AdNotice { AdInfo = info });
-        Send("InterstitialAdShowSucceededEvent", AdNotice.Empty);
-        Send("InterstitialOnAdShowSucceededEvent", new AdNotice { AdInfo = info });
+        if (!_device.Present(ad))
+        {
+            // The ad is spent; the next request finds none ready and loads one.
+            Send(CorvidEvents.InterstitialAdShowFailedEvent, new AdNotice { Code = ShowFailedCode, Description = ShowFailedText });
+            Send(CorvidEvents.InterstitialOnAdShowFailedEvent, new AdNotice { Error = ErrorText(ShowFailedCode, ShowFailedText), AdInfo = info });
+            return;
+        }
+        Send(CorvidEvents.InterstitialAdOpenedEvent, AdNotice.Empty);
+        Send(CorvidEvents.InterstitialOnAdOpenedEvent, new AdNotice { AdInfo = info });
+        Send(CorvidEvents.InterstitialAdShowSucceededEvent, AdNotice.Empty);
+        Send(CorvidEvents.InterstitialOnAdShowSucceededEvent, new AdNotice { AdInfo = info });
         SendImpression("interstitial");
     }
 
@@ -165,14 +180,14 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
             _bannerLoading = false;
             if (!Fills())
             {
-                Deliver("BannerAdLoadFailedEvent", new AdNotice { Code = 606, Description = NoFillText });
-                Deliver("BannerOnAdLoadFailedEvent", new AdNotice { Error = ErrorText(606, NoFillText) });
+                Deliver(CorvidEvents.BannerAdLoadFailedEvent, new AdNotice { Code = 606, Description = NoFillText });
+                Deliver(CorvidEvents.BannerOnAdLoadFailedEvent, new AdNotice { Error = ErrorText(606, NoFillText) });
                 return;
             }
             _device.ShowBanner(NetworkName);
-            Deliver("BannerAdLoadedEvent", AdNotice.Empty);
-            Deliver("BannerOnAdLoadedEvent", new AdNotice { AdInfo = AdInfo("banner") });
-            Deliver("BannerAdScreenPresentedEvent", AdNotice.Empty);
+            Deliver(CorvidEvents.BannerAdLoadedEvent, AdNotice.Empty);
+            Deliver(CorvidEvents.BannerOnAdLoadedEvent, new AdNotice { AdInfo = AdInfo("banner") });
+            Deliver(CorvidEvents.BannerAdScreenPresentedEvent, AdNotice.Empty);
             SendImpressionNow("banner");
         });
     }
@@ -187,7 +202,7 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
 
     public bool IsOfferwallAvailable() => false;
 
-    public void ShowOfferwall() => Send("OfferwallShowFailedEvent", new AdNotice { Code = 520, Description = "Offerwall not available" });
+    public void ShowOfferwall() => Send(CorvidEvents.OfferwallShowFailedEvent, new AdNotice { Code = 520, Description = "Offerwall not available" });
 
     // ---- Delivery ----
 
@@ -207,8 +222,8 @@ public sealed class StandInPrimaryAdSdk : StandInAdSdk, IPrimaryAdSdk
         _impressions++;
         var data = ImpressionData(format);
         var notice = new AdNotice { ImpressionText = data, ImpressionAllData = "{" + data + "}" };
-        Deliver("ImpressionSuccessEvent", notice);
-        Deliver("ImpressionDataReadyEvent", notice);
+        Deliver(CorvidEvents.ImpressionSuccessEvent, notice);
+        Deliver(CorvidEvents.ImpressionDataReadyEvent, notice);
     }
 
     private string AdInfo(string format) => $"adUnit: {format}, adNetwork: {NetworkName}, instanceName: desktop";

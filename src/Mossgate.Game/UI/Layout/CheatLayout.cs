@@ -36,6 +36,8 @@ public static class CheatLayout
         ads.rewardedBtn = rows.Add("Cheat Rewarded", "REWARDED VIDEO", Theme.Green);
         ads.bannerBtn = rows.Add("Cheat Banner", "SHOW BANNER", Theme.Slate);
         ads.bannerText = ads.bannerBtn.GetComponentInChildren<UIText>(includeInactive: true);
+        // In the gap between the last row and CLOSE: what the last ad request came to.
+        ads.statusText = f.Label("Cheat Ad Status", card, "", 24f, Theme.MutedText, new Vector2(0f, -358f), new Vector2(540f, 36f));
 
         (cheat.close, _) = f.Button("Cheat Close Button", card, "CLOSE", Theme.Slate, new Vector2(300f, 90f), new Vector2(0f, -430f));
         root.AddComponent(cheat);

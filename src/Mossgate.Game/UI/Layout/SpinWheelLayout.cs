@@ -7,7 +7,7 @@ using Mossgate.Game.Monetisation;
 
 namespace Mossgate.Game.UI.Layout;
 
-/// <summary>The spin wheel's panel: six prize sectors on a wheel under a fixed pointer, the spin and close buttons.</summary>
+/// <summary>The spin wheel's panel: six prize sectors on a wheel under a fixed pointer, the win notice, the spin and close buttons.</summary>
 public static class SpinWheelLayout
 {
     private static readonly string[] SectorLabels = ["500", "1000", "5000", "10000", "BOOST", ""];
@@ -44,6 +44,13 @@ public static class SpinWheelLayout
         f.Image("Spin Hub", disc.Transform, new Vector2(90f), Theme.Gold, shape: "circle");
         var pointer = f.Image("Spin Pointer", card, new Vector2(46f), Theme.Text, new Vector2(0f, 60f + WheelSize / 2f + 6f));
         pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+
+        // The win notice sits over the wheel's middle, clear of the sector under the pointer it tells of.
+        var notice = f.Card("Spin Win Notice", card, new Vector2(520f, 150f), new Vector2(0f, 40f), edge: Theme.Gold);
+        f.Label("Spin Win Title", notice.Transform, "YOU WON", Theme.Small, Theme.MutedText, new Vector2(0f, 38f), new Vector2(480f, 40f));
+        wheel.winText = f.Label("Spin Win Text", notice.Transform, "", 40f, Theme.Gold, new Vector2(0f, -18f), new Vector2(480f, 60f));
+        wheel.winNotice = notice;
+        notice.SetActive(false);
 
         var (spin, _) = f.Button("Spin Button", card, "SPIN", Theme.Green, new Vector2(300f, 110f), new Vector2(0f, -270f), fontSize: 52f);
         wheel.spinBtn = spin;
