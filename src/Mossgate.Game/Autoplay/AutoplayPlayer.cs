@@ -75,6 +75,12 @@ public sealed partial class AutoplayPlayer : Component
             return;
         }
 
+        if (BuyProduct(ui)) return;
+        if (!playsOn)
+        {
+            Release();
+            return;
+        }
         if (ui.OpenModal() is { } open)
         {
             if (OnShopOrBoosters(ui, open)) return;

@@ -23,7 +23,12 @@ public static class GameBootstrap
         RegisterScenes(world, content, options);
         if (options.StartLevel is { } start) MarkLevelsBefore(world, content.levelMaps, start);
         StoreBuilder.Attach(world, options.Store, content.products);
-        if (options.Autoplay) AutoplayPlayer.Attach(world);
+        if (options.Autoplay || options.BuyProduct is not null)
+        {
+            var player = AutoplayPlayer.Attach(world);
+            player.productToBuy = options.BuyProduct;
+            player.playsOn = options.Autoplay;
+        }
         AdsSceneBuilder.Build(world, publisher, options.AdNetworks ?? AdNetworks.StandIns(publisher.desktopAds, world.Random.Seed),
             options.Analytics ?? new RecordingAnalytics(), options.Attribution ?? new RecordingAttribution());
         if (options.Showcase is { } showcase) Showcase.Attach(world, showcase);

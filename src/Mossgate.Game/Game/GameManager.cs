@@ -148,7 +148,49 @@ public sealed class GameManager : Component
     private void SetFlag(string levelName, int value)
     {
         Prefs.SetInt(levelName, value);
+        Save();
+    }
+
+    // ---- Saving ----
+
+    // Every change of the economy or a level flag is flushed when it happens, so a crash or a kill keeps it;
+    // changes that belong together (a price and what it bought) wait for one flush at the end of their batch.
+    private int _batches;
+    private bool _saveWanted;
+
+    /// <summary>The save has been read: until then a grant would land in fields that loading overwrites.</summary>
+    public bool DataLoaded { get; private set; }
+
+    /// <summary>Holds the flushes of the changes made until it is disposed, then writes them all in one.</summary>
+    public SaveBatch SaveTogether()
+    {
+        _batches++;
+        return new SaveBatch(this);
+    }
+
+    /// <summary>Flushes now; true when everything reached storage.</summary>
+    public bool SaveNow()
+    {
         World.TryFlushPrefs();
+        return Prefs.SaveProblem is null;
+    }
+
+    private void Save()
+    {
+        if (_batches > 0) _saveWanted = true;
+        else World.TryFlushPrefs();
+    }
+
+    private void EndBatch()
+    {
+        if (--_batches > 0 || !_saveWanted) return;
+        _saveWanted = false;
+        World.TryFlushPrefs();
+    }
+
+    public readonly struct SaveBatch(GameManager manager) : IDisposable
+    {
+        public void Dispose() => manager?.EndBatch();
     }
 
     // ---- Economy ----
@@ -161,6 +203,7 @@ public sealed class GameManager : Component
         ReadLevelInto(NameSavePlayerPref.fireRateLevelSave, ref fireRateLevel);
         ReadLevelInto(NameSavePlayerPref.playerHpLevelSave, ref playerHpLevel);
         if (!Prefs.HasKey(NameSavePlayerPref.noAds)) Prefs.SetInt(NameSavePlayerPref.noAds, 0);
+        DataLoaded = true;
     }
 
     private void ReadInto(string key, ref int field)
@@ -188,6 +231,7 @@ public sealed class GameManager : Component
     {
         amountCoin = SaturatingAdd(amountCoin, amount);
         Prefs.SetInt(NameSavePlayerPref.moneySave, amountCoin);
+        Save();
     }
 
     /// <summary>Sums of coins and boosters stop at the 32-bit bounds instead of wrapping to the other sign.</summary>
@@ -216,22 +260,32 @@ public sealed class GameManager : Component
     public void UpgradePlayerHPLevel() => BuyLevel(ref playerHpLevel, NameSavePlayerPref.playerHpLevelSave);
 
     // The balance is not checked here: the upgrade panel enables its buttons only when it covers the price.
-    // Coins paid are saved at once, as a level won is, so a crash straight after cannot lose the purchase.
+    // The price and the level reach the disk in one write: a crash between them would lose one or the other.
     private void BuyLevel(ref int level, string key)
     {
+        using var batch = SaveTogether();
         AddAmountCoin(-GetRequireCoinUpgrade(SaturatingAdd(level, 1)));
         level = SaturatingAdd(level, 1);
         Prefs.SetInt(key, level);
-        World.TryFlushPrefs();
+        Save();
     }
 
     public void BuySkinByID(int id, int coin)
     {
+        using var batch = SaveTogether();
         currentSkinID = id;
         AddAmountCoin(-coin);
         Prefs.SetInt(NameSavePlayerPref.CurrentSkinID, id);
         Prefs.SetInt(SkinShopData.OwnedKey(id), 1);
-        World.TryFlushPrefs();
+    }
+
+    /// <summary>Equips an owned skin, as the shop's equip button does: the id and its owned flag, saved at once.</summary>
+    public void EquipSkin(int id)
+    {
+        currentSkinID = id;
+        Prefs.SetInt(NameSavePlayerPref.CurrentSkinID, id);
+        Prefs.SetInt(SkinShopData.OwnedKey(id), 1);
+        Save();
     }
 
     public int GetCurrentSkinID() => currentSkinID;
@@ -250,5 +304,9 @@ public sealed class GameManager : Component
 
     public int GetAmountBoostRecoveryHp() => Prefs.GetInt(NameSavePlayerPref.RecoveryHpBooster);
 
-    private void ChangeCount(string key, int amount) => Prefs.SetInt(key, SaturatingAdd(Prefs.GetInt(key), amount));
+    private void ChangeCount(string key, int amount)
+    {
+        Prefs.SetInt(key, SaturatingAdd(Prefs.GetInt(key), amount));
+        Save();
+    }
 }

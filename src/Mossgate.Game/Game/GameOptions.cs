@@ -15,6 +15,9 @@ public sealed class GameOptions
     /// <summary>Let the built-in autoplay player press the buttons and steer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The built-in player buys this product through the shop and the store's dialog first (plays on only with <see cref="Autoplay"/>).</summary>
+    public string? BuyProduct { get; init; }
+
     /// <summary>The privacy-policy address the settings panel opens; only http and https addresses are opened.</summary>
     public string PrivacyPolicyUrl { get; init; } = DefaultPrivacyPolicyUrl;
 

@@ -15,4 +15,10 @@ public static class NameSavePlayerPref
     public const string SpeedUpBooster = "SpeedUpBooster";
     public const string RecoveryHpBooster = "RecoveryHpBooster";
     public const string noAds = "NoAds";
+
+    /// <summary>
+    /// Followed by a store purchase id: its grant is saved but the store has not yet confirmed it finished, so
+    /// the purchase may be delivered again and must not be granted twice. Removed once the store has.
+    /// </summary>
+    public const string grantedPurchase = "Purchase ";
 }

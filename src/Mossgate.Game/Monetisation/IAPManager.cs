@@ -8,7 +8,9 @@ namespace Mossgate.Game.Monetisation;
 
 /// <summary>
 /// Grants what the store reports bought, and shows a short notice. Only a completed purchase whose product id
-/// is exactly one of the five grants anything. Kept across scene loads.
+/// is exactly one of the five grants anything. A grant is saved together with its purchase id before the store
+/// is told to finish the purchase, so a purchase delivered again after a crash is granted once. Kept across
+/// scene loads.
 /// </summary>
 public sealed class IAPManager : Component
 {
@@ -21,6 +23,8 @@ public sealed class IAPManager : Component
     public static readonly string[] ProductIds = [goldPack1, goldPack2, goldPack3, noAdsPack, boosterPack];
 
     public const string SuccessText = "Your purchase was successful";
+    public const string RestoredText = "Restored: ";
+    public const string NothingRestoredText = "Nothing to restore";
     public const float NoticeSeconds = 2f;
 
     public Entity? buyNotiUI;
@@ -29,22 +33,71 @@ public sealed class IAPManager : Component
     /// <summary>The store whose reports this manager takes; they are queued, so taking them here keeps grants on the game's thread.</summary>
     public IStoreService? store;
 
+    /// <summary>Raised after a purchase or a restore has been granted, so screens showing what is owned can catch up.</summary>
+    public event Action? Granted;
+
+    private readonly List<string> _restored = [];
+
     protected override void OnStart() => Entity.KeepAcrossLoads();
 
     protected override void OnUpdate()
     {
-        if (store is null) return;
+        // Reports wait until the save is loaded: a grant made before would be overwritten by it.
+        if (store is null || GameManager.instance is not { DataLoaded: true }) return;
         while (store.TryTakeReport(out var report))
         {
-            if (report.Failure is { } reason) OnPurchaseFailed(report.Product, reason);
-            else OnPurchaseComplete(report.Product);
+            switch (report.Outcome)
+            {
+                case StoreOutcome.Failed: OnPurchaseFailed(report.Product!, report.Failure!.Value); break;
+                case StoreOutcome.Purchased: Deliver(report, restored: false); break;
+                case StoreOutcome.Restored: Deliver(report, restored: true); break;
+                case StoreOutcome.RestoreDone: ShowRestored(); break;
+            }
         }
+    }
+
+    private void Deliver(StoreReport report, bool restored)
+    {
+        var product = report.Product!;
+        var gm = GameManager.instance!;
+        var mark = NameSavePlayerPref.grantedPurchase + report.PurchaseId;
+        if (restored) _restored.Add(product.Title);
+        if (World.Prefs.HasKey(mark))
+        {
+            // Saved already, and the store did not hear it was finished: finish it now, grant nothing.
+            World.Log.Info($"Purchase {report.PurchaseId} of {product.Id} was granted before; not granting it again.");
+        }
+        else
+        {
+            using (gm.SaveTogether())
+            {
+                World.Prefs.SetInt(mark, 1);
+                if (restored) Grant(product);
+                else OnPurchaseComplete(product);
+            }
+        }
+        // Only a grant on disk may be finished: otherwise the next start must see the purchase again. The mark
+        // goes once the store will not deliver it again; a crash before that leaves a mark that harms nothing.
+        if (gm.SaveNow() && store!.FinishPurchase(report.PurchaseId))
+        {
+            World.Prefs.DeleteKey(mark);
+            gm.SaveNow();
+        }
+        Granted?.Invoke();
     }
 
     public void OnPurchaseComplete(StoreProduct product)
     {
         World.Log.Info("PurchaseComplete: " + product.Id);
         if (buyStatusNotiTxt is not null) buyStatusNotiTxt.Text = SuccessText;
+        Grant(product);
+        // Bought with money: on disk at once, not at the next pause or quit.
+        World.TryFlushPrefs();
+        StartRoutine(ShowPurchaseStatusUI());
+    }
+
+    private void Grant(StoreProduct product)
+    {
         switch (product.Id)
         {
             case goldPack1 or goldPack2 or goldPack3: BuyGold(CoinsIn(product.Id)); break;
@@ -54,8 +107,15 @@ public sealed class IAPManager : Component
                 break;
             case boosterPack: BuyBoosterPack(); break;
         }
-        // Bought with money: on disk at once, not at the next pause or quit.
-        World.TryFlushPrefs();
+    }
+
+    /// <summary>Says what the store gave back, or that it had nothing to give.</summary>
+    private void ShowRestored()
+    {
+        World.Log.Info(_restored.Count == 0 ? "Restore purchases: nothing to restore" : "Restore purchases: " + string.Join(", ", _restored));
+        if (buyStatusNotiTxt is not null)
+            buyStatusNotiTxt.Text = _restored.Count == 0 ? NothingRestoredText : RestoredText + string.Join(", ", _restored);
+        _restored.Clear();
         StartRoutine(ShowPurchaseStatusUI());
     }
 
@@ -81,6 +141,7 @@ public sealed class IAPManager : Component
     {
         var gm = GameManager.instance;
         if (gm is null) return;
+        using var batch = gm.SaveTogether();
         gm.ChangeAmountBoostAttackUp(5);
         gm.ChangeAmountBoostRecoveryHp(5);
         gm.ChangeAmountBoostSpeedUp(5);

@@ -166,9 +166,7 @@ public sealed class Shop : Component
     public void EquiptSkin()
     {
         int id = isSelectedSkinID;
-        if (Game is { } gm) gm.currentSkinID = id;
-        World.Prefs.SetInt(NameSavePlayerPref.CurrentSkinID, id);
-        World.Prefs.SetInt(SkinShopData.OwnedKey(id), 1);
+        Game?.EquipSkin(id);
         skinData?.SetEquiptSkin(id);
         foreach (var item in listSkinItem) item.SetIsEquipSkin(item.itemID == id);
         ShowEquipCaption();

@@ -170,6 +170,8 @@ public sealed partial class UIManager
     {
         var gm = Game;
         if (gm is null) return;
+        // The reward and the won flag land in one write: a crash between them would pay the level twice.
+        using var batch = gm.SaveTogether();
         gm.AddAmountCoin(RewardAt(CurrentLevel));
         gm.SetGameState(GameManager.GameState.Win);
     }
@@ -179,6 +181,7 @@ public sealed partial class UIManager
     {
         var gm = Game;
         if (gm is null) return;
+        using var batch = gm.SaveTogether();
         gm.AddAmountCoin(RewardAt(CurrentLevel) * 2);
         gm.SetGameState(GameManager.GameState.Win);
     }

@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>The test store declines every purchase, to try the failure path.</summary>
     public bool DeclinePurchases { get; init; }
 
+    /// <summary>The built-in player buys this product through the shop and the test store's dialog at start.</summary>
+    public string? BuyProduct { get; init; }
+
     /// <summary>Hidden: read the game's data files from this folder (designers trying their changes).</summary>
     public string? ContentDirectory { get; init; }
 

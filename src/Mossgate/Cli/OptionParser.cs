@@ -21,7 +21,7 @@ public static class OptionParser
         ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats", "--decline-purchases"];
 
     private static readonly HashSet<string> Valued =
-        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--content", "--showcase"];
+        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--content", "--showcase", "--buy"];
 
     /// <summary>Every option the parser accepts, short forms aside.</summary>
     public static IEnumerable<string> OptionNames => Flags.Concat(Valued).Where(n => n.StartsWith("--", StringComparison.Ordinal));
@@ -91,6 +91,9 @@ public static class OptionParser
                 "--showcase" => Enum.TryParse<ShowcaseKind>(value, ignoreCase: true, out var kind) && !int.TryParse(value, out _)
                     ? o with { Showcase = kind }
                     : Bad(ref error, $"--showcase wants wheel, interstitial, rewarded or banner, not '{value}'", o),
+                "--buy" => Array.IndexOf(IAPManager.ProductIds, value) >= 0
+                    ? o with { BuyProduct = value }
+                    : Bad(ref error, $"--buy wants a product id of products.json, not '{value}'", o),
                 _ => o,
             };
             if (error is not null) return Fail(error);

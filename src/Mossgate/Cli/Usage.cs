@@ -20,6 +20,8 @@ public static class Usage
         For development:
           --cheats              a CHEATS button on the menu: +10,000 gold, jump to a level
           --decline-purchases   the test store declines every purchase
+          --buy PRODUCT         the built-in player buys PRODUCT (a products.json id) through the shop
+                                and the test store's dialog at start, then plays on only with --autoplay
           --content DIR         read the game's data files from DIR (designers trying a change)
           --demo                the front end's demo scene instead of the game
           --bench-frames N      draw N frames (of the stress scene, or of the game with --autoplay)

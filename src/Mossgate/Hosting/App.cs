@@ -62,8 +62,8 @@ internal static class App
 
     // Scripted runs (the built-in player, screenshots, benchmarks) neither take nor leave the player's window.
     private static WindowSettings ToWindowSettings(LaunchOptions o) =>
-        new(o.Width, o.Height, o.Fullscreen, o.Mute, o.QuitAfterSeconds, o.ScreenshotPath, o.Autoplay,
-            RememberPlacement: !o.Autoplay && o.ScreenshotPath is null && o.BenchFrames is null);
+        new(o.Width, o.Height, o.Fullscreen, o.Mute, o.QuitAfterSeconds, o.ScreenshotPath, o.Autoplay || o.BuyProduct is not null,
+            RememberPlacement: !o.Autoplay && o.BuyProduct is null && o.ScreenshotPath is null && o.BenchFrames is null);
 
     private static bool IsContentError(Exception ex) => ex is ContentException;
 }

@@ -45,9 +45,11 @@ internal static class GameLauncher
         {
             StartLevel = options.StartLevel,
             Autoplay = options.Autoplay,
+            BuyProduct = options.BuyProduct,
             Showcase = options.Showcase,
             Cheats = options.Cheats,
-            Store = new TestStore { DeclineAll = options.DeclinePurchases },
+            // Its record sits with the logs, apart from the save: like a real store's, it outlives a lost save.
+            Store = new TestStore(TestStoreRecord.Open(AppFolders.StateDirectory(), world.Log), world.Log) { DeclineAll = options.DeclinePurchases },
             ContentDirectory = ContentDirectory(options),
             // What the game reports about ads lands in the state folder, one JSON line a record, for a person to read.
             Analytics = new RecordingAnalytics(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AnalyticsFileName), world.Log)),

@@ -8,7 +8,7 @@ namespace Mossgate.Game.Tests.Support;
 /// <summary>The started game on the shipped content, pressed through its real buttons and keys.</summary>
 internal sealed class GameDriver
 {
-    public GameDriver(MemoryPreferenceStore? prefs = null, GameOptions? options = null, Action<Mossgate.Game.Content.GameContent>? content = null)
+    public GameDriver(IPreferenceStore? prefs = null, GameOptions? options = null, Action<Mossgate.Game.Content.GameContent>? content = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         var c = TestGame.LoadContent();
@@ -18,7 +18,7 @@ internal sealed class GameDriver
     }
 
     public TestGame Game { get; }
-    public MemoryPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; }
     public World World => Game.World;
     public UIManager UI => UIManager.instance!;
     public GameManager Manager => GameManager.instance!;
