@@ -37,6 +37,7 @@ public sealed class IAPManager : Component
     public event Action? Granted;
 
     private readonly List<string> _restored = [];
+    private bool _swept;
 
     protected override void OnStart() => Entity.KeepAcrossLoads();
 
@@ -54,6 +55,24 @@ public sealed class IAPManager : Component
                 case StoreOutcome.RestoreDone: ShowRestored(); break;
             }
         }
+        if (!_swept) SweepMarks();
+    }
+
+    // A kill after the store finished a purchase but before its mark was removed leaves the mark behind. Once the
+    // deliveries queued at start are taken, every mark left belongs to a grant already saved, so finishing its
+    // purchase is safe, and the mark goes when the store will not deliver it again.
+    private void SweepMarks()
+    {
+        _swept = true;
+        bool removed = false;
+        foreach (var (key, _) in World.Prefs.Snapshot())
+        {
+            if (!key.StartsWith(NameSavePlayerPref.grantedPurchase, StringComparison.Ordinal)) continue;
+            if (!store!.FinishPurchase(key[NameSavePlayerPref.grantedPurchase.Length..])) continue;
+            World.Prefs.DeleteKey(key);
+            removed = true;
+        }
+        if (removed) GameManager.instance?.SaveNow();
     }
 
     private void Deliver(StoreReport report, bool restored)

@@ -57,7 +57,10 @@ public readonly record struct StoreReport(StoreOutcome Outcome, StoreProduct? Pr
 /// </summary>
 public interface IStoreService
 {
-    /// <summary>Hands the store the catalogue the game sells; the store lists only these, and queues its unfinished purchases again.</summary>
+    /// <summary>
+    /// Hands the store the catalogue the game sells; the store lists only these. Every unfinished purchase is
+    /// queued again before this returns, so the first reports the game takes hold them all.
+    /// </summary>
     void Initialize(IReadOnlyList<StoreProduct> catalogue);
 
     IReadOnlyList<StoreProduct> Products { get; }

@@ -5,6 +5,7 @@ using Mossgate.Engine.Tweening;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Game;
 using Mossgate.Game.Game.Data;
+using Mossgate.Game.Monetisation;
 using Mossgate.Game.UI.Sound;
 using static Mossgate.Game.UI.ButtonActions;
 
@@ -40,6 +41,12 @@ public sealed class Shop : Component
     /// <summary>The selected skin's name over the preview; optional.</summary>
     public UIText? nameText;
 
+    /// <summary>The coin beside the price, hidden while the selected skin is owned; optional.</summary>
+    public Entity? costCoin;
+
+    /// <summary>The ad-removal offer's caption: its price, or that it is owned; optional.</summary>
+    public UIText? noAdsText;
+
     /// <summary>The equip button's caption, which says so when the selected skin is already the one in use; optional.</summary>
     public UIText? equipLabel;
 
@@ -48,6 +55,7 @@ public sealed class Shop : Component
     private static readonly Vector3 ButtonPunch = new(0.2f);
 
     private UIManager? _hub;
+    private IAPManager? _purchases;
 
     private static GameManager? Game => GameManager.instance;
 
@@ -58,6 +66,14 @@ public sealed class Shop : Component
         Transform.KillTweens();
         Transform.LocalPosition = new Vector3(0f, -World.Screen.Height, 0f);
         Transform.TweenLocalMoveY(0f, SlideSeconds).SetEase(Ease.OutSine);
+        // The balance may have changed while the panel was away.
+        ShowSelected();
+    }
+
+    // Coins bought or won while the shop is up may now cover the selected skin; a hidden shop catches up when shown.
+    private void OnCoinsChanged()
+    {
+        if (Entity.ActiveInHierarchy) ShowSelected();
     }
 
     protected override void OnStart()
@@ -67,7 +83,10 @@ public sealed class Shop : Component
         {
             _hub.OpenShopBtnEvent += OpenShop;
             _hub.ItemBtnClickEvent += ClickSkinItemBtn;
+            _hub.UpdateCoinEvent += OnCoinsChanged;
         }
+        _purchases = World.FindFirst<IAPManager>();
+        if (_purchases is not null) _purchases.Granted += ShowOwnedGoods;
         Attach(SkinShopBtn, ShopSkinUIClick, PlaySoundButtonClick);
         Attach(CurrencyBtn, ShopCurrencyUIClick, PlaySoundButtonClick);
         Attach(PackageBtn, ShopPackageUIClick, PlaySoundButtonClick);
@@ -82,9 +101,11 @@ public sealed class Shop : Component
 
     protected override void OnDestroyed()
     {
+        if (_purchases is not null) _purchases.Granted -= ShowOwnedGoods;
         if (_hub is null) return;
         _hub.OpenShopBtnEvent -= OpenShop;
         _hub.ItemBtnClickEvent -= ClickSkinItemBtn;
+        _hub.UpdateCoinEvent -= OnCoinsChanged;
     }
 
     public void OpenShop(int id)
@@ -111,9 +132,18 @@ public sealed class Shop : Component
 
     public void ClickSkinItemBtn(int id)
     {
-        coin = Game?.GetAmountCoin() ?? 0;
         isSelectedSkinID = id;
         ChangeImageSprite(id);
+        ShowSelected();
+        PlaySoundButtonClick();
+    }
+
+    /// <summary>The selected skin's BUY, EQUIP and price, and the grid's marks, against the balance now.</summary>
+    public void ShowSelected()
+    {
+        int id = isSelectedSkinID;
+        if (id < 0) return;
+        coin = Game?.GetAmountCoin() ?? 0;
         int cost = skinData?.GetAmountCoinToBuy(id) ?? 0;
         if (buyBtn is not null) buyBtn.Interactable = coin >= cost;
         int equipped = EquippedId;
@@ -126,10 +156,10 @@ public sealed class Shop : Component
         bool bought = skinData?.GetStatusIsBuySkin(id) ?? false;
         equipBtn?.Entity.SetActive(bought);
         buyBtn?.Entity.SetActive(!bought);
-        if (costText is not null) costText.Text = cost.ToString(CultureInfo.InvariantCulture);
+        if (costText is not null) costText.Text = bought ? SkinItem.OwnedText : cost.ToString(CultureInfo.InvariantCulture);
+        costCoin?.SetActive(!bought);
         if (nameText is not null) nameText.Text = skinData?.GetSkinName(id) ?? "";
         ShowEquipCaption();
-        PlaySoundButtonClick();
     }
 
     /// <summary>The old picture leaves to the left, the new one comes in from the right.</summary>
@@ -178,15 +208,26 @@ public sealed class Shop : Component
         if (equipLabel is not null) equipLabel.Text = isSelectedSkinID == EquippedId ? "EQUIPPED" : "EQUIP";
     }
 
-    public void ShopSkinUIClick() => ShowTab(SkinShopUI, SkinShopBtn);
+    public void ShopSkinUIClick()
+    {
+        ShowTab(SkinShopUI, SkinShopBtn);
+        ShowSelected();
+    }
 
     public void ShopCurrencyUIClick() => ShowTab(CurrencyUI, CurrencyBtn);
 
     public void ShopPackageUIClick()
     {
         ShowTab(PackageUI, PackageBtn);
-        // Once ads are removed the offer stays off; nothing here turns it back on.
-        if (noAdsBtn is not null && World.Prefs.GetInt(NameSavePlayerPref.noAds) == 1) noAdsBtn.Interactable = false;
+        ShowOwnedGoods();
+    }
+
+    /// <summary>Once ads are removed the offer says it is owned and stays off; nothing here turns it back on.</summary>
+    public void ShowOwnedGoods()
+    {
+        if (World.Prefs.GetInt(NameSavePlayerPref.noAds) != 1) return;
+        if (noAdsBtn is not null) noAdsBtn.Interactable = false;
+        if (noAdsText is not null) noAdsText.Text = SkinItem.OwnedText;
     }
 
     private void ShowTab(Entity? content, UIButton? button)

@@ -18,6 +18,11 @@ public sealed class SkinItem : Component
     public Entity? isAlreadyBuy;
     public Entity? isAlreadyEquip;
 
+    /// <summary>The coin beside the cost, hidden once the skin is owned and the cost says so instead; optional.</summary>
+    public Entity? costCoin;
+
+    public const string OwnedText = "OWNED";
+
     protected override void OnStart()
     {
         SetItem();
@@ -29,7 +34,7 @@ public sealed class SkinItem : Component
     public void SetItem()
     {
         if (itemIcon is not null) itemIcon.Sprite = data?.GetItemIconImage(itemID);
-        if (costText is not null) costText.Text = (data?.GetAmountCoinToBuy(itemID) ?? 0).ToString(CultureInfo.InvariantCulture);
+        ShowCost(data?.GetStatusIsBuySkin(itemID) ?? false);
     }
 
     public void OnItemBtnClick()
@@ -45,5 +50,16 @@ public sealed class SkinItem : Component
 
     public void SetIsEquipSkin(bool isEquip) => isAlreadyEquip?.SetActive(isEquip);
 
-    public void IsAlreadyBuySkin(bool isBuy) => isAlreadyBuy?.SetActive(!isBuy);
+    public void IsAlreadyBuySkin(bool isBuy)
+    {
+        isAlreadyBuy?.SetActive(!isBuy);
+        ShowCost(isBuy);
+    }
+
+    // An owned skin is not for sale: its cell says so instead of showing a price.
+    private void ShowCost(bool owned)
+    {
+        if (costText is not null) costText.Text = owned ? OwnedText : (data?.GetAmountCoinToBuy(itemID) ?? 0).ToString(CultureInfo.InvariantCulture);
+        costCoin?.SetActive(!owned);
+    }
 }

@@ -73,6 +73,17 @@ public sealed class PurchaseRecoveryTests
     }
 
     [Fact]
+    public void A_mark_left_by_a_kill_after_the_store_finished_goes_at_the_next_start_and_grants_nothing()
+    {
+        var save = DiskPrefs.With(("Money", 7250), (NameSavePlayerPref.grantedPurchase + "P1", 1));
+        var record = DiskPrefs.With(("P1 " + IAPManager.goldPack2, 2));
+        var device = new Device(save, record).Start();
+
+        Assert.Equal(7250, device.Save.Saved("Money"));
+        Assert.DoesNotContain(device.Save.OnDisk.Keys, k => k.StartsWith(NameSavePlayerPref.grantedPurchase, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Ad_removal_comes_back_after_the_save_is_lost_and_restore_says_what_it_restored()
     {
         var device = new Device(new DiskPrefs(), new DiskPrefs()).Start();

@@ -1,4 +1,6 @@
 using Mossgate.Engine.Preferences;
+using Mossgate.Game.Game;
+using Mossgate.Game.Monetisation;
 using Mossgate.Game.Tests.Support;
 using Mossgate.Game.UI;
 
@@ -151,5 +153,66 @@ public sealed class ShopTests
         d.Click(shop.CurrencyBtn!);
         d.Click(shop.PackageBtn!);
         Assert.False(shop.noAdsBtn.Interactable);
+    }
+
+    [Fact]
+    public void The_selected_skins_BUY_follows_the_balance_on_every_coin_event_and_when_the_skins_tab_opens()
+    {
+        var store = new TestStore();
+        var d = new GameDriver(TestGame.PrefsWith(("Money", 10)), new GameOptions { Store = store });
+        OpenSkins(d);
+        var shop = ShopOf(d);
+        d.Click(Cell(shop, 1).btn!);
+        Assert.False(shop.buyBtn!.Interactable);
+
+        // Bought coins arrive with a coin event: BUY turns on with the shop still showing the skin.
+        store.Purchase(IAPManager.goldPack1);
+        store.Confirm();
+        d.Game.Frames(1);
+        Assert.True(shop.buyBtn.Interactable);
+
+        // A change without an event is caught when the skins tab opens again.
+        d.Manager.amountCoin = 0;
+        d.Click(shop.CurrencyBtn!);
+        d.Click(shop.SkinShopBtn!);
+        Assert.False(shop.buyBtn.Interactable);
+        Assert.Equal("500", shop.costText!.Text);
+    }
+
+    [Fact]
+    public void An_owned_skin_says_so_in_its_cell_and_under_the_preview_instead_of_a_price()
+    {
+        var d = new GameDriver(TestGame.PrefsWith(("Money", 0), ("CurrentSkinID2", 1)));
+        OpenSkins(d);
+        var shop = ShopOf(d);
+        d.Click(Cell(shop, 2).btn!);
+
+        Assert.Equal(("OWNED", false), (shop.costText!.Text, shop.costCoin!.ActiveSelf));
+        Assert.Equal(("OWNED", false), (Cell(shop, 2).costText!.Text, Cell(shop, 2).costCoin!.ActiveSelf));
+        Assert.Equal(("500", true), (Cell(shop, 1).costText!.Text, Cell(shop, 1).costCoin!.ActiveSelf));
+        d.Click(Cell(shop, 1).btn!);
+        Assert.Equal(("500", true), (shop.costText.Text, shop.costCoin.ActiveSelf));
+    }
+
+    [Fact]
+    public void Ad_removal_bought_with_the_package_tab_open_shows_owned_at_once_and_cannot_be_pressed_again()
+    {
+        var d = new GameDriver();
+        OpenSkins(d);
+        var shop = ShopOf(d);
+        d.Click(shop.PackageBtn!);
+        var dialog = d.World.FindFirst<TestStoreDialog>()!;
+        Assert.Equal("$3.99", shop.noAdsText!.Text);
+        d.Click(shop.noAdsBtn!);
+        d.World.Step(1f / 60f);
+        d.Click(dialog.buyBtn!);
+        d.Game.Frames(1);
+
+        Assert.Equal(1, d.Prefs.GetInt("NoAds"));
+        Assert.Equal("OWNED", shop.noAdsText.Text);
+        Assert.False(shop.noAdsBtn.Interactable);
+        d.Click(shop.noAdsBtn);
+        d.World.Step(1f / 60f);
+        Assert.False(dialog.panel!.ActiveSelf);
     }
 }

@@ -23,7 +23,7 @@ public static class ShopGoodsLayout
         for (int i = 0; i < packs.Length; i++)
         {
             int coins = IAPManager.CoinsIn(packs[i]);
-            var (row, _) = Row(f, tab.Transform, store, packs[i], FirstRowY - i * RowGap,
+            var (row, _, _) = Row(f, tab.Transform, store, packs[i], FirstRowY - i * RowGap,
                 coins.ToString("N0", CultureInfo.InvariantCulture) + " coins");
             CoinPile(f, row, i + 1);
         }
@@ -32,14 +32,14 @@ public static class ShopGoodsLayout
         return tab;
     }
 
-    public static (Entity Tab, UIButton NoAds) BuildPackageTab(WidgetBuilder f, Transform card, IStoreService store)
+    public static (Entity Tab, UIButton NoAds, UIText NoAdsPrice) BuildPackageTab(WidgetBuilder f, Transform card, IStoreService store)
     {
         var tab = f.Group("PackageUI", card);
-        var (boosters, _) = Row(f, tab.Transform, store, IAPManager.boosterPack, FirstRowY, "5 of each booster");
+        var (boosters, _, _) = Row(f, tab.Transform, store, IAPManager.boosterPack, FirstRowY, "5 of each booster");
         Glyph(f, boosters, "Pack Attack", "★", Theme.Attack, new Vector2(42f, 0f), 50f);
         Glyph(f, boosters, "Pack Speed", "»", Theme.Speed, new Vector2(90f, 0f), 50f);
         Glyph(f, boosters, "Pack Recovery", "♥", Theme.Health, new Vector2(138f, 0f), 50f);
-        var (noAdsRow, noAds) = Row(f, tab.Transform, store, IAPManager.noAdsPack, FirstRowY - RowGap, "No more ads, for good");
+        var (noAdsRow, noAds, noAdsPrice) = Row(f, tab.Transform, store, IAPManager.noAdsPack, FirstRowY - RowGap, "No more ads, for good");
         Glyph(f, noAdsRow, "No Ads Sign", "AD", Theme.Danger, new Vector2(76f, 0f), 46f);
         f.Image("No Ads Slash", noAdsRow, new Vector2(110f, 10f), Theme.Danger, new Vector2(76f, 0f), WidgetBuilder.Left, radius: 5f)
             .Transform.LocalEulerAngles = new Vector3(0f, 0f, -35f);
@@ -49,21 +49,21 @@ public static class ShopGoodsLayout
         restore.Entity.AddComponent(new StoreButton { store = store, btn = restore });
         if (store is TestStore) Note(f, tab.Transform);
         tab.SetActive(false);
-        return (tab, noAds);
+        return (tab, noAds, noAdsPrice);
     }
 
     /// <summary>A product's row: picture room on the left, its title and line, and the price button that buys it.</summary>
-    private static (Transform Row, UIButton Buy) Row(WidgetBuilder f, Transform tab, IStoreService store, string productId, float y, string line)
+    private static (Transform Row, UIButton Buy, UIText Price) Row(WidgetBuilder f, Transform tab, IStoreService store, string productId, float y, string line)
     {
         var product = ProductCatalog.Find(store.Products, productId);
         var name = "Product " + productId;
         var row = f.Image(name, tab, new Vector2(620f, RowHeight), Theme.CardInset, new Vector2(0f, y), radius: 30f).Transform;
         f.LeftLabel(name + " Title", row, product?.Title ?? productId, 40f, Theme.Text, new Vector2(180f, 34f), new Vector2(250f, 56f));
         f.LeftLabel(name + " Line", row, line, 28f, Theme.MutedText, new Vector2(180f, -24f), new Vector2(250f, 44f));
-        var (buy, _) = f.Button(name + " Buy", row, product?.Price ?? "—", Theme.Green, new Vector2(170f, 96f), new Vector2(-100f, 0f),
+        var (buy, price) = f.Button(name + " Buy", row, product?.Price ?? "—", Theme.Green, new Vector2(170f, 96f), new Vector2(-100f, 0f),
             WidgetBuilder.Right, fontSize: 38f);
         buy.Entity.AddComponent(new StoreButton { store = store, productId = productId, btn = buy });
-        return (row, buy);
+        return (row, buy, price);
     }
 
     /// <summary>A pile of one to three coins: bigger packs, bigger piles.</summary>

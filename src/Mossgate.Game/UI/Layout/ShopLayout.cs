@@ -35,7 +35,7 @@ public static class ShopLayout
 
         shop.SkinShopUI = BuildSkinTab(f, card, shop, skins, ui);
         shop.CurrencyUI = ShopGoodsLayout.BuildCurrencyTab(f, card, store);
-        (shop.PackageUI, shop.noAdsBtn) = ShopGoodsLayout.BuildPackageTab(f, card, store);
+        (shop.PackageUI, shop.noAdsBtn, shop.noAdsText) = ShopGoodsLayout.BuildPackageTab(f, card, store);
 
         root.AddComponent(shop);
         modal.closeButton = close;
@@ -77,7 +77,7 @@ public static class ShopLayout
         shop.nameText = f.Label("Preview Name", window, "", 40f, Theme.Text, new Vector2(0f, 108f), new Vector2(560f, 56f));
 
         var price = f.Image("Skin Price", t, new Vector2(250f, 88f), Theme.CardInset, new Vector2(-160f, 40f), radius: 44f).Transform;
-        f.Coin("Skin Price Coin", price, 54f, new Vector2(44f, 0f), WidgetBuilder.Left);
+        shop.costCoin = f.Coin("Skin Price Coin", price, 54f, new Vector2(44f, 0f), WidgetBuilder.Left);
         shop.costText = f.LeftLabel("Skin Price Text", price, "0", 44f, Theme.Gold, new Vector2(82f, 0f), new Vector2(160f, 64f));
         (shop.buyBtn, _) = f.Button("Buy Skin Button", t, "BUY", Theme.Green, new Vector2(260f, 92f), new Vector2(160f, 40f), fontSize: 46f);
         (shop.equipBtn, shop.equipLabel) = f.Button("Equip Skin Button", t, "EQUIP", Theme.Blue, new Vector2(260f, 92f), new Vector2(160f, 40f), fontSize: 46f);
@@ -110,7 +110,7 @@ public static class ShopLayout
         var icon = f.Image(name + " Icon", face.Transform, new Vector2(120f), Color.White, new Vector2(0f, 14f));
         // Dims the picture only: the price below stays readable on a skin not yet bought.
         var locked = f.Image(name + " Locked", face.Transform, new Vector2(176f, 114f), Color.FromHex("#0b101690"), new Vector2(0f, 14f), radius: 20f);
-        f.Coin(name + " Coin", face.Transform, 30f, new Vector2(-46f, -58f));
+        var coin = f.Coin(name + " Coin", face.Transform, 30f, new Vector2(-46f, -58f));
         var cost = f.LeftLabel(name + " Cost", face.Transform, "0", 30f, Theme.Gold, new Vector2(-26f, -58f), new Vector2(120f, 40f), WidgetBuilder.Center);
         var equipped = f.Image(name + " Equipped", face.Transform, new Vector2(46f), Theme.Green, new Vector2(66f, 52f), shape: "circle");
         f.Label(name + " Equipped Mark", equipped.Transform, "✓", 32f, Theme.Text, size: new Vector2(44f, 44f));
@@ -118,7 +118,7 @@ public static class ShopLayout
         cell.AddComponent(new SkinItem
         {
             data = skins, itemID = id, itemIcon = icon, bgItemImage = highlight.Entity, btn = button, costText = cost,
-            isAlreadyBuy = locked.Entity, isAlreadyEquip = equipped.Entity,
+            isAlreadyBuy = locked.Entity, isAlreadyEquip = equipped.Entity, costCoin = coin,
         });
     }
 }
