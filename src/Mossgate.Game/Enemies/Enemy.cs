@@ -43,6 +43,12 @@ public sealed class Enemy : Component
     /// <summary>Damage that kills anything: the line kills an enemy with it.</summary>
     public const int KillDamage = 999999;
 
+    /// <summary>The most a zombie kind may have: with level 40's bonus (+100 %) it still dies to the line's <see cref="KillDamage"/>.</summary>
+    public const int MaxZombieHitPoints = KillDamage / 2;
+
+    /// <summary>The most a boss may have: the level bonus's 32-bit product, base × 100 at level 40, stays in range.</summary>
+    public const int MaxBossHitPoints = 10_000_000;
+
     public List<Rigidbody> listRigidbodiesRadoll = [];
     public bool isBoss;
     public float enemySpeed = 5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Mossgate.Engine.Animation;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Physics;
@@ -134,33 +135,80 @@ public class BossModelTests
         Assert.All(bosses, b => Assert.True(b.look.scale > tallestZombie * 1.3f, $"{b.type} is not much taller than a zombie"));
     }
 
-    private const string Look = """ "look": {"skin": "#000000", "clothes": "#000000", "accent": "#000000", "scale": 2} """;
+    private static readonly string ShippedFile = File.ReadAllText(Path.Combine(DataFile.DefaultDirectory, DataFiles.Bosses.Name));
 
-    private static string One(string type, string extra = "", string speed = "1") =>
-        $$"""{"bosses": [{"type": "{{type}}", "hitPoints": 100, "damage": 1, "speed": {{speed}}, {{Look}} {{extra}}}]}""";
-
-    public static TheoryData<string, string> BrokenFiles() => new()
+    /// <summary>
+    /// The shipped file with one change: entry TYPE's FIELD set to VALUE (JSON; none removes the field, and a
+    /// field of "" removes the entry). The error must name NAMED ("Type.field" for an entry's field) and say PROBLEM.
+    /// </summary>
+    public static TheoryData<string, string, string?, string, string> BrokenFiles() => new()
     {
-        { "bosses[0].type", One("Dragon") },
-        { "bosses[0].type", One("Enemy") },
-        { "bosses", One("KhiCamBua") },
-        { "bosses[0].throwTime", One("Imp", """, "objPerThrow": 2, "shotDamage": 1, "shotSpeed": 5""") },
-        { "bosses[0].throwTime", One("KhiCamBua", """, "throwTime": 2""") },
-        { "bosses[0].objPerThrow", One("Imp", """, "throwTime": 2, "objPerThrow": 0, "shotDamage": 1, "shotSpeed": 5""") },
-        { "bosses[0].shotSpeed", One("ZombieGreen", """, "shotDamage": 1, "shotSpeed": 100""") },
-        { "bosses[0].speed", One("ZombieMuXanhDuongBoss", speed: "1") },
-        { "bosses[0].look.scale", One("KhiCamBua").Replace("\"scale\": 2", "\"scale\": 1") },
-        { "bosses[0].look.accent", One("KhiCamBua").Replace("\"accent\": \"#000000\"", "\"accent\": \"gold\"") },
-        { "bosses[0].armour", One("KhiCamBua", """, "armour": 3""") },
+        { "ZombieRobot", "type", "\"Dragon\"", "ZombieRobot.type", "unknown boss type \"Dragon\"" },
+        { "ZombieRobot", "type", "\"Enemy\"", "ZombieRobot.type", "unknown boss type \"Enemy\"" },
+        { "ZombieRobot", "type", "\"6\"", "ZombieRobot.type", "unknown boss type \"6\"" },
+        { "KhiCamBua", "", null, "bosses", "boss type \"KhiCamBua\" is missing" },
+        // Given the yeti's type, the imp's entry lacks the yeti's settings: the second yeti is the fault.
+        { "Imp", "type", "\"YetiCamBua\"", "YetiCamBua.type", "\"YetiCamBua\" is listed twice" },
+        { "ZombieGreen", "type", "\"ZombieRobot\"", "ZombieRobot.type", "\"ZombieRobot\" is listed twice" },
+        { "Imp", "throwTime", null, "Imp.throwTime", "is needed by the Imp boss" },
+        { "KhiCamBua", "throwTime", "2", "KhiCamBua.throwTime", "is not used by the KhiCamBua boss" },
+        { "Imp", "objPerThrow", "0", "Imp.objPerThrow", "must be 1 to 5, not 0" },
+        { "Imp", "throwTime", "11", "Imp.throwTime", "must be 1 to 10, not 11" },
+        { "YetiCamBua", "shockwaves", "6", "YetiCamBua.shockwaves", "must be 0 to 5, not 6" },
+        { "ZombieGreen", "shotSpeed", "100", "ZombieGreen.shotSpeed", "must be between 2 and 30" },
+        { "ZombieMuXanhDuongBoss", "speed", "1", "ZombieMuXanhDuongBoss.speed", "must be at least 1.6" },
+        { "KhiCamBua", "look.scale", "1", "KhiCamBua.look.scale", "must be between 1.2 and 4" },
+        { "KhiCamBua", "look.accent", "\"gold\"", "KhiCamBua.look.accent", "is not a colour" },
+        { "KhiCamBua", "armour", "3", "KhiCamBua.armour", "unknown field" },
+        // Upper bounds: the level bonus (base × 100 at level 40, in 32 bits) must not overflow, no blow may
+        // outdo the plant by orders, no advance leap past the player.
+        { "KhiVangBoss", "hitPoints", "2147483647", "KhiVangBoss.hitPoints", "must be 1 to 10000000, not 2147483647" },
+        { "ZombieRobot", "hitPoints", "10000001", "ZombieRobot.hitPoints", "must be 1 to 10000000" },
+        { "ZombieMuXanhDuongBoss", "damage", "2147483647", "ZombieMuXanhDuongBoss.damage", "must be 0 to 1000, not 2147483647" },
+        { "ZombieMuXanhDuongMiniBoss", "damageInAngryMode", "1001", "ZombieMuXanhDuongMiniBoss.damageInAngryMode", "must be 0 to 1000" },
+        { "ZombieRobot", "rocketDamage", "1001", "ZombieRobot.rocketDamage", "must be 0 to 1000" },
+        { "Imp", "shotDamage", "1001", "Imp.shotDamage", "must be 0 to 1000" },
+        { "KhiVangBoss", "rockHitPoints", "100001", "KhiVangBoss.rockHitPoints", "must be 1 to 100000" },
+        { "ZombieMuXanhDuongBoss", "speed", "1e30", "ZombieMuXanhDuongBoss.speed", "must be at most 10" },
+        { "ZombieMuXanhDuongMiniBoss", "speed", "10.5", "ZombieMuXanhDuongMiniBoss.speed", "must be at most 10" },
+        // Damage and speed belong to the kinds that read them, and to no others.
+        { "ZombieRobot", "damage", "20", "ZombieRobot.damage", "is not used by the ZombieRobot boss" },
+        { "YetiCamBua", "speed", "1", "YetiCamBua.speed", "is not used by the YetiCamBua boss" },
+        { "ZombieMuXanhDuongMiniBoss", "damage", null, "ZombieMuXanhDuongMiniBoss.damage", "is needed by the ZombieMuXanhDuongMiniBoss boss" },
+        { "ZombieMuXanhDuongBoss", "speed", null, "ZombieMuXanhDuongBoss.speed", "is needed by the ZombieMuXanhDuongBoss boss" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void A_broken_boss_file_names_the_file_and_the_field(string field, string json)
+    public void A_broken_boss_file_names_the_file_and_the_field(string type, string field, string? value, string named, string problem)
     {
-        var ex = Assert.Throws<ContentException>(() => BossContent.Parse(json));
+        var root = JsonNode.Parse(ShippedFile)!;
+        var entries = root["bosses"]!.AsArray();
+        int IndexOf(string t) => entries.Select(e => (string?)e!["type"]).ToList().IndexOf(t);
+        var entry = entries[IndexOf(type)]!.AsObject();
+        var dot = named.IndexOf('.');
+        var expected = dot < 0 ? named : $"bosses[{IndexOf(named[..dot])}].{named[(dot + 1)..]}";
+        if (field.Length == 0) entries.Remove(entry);
+        else
+        {
+            var parent = field.Contains('.') ? entry[field[..field.IndexOf('.')]]!.AsObject() : entry;
+            var leaf = field[(field.LastIndexOf('.') + 1)..];
+            if (value is null) parent.Remove(leaf);
+            else parent[leaf] = JsonNode.Parse(value);
+        }
+
+        var ex = Assert.Throws<ContentException>(() => BossContent.Parse(root.ToJsonString()));
         Assert.Equal(DataFiles.Bosses.Name, ex.File);
-        Assert.Equal(field, ex.Field);
+        Assert.Equal(expected, ex.Field);
+        Assert.Contains(problem, ex.Problem);
+    }
+
+    [Fact]
+    public void A_boss_at_the_most_hit_points_gets_its_whole_level_40_bonus()
+    {
+        Assert.Equal(Enemy.MaxBossHitPoints, Enemy.ScaledHpBonus(Enemy.MaxBossHitPoints, 40));
+        Assert.Equal(Enemy.MaxZombieHitPoints, Enemy.ScaledHpBonus(Enemy.MaxZombieHitPoints, 40));
+        Assert.True(2 * Enemy.MaxZombieHitPoints <= Enemy.KillDamage);
     }
 
     /// <summary>

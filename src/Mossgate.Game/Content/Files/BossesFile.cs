@@ -10,9 +10,9 @@ internal sealed class BossRow
 {
     public required string type { get; init; }
     public required int hitPoints { get; init; }
-    public required int damage { get; init; }
-    public required float speed { get; init; }
     public required BossLookRow look { get; init; }
+    public int? damage { get; init; }
+    public float? speed { get; init; }
     public int? damageInAngryMode { get; init; }
     public int? throwTime { get; init; }
     public int? objPerThrow { get; init; }

@@ -32,7 +32,8 @@ public static class ActorContent
                 throw new ContentException(file, $"{at}.type", $"unknown zombie kind \"{e.type}\"");
             if (!seen.Add(type)) throw new ContentException(file, $"{at}.type", $"\"{e.type}\" is listed twice");
             Positive(file, $"{at}.speed", e.speed);
-            Positive(file, $"{at}.hitPoints", e.hitPoints);
+            if (e.hitPoints is < 1 or > Enemy.MaxZombieHitPoints)
+                throw new ContentException(file, $"{at}.hitPoints", $"must be 1 to {Enemy.MaxZombieHitPoints}, not {e.hitPoints}");
             NotNegative(file, $"{at}.damage", e.damage);
             NotNegative(file, $"{at}.delayMove", e.delayMove);
             Positive(file, $"{at}.attackRate", e.attackRate);

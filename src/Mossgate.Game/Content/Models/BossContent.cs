@@ -10,6 +10,8 @@ public sealed class BossStats
 {
     public EnemyType type;
     public int hitPoints = 500;
+
+    /// <summary>What the ZMXD bosses' own blows deal; the other kinds keep this default, which nothing reads.</summary>
     public int damage = 15;
 
     /// <summary>Scales the ZMXD advances (7 units per unit of speed); the other bosses move by their scenario.</summary>
@@ -43,8 +45,9 @@ public sealed class BossLook
 }
 
 /// <summary>
-/// Reads and checks bosses.json: one entry per boss type, with the settings its scenario needs and none it
-/// ignores, so a value a designer sets always does something.
+/// Reads and checks bosses.json: one entry per boss kind, with the settings its row of <see cref="BossKinds"/> says
+/// it reads and none it ignores, so a value a designer sets always does something. Every number has an upper
+/// bound that keeps what is computed from it (the level's extra hit points, a blow on the plant) in range.
 /// </summary>
 public static class BossContent
 {
@@ -52,48 +55,51 @@ public static class BossContent
     /// at a slant toward the player for the charger.</summary>
     public const float MinAdvanceSpeed = 1.6f;
 
+    /// <summary>At 10 the charger's run crosses the lane in well under a second and still stops within a frame's
+    /// step (under a unit) of its strike line; beyond, it would leap past the player.</summary>
+    public const float MaxAdvanceSpeed = 10f;
+
+    /// <summary>Any one blow: half the hit points of the strongest plant the upgrades give.</summary>
+    public const int MaxDamage = 1000;
+
+    public const int MaxRockHitPoints = 100_000;
+
     public static List<BossStats> Load(string directory) => DataFiles.Bosses.Load(directory, ToBosses);
 
     public static List<BossStats> Parse(string json) => DataFiles.Bosses.Parse(json, ToBosses);
 
     internal static List<BossStats> ToBosses(BossesFile doc, string name)
     {
+        var kinds = Kinds(doc);
         var list = new List<BossStats>();
-        var seen = new HashSet<EnemyType>();
         for (int i = 0; i < doc.bosses.Count; i++)
         {
             var e = doc.bosses[i];
             string at = $"bosses[{i}]";
-            if (e is null) throw Problem(at, "is null");
-            if (!Enum.TryParse<EnemyType>(e.type, ignoreCase: false, out var type) || !Enum.IsDefined(type)
-                || int.TryParse(e.type, out _) || type == EnemyType.Enemy)
-                throw Problem($"{at}.type", $"unknown boss type \"{e.type}\"");
-            if (!seen.Add(type)) throw Problem($"{at}.type", $"\"{e.type}\" is listed twice");
-            AtLeast($"{at}.hitPoints", e.hitPoints, 1);
-            AtLeast($"{at}.damage", e.damage, 0);
-            if (!(e.speed > 0f) || !float.IsFinite(e.speed)) throw Problem($"{at}.speed", $"must be above 0, not {e.speed}");
-            if (type is EnemyType.ZombieMuXanhDuongMiniBoss or EnemyType.ZombieMuXanhDuongBoss && e.speed < MinAdvanceSpeed)
-                throw Problem($"{at}.speed", $"must be at least {MinAdvanceSpeed} for its advance to reach the player's line, not {e.speed}");
-            if (e.look is null) throw Problem($"{at}.look", "is null");
-            Colour($"{at}.look.skin", e.look.skin);
-            Colour($"{at}.look.clothes", e.look.clothes);
-            Colour($"{at}.look.accent", e.look.accent);
-            if (!(e.look.scale >= 1.2f && e.look.scale <= 4f))
-                throw Problem($"{at}.look.scale", $"must be between 1.2 and 4 (a boss towers over its zombies), not {e.look.scale}");
-
-            var uses = BossKinds.Of(type)!.Reads;
+            var kind = kinds[i];
+            var type = kind.Type;
             var stats = new BossStats
             {
-                type = type, hitPoints = e.hitPoints, damage = e.damage, speed = e.speed,
-                look = new BossLook { skin = e.look.skin, clothes = e.look.clothes, accent = e.look.accent, scale = e.look.scale },
+                type = type,
+                hitPoints = Between($"{at}.hitPoints", e.hitPoints, 1, Enemy.MaxBossHitPoints),
+                look = Look($"{at}.look", e.look),
             };
-            stats.damageInAngryMode = Take(at, "damageInAngryMode", e.damageInAngryMode, uses, BossSettings.AngryDamage, 0, 1000, stats.damageInAngryMode, type);
+            var uses = kind.Reads;
+            stats.damage = Take(at, "damage", e.damage, uses, BossSettings.Damage, 0, MaxDamage, stats.damage, type);
+            stats.damageInAngryMode = Take(at, "damageInAngryMode", e.damageInAngryMode, uses, BossSettings.AngryDamage, 0, MaxDamage, stats.damageInAngryMode, type);
             stats.throwTime = Take(at, "throwTime", e.throwTime, uses, BossSettings.Throws, 1, 10, stats.throwTime, type);
             stats.objPerThrow = Take(at, "objPerThrow", e.objPerThrow, uses, BossSettings.Throws, 1, 5, stats.objPerThrow, type);
             stats.shockwaves = Take(at, "shockwaves", e.shockwaves, uses, BossSettings.Shockwaves, 0, 5, stats.shockwaves, type);
-            stats.shotDamage = Take(at, "shotDamage", e.shotDamage, uses, BossSettings.Shots, 0, 1000, stats.shotDamage, type);
-            stats.rocketDamage = Take(at, "rocketDamage", e.rocketDamage, uses, BossSettings.Rockets, 0, 1000, stats.rocketDamage, type);
-            stats.rockHitPoints = Take(at, "rockHitPoints", e.rockHitPoints, uses, BossSettings.Rocks, 1, 100000, stats.rockHitPoints, type);
+            stats.shotDamage = Take(at, "shotDamage", e.shotDamage, uses, BossSettings.Shots, 0, MaxDamage, stats.shotDamage, type);
+            stats.rocketDamage = Take(at, "rocketDamage", e.rocketDamage, uses, BossSettings.Rockets, 0, MaxDamage, stats.rocketDamage, type);
+            stats.rockHitPoints = Take(at, "rockHitPoints", e.rockHitPoints, uses, BossSettings.Rocks, 1, MaxRockHitPoints, stats.rockHitPoints, type);
+            if (Used(at, "speed", e.speed.HasValue, uses, BossSettings.Speed, type))
+            {
+                float v = e.speed!.Value;
+                if (!(v >= MinAdvanceSpeed)) throw Problem($"{at}.speed", $"must be at least {MinAdvanceSpeed} for its advance to reach the player's line, not {v}");
+                if (!(v <= MaxAdvanceSpeed)) throw Problem($"{at}.speed", $"must be at most {MaxAdvanceSpeed}, or the advance leaps past the player, not {v}");
+                stats.speed = v;
+            }
             if (Used(at, "shotSpeed", e.shotSpeed.HasValue, uses, BossSettings.Shots, type))
             {
                 float v = e.shotSpeed!.Value;
@@ -102,31 +108,58 @@ public static class BossContent
             }
             list.Add(stats);
         }
-        foreach (var type in Enum.GetValues<EnemyType>())
-            if (type != EnemyType.Enemy && !seen.Contains(type)) throw Problem("bosses", $"boss type \"{type}\" is missing");
+        foreach (var kind in BossKinds.All)
+            if (!list.Exists(b => b.type == kind.Type)) throw Problem("bosses", $"boss type \"{kind.Type}\" is missing");
         return list;
     }
 
-    private static int Take(string at, string field, int? value, BossSettings uses, BossSettings setting, int min, int max, int fallback, EnemyType type)
+    /// <summary>
+    /// The kind of every entry, each listed once. Checked before any entry's settings, so an entry given another's
+    /// type is reported as the duplicate it is, not by the settings that type lacks.
+    /// </summary>
+    private static BossKind[] Kinds(BossesFile doc)
     {
-        if (!Used(at, field, value.HasValue, uses, setting, type)) return fallback;
-        int v = value!.Value;
-        if (v < min || v > max) throw Problem($"{at}.{field}", $"must be {min} to {max}, not {v}");
-        return v;
+        var kinds = new BossKind[doc.bosses.Count];
+        var firstAt = new Dictionary<EnemyType, int>();
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var e = doc.bosses[i];
+            string at = $"bosses[{i}].type";
+            if (!Enum.TryParse<EnemyType>(e.type, ignoreCase: false, out var type) || !Enum.IsDefined(type)
+                || int.TryParse(e.type, out _) || BossKinds.Of(type) is not { } kind)
+                throw Problem(at, $"unknown boss type \"{e.type}\"");
+            if (!firstAt.TryAdd(type, i)) throw Problem(at, $"\"{e.type}\" is listed twice, first as bosses[{firstAt[type]}]");
+            kinds[i] = kind;
+        }
+        return kinds;
     }
 
-    /// <summary>True when the type reads the setting (which must then be given); a setting it ignores is an error.</summary>
+    private static BossLook Look(string at, BossLookRow look)
+    {
+        Colour($"{at}.skin", look.skin);
+        Colour($"{at}.clothes", look.clothes);
+        Colour($"{at}.accent", look.accent);
+        if (!(look.scale >= 1.2f && look.scale <= 4f))
+            throw Problem($"{at}.scale", $"must be between 1.2 and 4 (a boss towers over its zombies), not {look.scale}");
+        return new BossLook { skin = look.skin, clothes = look.clothes, accent = look.accent, scale = look.scale };
+    }
+
+    private static int Take(string at, string field, int? value, BossSettings uses, BossSettings setting, int min, int max, int fallback, EnemyType type) =>
+        Used(at, field, value.HasValue, uses, setting, type) ? Between($"{at}.{field}", value!.Value, min, max) : fallback;
+
+    /// <summary>True when the kind reads the setting (which must then be given); a setting it ignores is an error.</summary>
     private static bool Used(string at, string field, bool given, BossSettings uses, BossSettings setting, EnemyType type)
     {
         bool reads = uses.HasFlag(setting);
-        if (reads && !given) throw Problem($"{at}.{field}", $"is needed by a {type} boss");
-        if (!reads && given) throw Problem($"{at}.{field}", $"is not used by a {type} boss");
+        if (reads && !given) throw Problem($"{at}.{field}", $"is needed by the {type} boss");
+        if (!reads && given) throw Problem($"{at}.{field}", $"is not used by the {type} boss");
         return reads;
     }
 
-    private static void AtLeast(string field, int v, int min)
+    private static int Between(string field, int v, int min, int max)
     {
-        if (v < min) throw Problem(field, $"must be at least {min}, not {v}");
+        if (v < min || v > max) throw Problem(field, $"must be {min} to {max}, not {v}");
+        return v;
     }
 
     private static void Colour(string field, string? hex)
