@@ -1,4 +1,5 @@
 using Mossgate.Engine.UI;
+using Mossgate.Game.Monetisation.StandIns;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.UI;
 

@@ -1,3 +1,4 @@
+using Mossgate.Game.Monetisation.StandIns;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.Monetisation.Services;
 using Mossgate.Game.Publisher;

@@ -2,6 +2,7 @@ using Mossgate.Engine.Core;
 using Mossgate.Engine.Routines;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Game;
+using Mossgate.Game.Monetisation.Services;
 using Mossgate.Game.UI;
 
 namespace Mossgate.Game.Monetisation;

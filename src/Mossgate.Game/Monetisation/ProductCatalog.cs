@@ -1,5 +1,6 @@
 using Mossgate.Game.Content;
 using Mossgate.Game.Content.Files;
+using Mossgate.Game.Monetisation.Services;
 
 namespace Mossgate.Game.Monetisation;
 

@@ -1,5 +1,6 @@
 using Mossgate.Engine.Core;
 using Mossgate.Engine.UI;
+using Mossgate.Game.Monetisation.Services;
 using Mossgate.Game.UI;
 
 namespace Mossgate.Game.Monetisation;

@@ -1,7 +1,6 @@
 using Mossgate.Engine.Core;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Game;
-using Mossgate.Game.Monetisation;
 using Mossgate.Game.UI.Layout;
 using Mossgate.Game.UI.Sound;
 
@@ -28,7 +27,7 @@ public static class UISceneBuilder
         SettingsLayout.Build(f, canvas.Transform, ui);
         SpinWheelLayout.Build(f, canvas.Transform, ui, ctx.Content.skinShopData);
         if (ctx.Options.Cheats) CheatLayout.Build(f, canvas.Transform, ui, ctx.Content.levelMaps);
-        if (ctx.Options.Store is TestStore testStore) TestStoreLayout.Build(f, canvas.Transform, testStore);
+        ctx.Options.Store.BuildDialog(f, canvas.Transform);
 
         ui.levelData = ctx.Content.levelMaps;
         ui.privacyPolicyUrl = ctx.Options.PrivacyPolicyUrl;

@@ -1,5 +1,6 @@
 using Mossgate.Game.Autoplay;
 using Mossgate.Game.Game;
+using Mossgate.Game.Monetisation.StandIns;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.Tests.Support;
 

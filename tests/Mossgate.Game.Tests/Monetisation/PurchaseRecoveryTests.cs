@@ -1,4 +1,5 @@
 using Mossgate.Game.Game;
+using Mossgate.Game.Monetisation.StandIns;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.Tests.Support;
 

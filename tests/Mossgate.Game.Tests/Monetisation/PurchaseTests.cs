@@ -1,5 +1,7 @@
 using Mossgate.Engine.Preferences;
 using Mossgate.Game.Game;
+using Mossgate.Game.Monetisation.Services;
+using Mossgate.Game.Monetisation.StandIns;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.Tests.Support;
 using Mossgate.Game.UI;

@@ -1,5 +1,6 @@
 using Mossgate.Engine.Preferences;
 using Mossgate.Game.Game;
+using Mossgate.Game.Monetisation.StandIns;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.Tests.Support;
 using Mossgate.Game.UI;
@@ -114,7 +115,7 @@ public sealed class ShopTests
         d.Seconds(0.4f);
         var shop = ShopOf(d);
         d.Click(shop.CurrencyBtn!);
-        var dialog = d.World.FindFirst<Mossgate.Game.Monetisation.TestStoreDialog>()!;
+        var dialog = d.World.FindFirst<TestStoreDialog>()!;
         var packs = shop.CurrencyUI!.GetComponentsInChildren<Mossgate.Game.Monetisation.StoreButton>();
         var thousand = packs.Single(b => b.productId == Mossgate.Game.Monetisation.IAPManager.goldPack1);
 
@@ -210,7 +211,7 @@ public sealed class ShopTests
 
         Assert.Equal(1, d.Prefs.GetInt("NoAds"));
         Assert.Equal("OWNED", shop.noAdsText.Text);
-        Assert.False(shop.noAdsBtn.Interactable);
+        Assert.False(shop.noAdsBtn!.Interactable);
         d.Click(shop.noAdsBtn);
         d.World.Step(1f / 60f);
         Assert.False(dialog.panel!.ActiveSelf);

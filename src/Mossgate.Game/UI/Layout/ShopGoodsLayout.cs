@@ -4,14 +4,13 @@ using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Monetisation;
+using Mossgate.Game.Monetisation.Services;
 
 namespace Mossgate.Game.UI.Layout;
 
 /// <summary>The shop's coin and package tabs: one row per product of the store's catalogue, each with its price.</summary>
 public static class ShopGoodsLayout
 {
-    public const string TestStoreNote = "Test store: nothing is charged.";
-
     private const float RowHeight = 200f;
     private const float FirstRowY = 210f;
     private const float RowGap = 220f;
@@ -27,7 +26,7 @@ public static class ShopGoodsLayout
                 coins.ToString("N0", CultureInfo.InvariantCulture) + " coins");
             CoinPile(f, row, i + 1);
         }
-        if (store is TestStore) Note(f, tab.Transform);
+        Note(f, tab.Transform, store);
         tab.SetActive(false);
         return tab;
     }
@@ -47,7 +46,7 @@ public static class ShopGoodsLayout
         var (restore, _) = f.Button("Restore Purchases Button", tab.Transform, "Restore purchases", Theme.Slate, new Vector2(420f, 90f),
             new Vector2(0f, FirstRowY - 2f * RowGap - 10f), fontSize: 34f);
         restore.Entity.AddComponent(new StoreButton { store = store, btn = restore });
-        if (store is TestStore) Note(f, tab.Transform);
+        Note(f, tab.Transform, store);
         tab.SetActive(false);
         return (tab, noAds, noAdsPrice);
     }
@@ -76,6 +75,8 @@ public static class ShopGoodsLayout
     private static void Glyph(WidgetBuilder f, Transform row, string name, string glyph, Color color, Vector2 at, float size = 60f) =>
         f.Label(name, row, glyph, size, color, at, new Vector2(60f, 80f), WidgetBuilder.Left);
 
-    private static void Note(WidgetBuilder f, Transform tab) =>
-        f.Label("Test Store Note", tab, TestStoreNote, Theme.Small, Theme.MutedText, new Vector2(0f, -500f), new Vector2(600f, 44f));
+    private static void Note(WidgetBuilder f, Transform tab, IStoreService store)
+    {
+        if (store.ShopNote is { } note) f.Label("Store Note", tab, note, Theme.Small, Theme.MutedText, new Vector2(0f, -500f), new Vector2(600f, 44f));
+    }
 }

@@ -1,3 +1,4 @@
+using Mossgate.Game.Monetisation.Services;
 using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;

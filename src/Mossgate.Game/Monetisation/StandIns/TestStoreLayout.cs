@@ -1,9 +1,9 @@
 using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
-using Mossgate.Game.Monetisation;
+using Mossgate.Game.UI.Layout;
 
-namespace Mossgate.Game.UI.Layout;
+namespace Mossgate.Game.Monetisation.StandIns;
 
 /// <summary>The desktop test store's confirm dialog, over everything else in the scene.</summary>
 public static class TestStoreLayout

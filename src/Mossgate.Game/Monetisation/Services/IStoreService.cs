@@ -1,4 +1,7 @@
-namespace Mossgate.Game.Monetisation;
+using Mossgate.Engine.Core;
+using Mossgate.Game.UI.Layout;
+
+namespace Mossgate.Game.Monetisation.Services;
 
 /// <summary>Whether a product is used up when granted (coin packs) or owned for good (ad removal).</summary>
 public enum ProductType
@@ -79,4 +82,13 @@ public interface IStoreService
     /// deliver it again; false while it might (its own record could not be written), so the game keeps its mark.
     /// </summary>
     bool FinishPurchase(string purchaseId);
+
+    /// <summary>A line the shop shows under its goods (a test store says nothing is charged); none for a real store.</summary>
+    string? ShopNote => null;
+
+    /// <summary>
+    /// Builds whatever the store needs on the game's own canvas to take a purchase: a real store brings its own
+    /// window and builds nothing.
+    /// </summary>
+    void BuildDialog(WidgetBuilder f, Transform canvas) { }
 }

@@ -1,7 +1,8 @@
 using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.Preferences;
+using Mossgate.Game.Monetisation.Services;
 
-namespace Mossgate.Game.Monetisation;
+namespace Mossgate.Game.Monetisation.StandIns;
 
 /// <summary>
 /// The test store's own file, the one place it touches the disk. It is kept by the same code as the save, so it

@@ -1,8 +1,9 @@
 using Mossgate.Engine.Core;
 using Mossgate.Engine.UI;
+using Mossgate.Game.Monetisation.Services;
 using Mossgate.Game.UI;
 
-namespace Mossgate.Game.Monetisation;
+namespace Mossgate.Game.Monetisation.StandIns;
 
 /// <summary>The test store's confirm dialog: it shows while a purchase waits, and answers it with Buy or Cancel.</summary>
 public sealed class TestStoreDialog : Component

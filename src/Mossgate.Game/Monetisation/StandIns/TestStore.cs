@@ -1,9 +1,12 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using Mossgate.Engine.Core;
 using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.Preferences;
+using Mossgate.Game.Monetisation.Services;
+using Mossgate.Game.UI.Layout;
 
-namespace Mossgate.Game.Monetisation;
+namespace Mossgate.Game.Monetisation.StandIns;
 
 /// <summary>
 /// The store on the desktop, where no real one can be reached: a purchase waits for the player to confirm it
@@ -40,6 +43,12 @@ public sealed class TestStore : IStoreService
     public StoreProduct? Pending { get; private set; }
 
     public IReadOnlyList<StoreProduct> Products => _products;
+
+    public const string ShopNoteText = "Test store: nothing is charged.";
+
+    public string? ShopNote => ShopNoteText;
+
+    public void BuildDialog(WidgetBuilder f, Transform canvas) => TestStoreLayout.Build(f, canvas, this);
 
     public void Initialize(IReadOnlyList<StoreProduct> catalogue)
     {
