@@ -164,6 +164,8 @@ public sealed class SpinWheel : Component
     /// <summary>Pays the prize of draw <paramref name="r"/> and returns the sector the wheel stops on: the prize's own.</summary>
     private int PayPrize(int r)
     {
+        // A booster or a skin and the coins on top reach the disk in one write.
+        using var batch = Game?.SaveTogether() ?? default;
         GiftName gift;
         switch (r)
         {
