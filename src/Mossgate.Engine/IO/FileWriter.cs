@@ -100,6 +100,16 @@ public static class FileWriter
     }
 
     /// <summary>
+    /// A handle on the ordinary file at <paramref name="path"/>, made when missing and never through a link, to be
+    /// locked; its content is left as it is. On Windows the handle itself is the lock: it shares nothing.
+    /// </summary>
+    public static SafeFileHandle OpenToLock(string path)
+    {
+        if (OperatingSystem.IsWindows()) return File.OpenHandle(path, FileMode.OpenOrCreate, System.IO.FileAccess.ReadWrite, FileShare.None);
+        return Create(path, exclusive: false, append: false, mode: null);
+    }
+
+    /// <summary>
     /// Makes the folder and any missing above it. A dangling link, or something other than a folder, where a folder
     /// must be is named as what it is.
     /// </summary>

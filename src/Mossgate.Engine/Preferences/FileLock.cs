@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
+using Mossgate.Engine.IO;
 
 namespace Mossgate.Engine.Preferences;
 
@@ -9,37 +10,36 @@ namespace Mossgate.Engine.Preferences;
 /// </summary>
 internal sealed partial class FileLock : IDisposable
 {
-    private readonly FileStream _stream;
+    private readonly SafeFileHandle _handle;
 
-    private FileLock(FileStream stream) => _stream = stream;
+    private FileLock(SafeFileHandle handle) => _handle = handle;
 
     /// <summary>The lock, or null when another process holds it. Other failures throw as file opens do.</summary>
     public static FileLock? TryAcquire(string path)
     {
-        FileStream stream;
+        SafeFileHandle handle;
         try
         {
-            // Without sharing .NET takes the lock itself (flock on Unix) unless file locking is switched off.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Only an ordinary file is locked: a pipe or a device there is refused, never opened to wait on.
+            handle = FileWriter.OpenToLock(path);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex.HResult))
         {
             return null;
         }
-        if (OperatingSystem.IsWindows()) return new FileLock(stream);
-        // Take it explicitly too, so the lock holds even where the runtime's own locking is disabled.
+        if (OperatingSystem.IsWindows()) return new FileLock(handle);
         int result;
         try
         {
-            result = Flock(stream.SafeFileHandle, LockExclusive | LockNonBlocking);
+            result = Flock(handle, LockExclusive | LockNonBlocking);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            return new FileLock(stream); // no C library to ask: the runtime's lock is all there is
+            return new FileLock(handle); // no C library to ask: the open file is all the lock there can be
         }
-        if (result == 0) return new FileLock(stream);
+        if (result == 0) return new FileLock(handle);
         int errno = Marshal.GetLastPInvokeError();
-        stream.Dispose();
+        handle.Dispose();
         if (errno == WouldBlock) return null;
         throw new IOException($"locking '{path}' failed (errno {errno})");
     }
@@ -50,7 +50,7 @@ internal sealed partial class FileLock : IDisposable
 
     private static int WouldBlock => OperatingSystem.IsLinux() ? 11 : 35;
 
-    public void Dispose() => _stream.Dispose();
+    public void Dispose() => _handle.Dispose();
 
     private const int LockExclusive = 2, LockNonBlocking = 4;
 

@@ -20,16 +20,27 @@ internal static class Screenshots
             // Encoded in memory and written through the game's own writer: Raylib's export would write straight
             // into whatever is at the path, a pipe or a device included, and leave half a picture after a crash.
             var png = EncodePng(Raylib.LoadImageFromScreen());
-            if (png is null)
-            {
-                logError($"Could not save the screenshot {full}");
-                return false;
-            }
-            FileWriter.Replace(full, png);
-            log($"Screenshot saved: {full}");
+            if (png is not null) return Write(full, png, log, logError);
+            logError($"Could not save the screenshot {full}");
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException)
+        {
+            logError($"Could not save the screenshot {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Writes an encoded picture to <paramref name="path"/>, saying in one line how that went.</summary>
+    public static bool Write(string path, byte[] png, Action<string> log, Action<string> logError)
+    {
+        try
+        {
+            FileWriter.Replace(path, png);
+            log($"Screenshot saved: {path}");
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             logError($"Could not save the screenshot {path}: {ex.Message}");
             return false;

@@ -34,9 +34,13 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         return null;
     }
 
-    /// <summary>Replaces the record whole, so a crash mid-write leaves the old placement rather than half a file.</summary>
+    /// <summary>
+    /// Replaces the record whole, so a crash mid-write leaves the old placement rather than half a file. Something
+    /// other than a file at the path (a folder, a pipe) is left as it is, as reading it at the start already said.
+    /// </summary>
     public void Save(string path, Action<string> log)
     {
+        if (FileKind.NotAFile(FileKind.Resolve(path)) is not null) return;
         try
         {
             FileWriter.Replace(path, JsonSerializer.SerializeToUtf8Bytes(this, WindowPlacementJson.Default.WindowPlacement));

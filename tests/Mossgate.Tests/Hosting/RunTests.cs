@@ -40,6 +40,7 @@ public class RunTests
 
             Assert.Equal(1, exit);
             var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("mossgate: ", line);
             Assert.Contains("already running", line);
             Assert.Contains(prefs, line);
             // Only the first copy's log: a refused copy must not push a real one out of the ten kept.
