@@ -44,6 +44,8 @@ public sealed class FileKindTableTests(ITestOutputHelper output)
         foreach (var (beside, mayHandle) in new[] { (".bak", new[] { Kind.DanglingLink, Kind.Oversize }), (".lock", [Kind.Oversize]) })
             yield return new GameFile(PreferencePaths.FileName + beside, root => Path.Combine(root, PreferencePaths.FileName + beside),
                 (place, lines) => UseTheSave(place[..^beside.Length], lines), mayHandle);
+        yield return new GameFile(TestStoreRecord.FileName, root => Path.Combine(root, "state", "mossgate", TestStoreRecord.FileName),
+            UseTheStoreRecord, [Kind.DanglingLink, Kind.Oversize]);
         yield return new GameFile(WindowPlacement.FileName, root => Path.Combine(root, "config", "mossgate", WindowPlacement.FileName),
             UseTheWindowRecord, [Kind.DanglingLink, Kind.Oversize, Kind.Unreadable]);
         foreach (var records in new[] { GameLauncher.AnalyticsFileName, GameLauncher.AttributionFileName })
@@ -78,6 +80,18 @@ public sealed class FileKindTableTests(ITestOutputHelper output)
         catch (PreferencePathException ex) { lines.Add(ex.Message); }
         lines.AddRange(sink.Messages);
         Assert.True(told.Count <= 1, $"the save said it can't save {told.Count} times");
+    }
+
+    private static void UseTheStoreRecord(string place, List<string> lines)
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var record = TestStoreRecord.Open(Path.GetDirectoryName(place)!, log);
+        record.SetInt("pending", 1);
+        record.Flush();
+        (record as IDisposable)?.Dispose();
+        lines.AddRange(sink.Messages);
     }
 
     private static void UseTheWindowRecord(string place, List<string> lines) =>
