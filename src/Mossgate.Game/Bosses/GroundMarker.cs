@@ -34,7 +34,8 @@ internal static class GroundMarker
 
     /// <summary>
     /// Flashes, arms the collider for <see cref="ArmedSeconds"/> and fades out. <paramref name="onFlash"/> runs as the
-    /// collider arms, <paramref name="onFaded"/> once the marker has faded.
+    /// collider arms, <paramref name="onFaded"/> once the marker has faded: <see cref="FadeSeconds"/> after the flash,
+    /// with or without a look to fade, so never inside the armed window.
     /// </summary>
     public static void Strike(World world, Entity marker, Collider? collider, IAlphaTarget? look, Action? onFlash, Action? onFaded)
     {
@@ -49,18 +50,16 @@ internal static class GroundMarker
             {
                 onFlash?.Invoke();
                 if (collider is not null && !collider.IsDestroyed) collider.Enabled = true;
-                if (look is null) onFaded?.Invoke();
-                else
-                {
-                    var fade = world.Tweens.Alpha(look, 0f, FadeSeconds).SetLink(marker);
-                    if (onFaded is not null) fade.OnComplete(onFaded);
-                }
+                if (look is null) return;
+                var fade = world.Tweens.Alpha(look, 0f, FadeSeconds).SetLink(marker);
+                if (onFaded is not null) fade.OnComplete(onFaded);
             })
             .AppendInterval(ArmedSeconds)
             .AppendCallback(() =>
             {
                 if (collider is not null && !collider.IsDestroyed) collider.Enabled = false;
             });
+        if (look is null && onFaded is not null) s.AppendInterval(FadeSeconds - ArmedSeconds).AppendCallback(onFaded);
     }
 
     /// <summary>The blast over a marker as it arms, at a height where it reads above the lane.</summary>

@@ -50,14 +50,20 @@ public abstract class MarkedImpact : Component
         GroundMarker.Show(World, attackArea.Entity, areaAttackcolider, attackAreaSprite, Transform.Position.X);
     }
 
-    /// <summary>Flash, blast and a short armed window; the faded marker then stops hurting and watching for good.</summary>
+    /// <summary>
+    /// Flash, blast and a short armed window. The faded marker is then removed: its carrier is gone by then, and
+    /// nothing else would ever take it away, so a long fight would pile them up.
+    /// </summary>
     public void AreaAttack()
     {
         if (attackArea is null) return;
         var marker = attackArea.Entity;
-        var area = attackArea;
         var explosion = exploiPrefab;
-        GroundMarker.Strike(World, marker, areaAttackcolider, attackAreaSprite,
-            () => GroundMarker.Explode(World, explosion, marker), () => area.Enabled = false);
+        var world = World;
+        GroundMarker.Strike(world, marker, areaAttackcolider, attackAreaSprite,
+            () => GroundMarker.Explode(world, explosion, marker), () =>
+            {
+                if (!marker.IsDestroyed) world.Destroy(marker);
+            });
     }
 }

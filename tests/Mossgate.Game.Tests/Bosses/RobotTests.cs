@@ -110,10 +110,18 @@ public class RobotTests
         Assert.False(boss.oneTimeTargetPlayer);
     }
 
-    [Fact]
-    public void A_player_standing_on_a_rocket_marker_when_it_arms_is_hit_once_by_the_rocket_damage()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_standing_on_a_rocket_marker_when_it_arms_is_hit_once_and_the_faded_marker_is_gone(bool withSprite)
     {
         var (f, boss) = StandingRobot();
+        if (!withSprite)
+        {
+            // A marker with nothing to fade still arms, and is still cleared away after its strike.
+            var template = boss.zrb_rocketPrefab!.GetComponentInChildren<Rocket>(includeInactive: true)!;
+            template.attackAreaSprite = null;
+        }
         f.MovePlayerTo(-1.2f);
         boss.ZombieRobotShootRocket(1);
         var rocket = f.World.FindFirst<Rocket>(true)!;
@@ -134,6 +142,8 @@ public class RobotTests
         Assert.Single(f.World.FindAll<BombKnockBack>());
         f.World.StepSeconds(1f);
         Assert.Equal(hp - BossFixture.Stats(EnemyType.ZombieRobot).rocketDamage, f.Player.currentHp);
+        Assert.True(marker.IsDestroyed);
+        Assert.Empty(f.World.FindAll<AttackArea>(true));
     }
 
     [Fact]
