@@ -92,11 +92,17 @@ public class ImpYetiTests
         Assert.Equal(boss.zrb_movePos, boss.Transform.Position);
         Assert.True(MathF.Abs(boss.zrb_movePos.X - from.X) >= Boss.YetiMoveThreshold);
 
-        // The blow: triggered at 9 s, its animation sends the shockwaves as the hammer meets the ground.
-        var waves = f.Watch<Shockafters>(1.6f);
-        Assert.Equal(BossFixture.Stats(EnemyType.YetiCamBua).shockwaves, waves.Count);
+        // The blow: triggered at 9 s, its animation sends the shockwaves as the hammer meets the ground, one after
+        // another, so each rolls down the lane as a wave of its own.
+        var waves = f.Watch<Shockafters>(2f);
+        int count = BossFixture.Stats(EnemyType.YetiCamBua).shockwaves;
+        Assert.True(count >= 2, "the shipped yeti sends several waves a blow");
+        Assert.Equal(count, waves.Count);
         float impact = 0.5f + BossAnimations.HammerLength * BossAnimations.HammerImpactAt;
-        Assert.All(waves, w => Assert.InRange(w.Time, impact - 0.05f, impact + 0.05f));
+        for (int i = 0; i < count; i++)
+            Assert.InRange(waves[i].Time, impact + i * BossAnimations.ShockwaveGapSeconds - 0.05f, impact + i * BossAnimations.ShockwaveGapSeconds + 0.05f);
+        for (int i = 1; i < count; i++)
+            Assert.True(waves[i].Thing.Transform.Position.Z - waves[i - 1].Thing.Transform.Position.Z >= 3f);
         Assert.True(f.WaitFor(() => boss.yetiCB_bossAction == BossAction.Waiting, 1.8f));
     }
 

@@ -120,7 +120,11 @@ public class BossModelTests
                 Assert.NotNull(boss.yetiCB_aftershocksPrefab!.GetComponentInChildren<Shockafters>()!.attackAreaSprite);
                 Assert.False(boss.yetiCB_hammeringEffect!.PlayOnEnable);
                 var blow = enemy.animator!.Controller!.States.Single(s => s.ShortName == "hammer");
-                Assert.Contains(blow.Events, e => e.Operation == "YetiCBAftershocks" && e.IntArgument == stats.shockwaves);
+                // One call a wave, each for a single wave: the count is the waves a player sees.
+                var shocks = blow.Events.Where(e => e.Operation == "YetiCBAftershocks").ToList();
+                Assert.Equal(stats.shockwaves, shocks.Count);
+                Assert.All(shocks, e => Assert.Equal(1, e.IntArgument));
+                Assert.All(shocks, e => Assert.InRange(e.NormalizedTime, 0f, 1f));
                 break;
             }
         }

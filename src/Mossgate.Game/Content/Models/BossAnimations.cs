@@ -43,6 +43,15 @@ public static class BossAnimations
     public const float HammerLength = 1.6f;
     public const float HammerImpactAt = 0.55f;
 
+    /// <summary>
+    /// A blow's shockwaves leave one after another, this far apart (3.5 units at their speed), so the count a
+    /// designer sets is the count of waves a player sees; leaving together they would roll as one and hurt as many.
+    /// </summary>
+    public const float ShockwaveGapSeconds = 0.35f;
+
+    /// <summary>The last wave leaves by then, inside the blow.</summary>
+    private const float LastShockwaveAt = 0.95f;
+
     public const float DieLength = 1.2f;
 
     /// <summary>The green zombie's and KhiVang's swing; the default clip, so its length paces their cycle.</summary>
@@ -158,7 +167,7 @@ public static class BossAnimations
         States =
         [
             Loop(Idle, IdleLength), Loop(Move, MoveLength), Loop(Spin, 0.45f),
-            Once(Hammer, HammerLength, new AnimationEvent(HammerImpactAt, "YetiCBAftershocks", shockwaves)),
+            Once(Hammer, HammerLength, Aftershocks(shockwaves)),
             Once(Die, DieLength),
         ],
         Transitions =
@@ -168,6 +177,16 @@ public static class BossAnimations
             .. Locomotion(attackBool: false, run: false),
         ],
     };
+
+    /// <summary>One event a shockwave; a blow without any still calls once, for its ground burst.</summary>
+    public static AnimationEvent[] Aftershocks(int shockwaves)
+    {
+        if (shockwaves <= 0) return [new AnimationEvent(HammerImpactAt, "YetiCBAftershocks", 0)];
+        float gap = shockwaves == 1 ? 0f : MathF.Min(ShockwaveGapSeconds / HammerLength, (LastShockwaveAt - HammerImpactAt) / (shockwaves - 1));
+        var events = new AnimationEvent[shockwaves];
+        for (int i = 0; i < shockwaves; i++) events[i] = new AnimationEvent(HammerImpactAt + i * gap, "YetiCBAftershocks", 1);
+        return events;
+    }
 
     internal static AnimatorController Passive() => new()
     {
