@@ -19,6 +19,7 @@ var frameBenches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCa
     ["collections"] = () => CollectionsBench.Run(args[1..]),
     ["spawns"] = () => SpawnBench.Run(args[1..]),
     ["balance"] = () => BalanceRun.Run(args[1..]),
+    ["bosses"] = () => BossFights.Run(args[1..]),
     ["soak"] = () => SoakRun.Run(args[1..]),
     ["monkey"] = () => MonkeyBench.Run(args[1..]),
 };

@@ -19,14 +19,18 @@ internal sealed class AutoplayWorlds(GameContent content)
         [.. content.skinShopData.data.Select(s => (s, s.isAlreadyBuy, s.isEquippted))];
 
     /// <summary>A world at <paramref name="level"/> with the upgrades a player would have by then.</summary>
-    public World Start(int level, IGcPacer? pacer = null)
+    public World Start(int level, IGcPacer? pacer = null) =>
+        Start(level, 3, (Math.Min(30, level), Math.Min(30, level), Math.Min(30, level)), pacer);
+
+    /// <summary>A world at <paramref name="level"/> with these upgrade levels and no coins.</summary>
+    public World Start(int level, ulong seed, (int Damage, int FireRate, int Hp) upgrades, IGcPacer? pacer = null)
     {
         foreach (var (skin, owned, equipped) in _skins) (skin.isAlreadyBuy, skin.isEquippted) = (owned, equipped);
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("DamageLevel", Math.Min(30, level));
-        prefs.SetInt("FireRateLevel", Math.Min(30, level));
-        prefs.SetInt("PlayerHpLevel", Math.Min(30, level));
-        var world = new World(3, prefs, new Log()) { GcPacer = pacer };
+        prefs.SetInt("DamageLevel", upgrades.Damage);
+        prefs.SetInt("FireRateLevel", upgrades.FireRate);
+        prefs.SetInt("PlayerHpLevel", upgrades.Hp);
+        var world = new World(seed, prefs, new Log()) { GcPacer = pacer };
         GameBootstrap.Install(world, new GameOptions { Autoplay = true, StartLevel = level }, content);
         return world;
     }

@@ -15,13 +15,14 @@ namespace Mossgate.Bench.Game;
 /// </summary>
 public static class BalanceRun
 {
-    private sealed class LevelRecord
+    public sealed class LevelRecord
     {
         public int Tries;
         public int Deaths;
         public bool Won;
         public int CoinsAtStart;
         public string Upgrades = "";
+        public (int Damage, int FireRate, int Hp) UpgradeLevels = (1, 1, 1);
         public double FirstPlayAt = -1;
         public double WonAt = -1;
         public double TryStartedAt;
@@ -51,6 +52,7 @@ public static class BalanceRun
                 {
                     r.CoinsAtStart = gm.GetAmountCoin();
                     r.Upgrades = $"{gm.damageLevel}/{gm.fireRateLevel}/{gm.playerHpLevel}";
+                    r.UpgradeLevels = (gm.damageLevel, gm.fireRateLevel, gm.playerHpLevel);
                 }
             }
             else if (TryLevel(message, "complete level : ", out n))
@@ -80,12 +82,32 @@ public static class BalanceRun
         }
     }
 
+    public sealed record Outcome(World World, SortedDictionary<int, LevelRecord> Levels, int Errors, string? LastError, TimeSpan Wall);
+
     public static void Run(string[] args)
     {
         double hours = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 4.0;
         ulong seed = args.Length > 1 ? ulong.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         var content = GameBootstrap.LoadContent(args.Length > 2 ? args[2] : null);
+        var (world, levels, errors, lastError, wallTime) = Play(content, hours, seed);
 
+        Console.WriteLine($"Balance run: seed {seed}, {world.Time.RealTimeSinceStartPrecise / 3600:0.00} h of game time in {wallTime.TotalSeconds:0.0} s");
+        Console.WriteLine();
+        Console.WriteLine("| level | result | tries | deaths | coins at last start | upgrades atk/spd/hp at last start | reward | winning try (s) | won at (min) |");
+        Console.WriteLine("|---:|---|---:|---:|---:|---|---:|---:|---:|");
+        foreach (var (n, r) in levels)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {n} | {(r.Won ? "won" : "lost")} | {r.Tries} | {r.Deaths} | {r.CoinsAtStart} | {r.Upgrades} | {content.levelMaps.GetRewardCoinAtLevel(n)} | {(r.Won ? r.WinningTrySeconds.ToString("0") : "-")} | {(r.Won ? (r.WonAt / 60).ToString("0.0") : "-")} |"));
+        }
+        var gm = GameManager.instance;
+        Console.WriteLine();
+        Console.WriteLine($"End: scene \"{world.ActiveSceneName}\", coins {gm?.GetAmountCoin()}, upgrades {gm?.damageLevel}/{gm?.fireRateLevel}/{gm?.playerHpLevel}, errors logged {errors}{(lastError is null ? "" : $" (last: {lastError})")}");
+    }
+
+    /// <summary>Plays from a fresh install until the closing scene or <paramref name="hours"/> of game time.</summary>
+    public static Outcome Play(GameContent content, double hours, ulong seed)
+    {
         var log = new Log();
         var prefs = new MemoryPreferenceStore();
         var world = new World(seed, prefs, log);
@@ -102,18 +124,6 @@ public static class BalanceRun
             if (world.ActiveSceneName == "End") break;
         }
         wall.Stop();
-
-        Console.WriteLine($"Balance run: seed {seed}, {world.Time.RealTimeSinceStartPrecise / 3600:0.00} h of game time in {wall.Elapsed.TotalSeconds:0.0} s");
-        Console.WriteLine();
-        Console.WriteLine("| level | result | tries | deaths | coins at last start | upgrades atk/spd/hp at last start | reward | winning try (s) | won at (min) |");
-        Console.WriteLine("|---:|---|---:|---:|---:|---|---:|---:|---:|");
-        foreach (var (n, r) in recorder.Levels)
-        {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {n} | {(r.Won ? "won" : "lost")} | {r.Tries} | {r.Deaths} | {r.CoinsAtStart} | {r.Upgrades} | {content.levelMaps.GetRewardCoinAtLevel(n)} | {(r.Won ? r.WinningTrySeconds.ToString("0") : "-")} | {(r.Won ? (r.WonAt / 60).ToString("0.0") : "-")} |"));
-        }
-        var gm = GameManager.instance;
-        Console.WriteLine();
-        Console.WriteLine($"End: scene \"{world.ActiveSceneName}\", coins {gm?.GetAmountCoin()}, upgrades {gm?.damageLevel}/{gm?.fireRateLevel}/{gm?.playerHpLevel}, errors logged {recorder.Errors}{(recorder.LastError is null ? "" : $" (last: {recorder.LastError})")}");
+        return new Outcome(world, recorder.Levels, recorder.Errors, recorder.LastError, wall.Elapsed);
     }
 }

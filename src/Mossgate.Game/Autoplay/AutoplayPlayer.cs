@@ -25,6 +25,9 @@ public sealed partial class AutoplayPlayer : Component
     /// <summary>How close (world units) to the target's x counts as lined up.</summary>
     public float aimTolerance = 0.05f;
 
+    /// <summary>Off, it still presses the buttons but leaves the joystick alone: a plant that stands where it starts.</summary>
+    public bool steers = true;
+
     private enum Pointer { Free, Pressing, Dragging }
 
     private Pointer _pointer;
@@ -119,7 +122,7 @@ public sealed partial class AutoplayPlayer : Component
         }
         var player = _player;
         var stick = ui.GetFloatingJoyStick();
-        if (player is null || player.IsDestroyed || player.playerDie || stick is null || !stick.IsActiveAndEnabled)
+        if (!steers || player is null || player.IsDestroyed || player.playerDie || stick is null || !stick.IsActiveAndEnabled)
         {
             Release();
             return;
