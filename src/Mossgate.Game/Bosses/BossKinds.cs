@@ -110,7 +110,7 @@ internal static class BossKinds
         new()
         {
             Type = EnemyType.KhiVangBoss, Scenario = b => b.KhiVangSenario(), OwnEntrance = false,
-            Body = BossBodies.GoldApe, StateMachine = null, Reads = BossSettings.Rocks, Arm = BossModels.ArmKhiVang,
+            Body = BossBodies.GoldApe, StateMachine = null, Reads = BossSettings.Shots | BossSettings.Rocks, Arm = BossModels.ArmKhiVang,
             Death = BossDeath.None, Ragdoll = true,
         },
         new()

@@ -182,4 +182,22 @@ public class ImpYetiTests
         }
         Assert.InRange(boss.Transform.Position.Z, 12f, 13f);
     }
+
+    [Theory]
+    [InlineData(EnemyType.ZombieGreen)]
+    [InlineData(EnemyType.KhiVangBoss)]
+    public void Green_and_khivang_rocks_slide_at_the_player_and_hurt_the_one_in_their_lane(EnemyType type)
+    {
+        var (f, boss) = Standing(type);
+        if (type == EnemyType.ZombieGreen) boss.BossZombieGreenSpawnObj();
+        else boss.BossKhiVangSpawnObj();
+        var rocks = f.World.FindAll<ObjFlyToPlayer>();
+        Assert.Equal(3, rocks.Count);
+        f.MovePlayerTo(Math.Clamp(rocks[0].Transform.Position.X, -2.5f, 2.5f));
+        f.World.StepSeconds(4f);
+        Assert.True(rocks[0].IsDestroyed);
+        int lost = 100000 - f.Player.currentHp;
+        int damage = BossFixture.Stats(type).shotDamage;
+        Assert.True(lost >= damage && lost % damage == 0, $"lost {lost}");
+    }
 }

@@ -74,6 +74,9 @@ public class BossModelTests
             case EnemyType.KhiVangBoss:
                 Assert.Equal("InteractableObj", boss.bossKhiVangRock!.Tag);
                 Assert.True(boss.bossKhiVangRock.GetComponent<InteractableObj>()!.isForBoss);
+                // It is also a threat: it slides at the player with the boss's shot damage.
+                var fly = boss.bossKhiVangRock.GetComponent<ObjFlyToPlayer>()!;
+                Assert.Equal((stats.shotDamage, stats.shotSpeed), (fly.bossDamage, fly.objSpeed));
                 break;
             case EnemyType.ZombieMuXanhDuongMiniBoss:
             {

@@ -23,7 +23,7 @@ public sealed class BossStats
     public int objPerThrow = 2;
     public int shockwaves = 1;
 
-    /// <summary>Bullets, snowballs, hammers and the green zombie's boulders.</summary>
+    /// <summary>Bullets, snowballs, hammers, the green zombie's boulders and KhiVang's gold blocks.</summary>
     public int shotDamage = 25;
     public float shotSpeed = 10f;
 

@@ -65,7 +65,7 @@ public static class BossModels
         boss.bossGreenRock = HazardModels.Boulder(stats.shotDamage, stats.shotSpeed);
 
     internal static void ArmKhiVang(BossRig rig, Boss boss, BossStats stats) =>
-        boss.bossKhiVangRock = HazardModels.GoldBlock(stats.rockHitPoints);
+        boss.bossKhiVangRock = HazardModels.GoldBlock(stats.rockHitPoints, stats.shotDamage, stats.shotSpeed);
 
     internal static void ArmWalker(BossRig rig, Boss boss, BossStats stats) => boss.damageInAngryMode = stats.damageInAngryMode;
 

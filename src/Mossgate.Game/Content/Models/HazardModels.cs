@@ -175,8 +175,11 @@ public static class HazardModels
         return root;
     }
 
-    /// <summary>KhiVang's gold block: it stands in the lane and soaks up the plant's shots until it breaks.</summary>
-    public static Entity GoldBlock(int hitPoints)
+    /// <summary>
+    /// KhiVang's gold block: it slides down the lane at the player, soaking up the plant's shots on the way, and
+    /// hurts the player it reaches unless shot to pieces first.
+    /// </summary>
+    public static Entity GoldBlock(int hitPoints, int damage, float speed)
     {
         var root = new Entity("gold block") { Tag = PropModels.InteractableTag };
         var gold = Hex("#f2c230");
@@ -186,6 +189,7 @@ public static class HazardModels
         Mesh(root, "crystalR", PrimitiveShape.Box, V(0.33f, -0.55f, -0.05f), V(0.3f, 0.8f, 0.3f), Shade(gold, 1.1f), V(0, 60, -22), emission: 0.3f);
         root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1f, 1.8f, 0.8f), Center = new Vector3(0, -0.1f, 0) });
         root.AddComponent(new InteractableObj { hp = hitPoints, isForBoss = true, destroyVerstion = GoldShards(gold) });
+        root.AddComponent(new ObjFlyToPlayer { bossDamage = damage, objSpeed = speed });
         return root;
     }
 
