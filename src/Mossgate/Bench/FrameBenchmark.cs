@@ -10,15 +10,21 @@ internal static class FrameBenchmark
     private const int WarmupFrames = 60;
 
     /// <param name="install">Builds the scene to measure; null for the stress scene.</param>
-    public static void Run(World world, WindowSettings settings, int frames, QuitSignal quit, Action<World>? install = null)
+    /// <param name="passes">Also time each drawing pass on its own (a second figure: the waits change the frame).</param>
+    public static void Run(World world, WindowSettings settings, int frames, QuitSignal quit, Action<World>? install = null,
+        bool passes = false)
     {
         var stats = new FrameStats(frames);
+        var passTimes = passes ? new PassTimes(frames) : null;
         int seen = 0;
         long allocatedAtStart = 0;
         int gcAtStart = 0;
         var loop = new WindowLoop(world, settings with { QuitAfterSeconds = null, ScreenshotPath = settings.ScreenshotPath }, quit)
         {
             Uncapped = true,
+            // A fixed step, so a faster build draws the same frames rather than a shorter stretch of play.
+            FixedStep = 1f / 60f,
+            Passes = passTimes,
             FrameLimit = WarmupFrames + frames,
             FrameDrawn = seconds =>
             {
@@ -26,6 +32,7 @@ internal static class FrameBenchmark
                 {
                     allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                     gcAtStart = GC.CollectionCount(0);
+                    if (passTimes is not null) passTimes.Recording = true;
                 }
                 else if (seen > WarmupFrames) stats.Add(seconds);
             },
@@ -44,5 +51,6 @@ internal static class FrameBenchmark
             stats.Percentile(0.5) * 1000, stats.Percentile(0.99) * 1000, stats.Max * 1000, stats.Mean * 1000, stats.FramesPerSecond));
         Console.WriteLine(string.Format(ci, "  first frame drawn {0:0} ms after start", loop.FirstFrameMilliseconds));
         Console.WriteLine(string.Format(ci, "  {0:0} bytes allocated per frame, {1} gen-0 collections", bytesPerFrame, collections));
+        passTimes?.Print();
     }
 }

@@ -39,4 +39,7 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: draw this many frames of the stress scene and print frame-time figures.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>Hidden: with --bench-frames, also time each drawing pass on its own.</summary>
+    public bool BenchPasses { get; init; }
 }

@@ -18,7 +18,7 @@ public static class OptionParser
     public const int MaxSide = 16384;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats", "--decline-purchases"];
+        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats", "--decline-purchases", "--bench-passes"];
 
     private static readonly HashSet<string> Valued =
         ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--content", "--showcase", "--buy"];
@@ -53,6 +53,7 @@ public static class OptionParser
                     "--demo" => o with { Demo = true },
                     "--cheats" => o with { Cheats = true },
                     "--decline-purchases" => o with { DeclinePurchases = true },
+                    "--bench-passes" => o with { BenchPasses = true },
                     _ => o with { Help = true },
                 };
                 continue;

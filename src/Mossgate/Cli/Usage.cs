@@ -26,6 +26,7 @@ public static class Usage
           --demo                the front end's demo scene instead of the game
           --bench-frames N      draw N frames (of the stress scene, or of the game with --autoplay)
                                 and print frame-time figures
+          --bench-passes        with --bench-frames, also time each drawing pass on its own
           --showcase KIND       a moment after start open the spin wheel (wheel) or ask for a stand-in
                                 ad (interstitial, rewarded, banner)
 

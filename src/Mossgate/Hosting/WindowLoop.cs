@@ -41,6 +41,12 @@ internal sealed class WindowLoop
     /// <summary>Runs without the frame-rate cap (benchmarks).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Steps the world by this many seconds a frame instead of the real frame time, so every build draws the same frames (benchmarks).</summary>
+    public float? FixedStep { get; init; }
+
+    /// <summary>Times each drawing pass on its own when set (benchmarks).</summary>
+    public Bench.PassTimes? Passes { get; init; }
+
     /// <summary>The window, the font and the sound device when they were started early (on this thread); started here otherwise.</summary>
     public WindowStart? Start { get; init; }
 
@@ -106,6 +112,7 @@ internal sealed class WindowLoop
         using var pictures = WhileInstalling(installing, () => new ModelPictures());
         installing.GetAwaiter().GetResult();
         var ui = new UIRenderer(fonts, scene.Shapes, pictures);
+        scene.Passes = Passes;
         var gamepad = new GamepadInput(new RaylibGamepads(), log.Info);
         using var collections = new LoadTimeCollections();
         var clock = Stopwatch.StartNew();
@@ -117,6 +124,7 @@ internal sealed class WindowLoop
             if (_settings.QuitAfterSeconds is { } limit && _world.Time.RealTimeSinceStartPrecise >= limit - 1e-9) break;
             if (FrameLimit is { } max && frames >= max) break;
             var start = clock.Elapsed.TotalSeconds;
+            Passes?.BeginFrame();
 
             bool minimized = Raylib.IsWindowMinimized();
             if (minimized != paused) { paused = minimized; _world.SetPaused(paused); }
@@ -134,14 +142,17 @@ internal sealed class WindowLoop
             }
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
-            _world.Step(Raylib.GetFrameTime());
+            _world.Step(FixedStep ?? Raylib.GetFrameTime());
             audio.Pump(_world.Audio, device);
+            Passes?.Mark(Bench.Pass.StepAndInput);
 
             Raylib.BeginDrawing();
             scene.Draw(_world.Effects);
             ui.Draw(_world.UI);
+            Passes?.Mark(Bench.Pass.UIAndText);
             if (shot) Screenshots.Save(Screenshots.NextUserPath(), log.Info, log.Error);
             Raylib.EndDrawing();
+            Passes?.Mark(Bench.Pass.Swap);
             frames++;
             if (frames == 1)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Desktop.Bench;
 using Mossgate.Engine.Rendering;
 using Raylib_cs;
 using GameCamera = Mossgate.Engine.Rendering.Camera;
@@ -21,6 +22,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The shape masks, shared with the UI.</summary>
     public ShapeTextures Shapes => _textures;
 
+    /// <summary>Times each pass on its own when set (the frame benchmark's split).</summary>
+    public PassTimes? Passes { get; set; }
+
     public void Draw(EffectsSystem effects)
     {
         var cam = effects.MainCamera;
@@ -35,11 +39,34 @@ internal sealed class SceneRenderer : IDisposable
         SetLight(effects.Light);
         float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
         float pixelsPerUnit = Raylib.GetScreenHeight() / (2f * MathF.Tan(fov * MathF.PI / 360f));
-        _meshes.Draw(effects.MeshRenderers, eye, pixelsPerUnit);
+        if (Passes is { } passes) DrawMeshesTimed(effects.MeshRenderers, eye, pixelsPerUnit, passes);
+        else _meshes.Draw(effects.MeshRenderers, eye, pixelsPerUnit);
         _shadows.Draw(effects.MeshRenderers, _textures.SoftDisc);
+        Passes?.Mark(Pass.Shadows);
 
         _effects.Draw(effects, RenderSpace.Point(t.Right), RenderSpace.Point(t.Up), RenderSpace.Point(eye));
         Raylib.EndMode3D();
+        Passes?.Mark(Pass.ParticlesAndTrails);
+    }
+
+    private readonly List<MeshRenderer> _scenery = [], _actors = [];
+
+    // The lane's own meshes (under the level's environment root), then everything that moves on it.
+    private void DrawMeshesTimed(IReadOnlyList<MeshRenderer> meshes, Vector3 eye, float pixelsPerUnit, PassTimes passes)
+    {
+        passes.Mark(Pass.Clear);
+        _scenery.Clear();
+        _actors.Clear();
+        foreach (var m in meshes)
+        {
+            var root = m.Transform;
+            while (root.Parent is { } parent) root = parent;
+            (root.Entity.Name == "Environment" ? _scenery : _actors).Add(m);
+        }
+        _meshes.Draw(_scenery, eye, pixelsPerUnit);
+        passes.Mark(Pass.LaneAndScenery);
+        _meshes.Draw(_actors, eye, pixelsPerUnit);
+        passes.Mark(Pass.Actors);
     }
 
     private void SetLight(DirectionalLight? light)
