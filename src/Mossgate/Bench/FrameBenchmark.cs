@@ -12,8 +12,9 @@ internal static class FrameBenchmark
     /// <param name="install">Builds the scene to measure; null for the stress scene.</param>
     /// <param name="passes">Also time each drawing pass on its own (a second figure: the waits change the frame).</param>
     public static void Run(World world, WindowSettings settings, int frames, QuitSignal quit, Action<World>? install = null,
-        bool passes = false)
+        bool passes = false, string? capturePath = null)
     {
+        FrameCapture? capture = null;
         var stats = new FrameStats(frames);
         var passTimes = passes ? new PassTimes(frames) : null;
         int seen = 0;
@@ -25,6 +26,8 @@ internal static class FrameBenchmark
             // A fixed step, so a faster build draws the same frames rather than a shorter stretch of play.
             FixedStep = 1f / 60f,
             Passes = passTimes,
+            Capture = capturePath is null ? null : fonts => capture = new FrameCapture(capturePath,
+                Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), fonts.FilePath ?? ""),
             FrameLimit = WarmupFrames + frames,
             FrameDrawn = seconds =>
             {
@@ -33,6 +36,7 @@ internal static class FrameBenchmark
                     allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                     gcAtStart = GC.CollectionCount(0);
                     if (passTimes is not null) passTimes.Recording = true;
+                    if (capture is not null) capture.Recording = true;
                 }
                 else if (seen > WarmupFrames) stats.Add(seconds);
             },

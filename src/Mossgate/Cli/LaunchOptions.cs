@@ -42,4 +42,7 @@ public sealed record LaunchOptions
 
     /// <summary>Hidden: with --bench-frames, also time each drawing pass on its own.</summary>
     public bool BenchPasses { get; init; }
+
+    /// <summary>Hidden: with --bench-frames, record the drawn frames into this file for the bare Raylib program.</summary>
+    public string? BenchCapture { get; init; }
 }

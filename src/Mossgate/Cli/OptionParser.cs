@@ -21,7 +21,7 @@ public static class OptionParser
         ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats", "--decline-purchases", "--bench-passes"];
 
     private static readonly HashSet<string> Valued =
-        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--content", "--showcase", "--buy"];
+        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--bench-capture", "--content", "--showcase", "--buy"];
 
     /// <summary>Every option the parser accepts, short forms aside.</summary>
     public static IEnumerable<string> OptionNames => Flags.Concat(Valued).Where(n => n.StartsWith("--", StringComparison.Ordinal));
@@ -73,6 +73,7 @@ public static class OptionParser
             {
                 "--prefs" => NonEmpty(value, name, ref error) is { } p ? o with { PrefsPath = p } : o,
                 "--screenshot" => NonEmpty(value, name, ref error) is { } s ? o with { ScreenshotPath = s } : o,
+                "--bench-capture" => NonEmpty(value, name, ref error) is { } f ? o with { BenchCapture = f } : o,
                 "--content" => NonEmpty(value, name, ref error) is { } c ? o with { ContentDirectory = c } : o,
                 "--level" => ParseInt(value, MinLevel, MaxLevel) is { } level
                     ? o with { StartLevel = level }

@@ -27,6 +27,7 @@ public static class Usage
           --bench-frames N      draw N frames (of the stress scene, or of the game with --autoplay)
                                 and print frame-time figures
           --bench-passes        with --bench-frames, also time each drawing pass on its own
+          --bench-capture FILE  with --bench-frames, record the drawn frames for bench/Mossgate.BareFrame
           --showcase KIND       a moment after start open the spin wheel (wheel) or ask for a stand-in
                                 ad (interstitial, rewarded, banner)
 

@@ -35,7 +35,7 @@ internal static class App
                 var size = ToWindowSettings(options);
                 // With --autoplay the real game is measured, otherwise the stress scene.
                 Bench.FrameBenchmark.Run(world, size with { Width = options.Width ?? 1280, Height = options.Height ?? 720 }, benchFrames, quit,
-                    options.Autoplay ? w => GameLauncher.Install(w, options, loading) : null, options.BenchPasses);
+                    options.Autoplay ? w => GameLauncher.Install(w, options, loading) : null, options.BenchPasses, options.BenchCapture);
             }
             else if (options.Headless)
             {

@@ -47,6 +47,9 @@ internal sealed class WindowLoop
     /// <summary>Times each drawing pass on its own when set (benchmarks).</summary>
     public Bench.PassTimes? Passes { get; init; }
 
+    /// <summary>Makes the recorder of drawn frames once the window is open, when set (benchmarks).</summary>
+    public Func<FontLibrary, Bench.FrameCapture>? Capture { get; init; }
+
     /// <summary>The window, the font and the sound device when they were started early (on this thread); started here otherwise.</summary>
     public WindowStart? Start { get; init; }
 
@@ -113,6 +116,8 @@ internal sealed class WindowLoop
         installing.GetAwaiter().GetResult();
         var ui = new UIRenderer(fonts, scene.Shapes, pictures);
         scene.Passes = Passes;
+        using var capture = Capture?.Invoke(fonts);
+        scene.Capture = ui.Capture = capture;
         var gamepad = new GamepadInput(new RaylibGamepads(), log.Info);
         using var collections = new LoadTimeCollections();
         var clock = Stopwatch.StartNew();
@@ -153,6 +158,7 @@ internal sealed class WindowLoop
             if (shot) Screenshots.Save(Screenshots.NextUserPath(), log.Info, log.Error);
             Raylib.EndDrawing();
             Passes?.Mark(Bench.Pass.Swap);
+            capture?.EndFrame();
             frames++;
             if (frames == 1)
             {

@@ -14,6 +14,9 @@ internal sealed class EffectRenderer
 
     public EffectRenderer(ShapeTextures textures) => _textures = textures;
 
+    /// <summary>Records what is drawn when set (the frame benchmark's capture for the bare program).</summary>
+    public Bench.FrameCapture? Capture { get; set; }
+
     /// <param name="right">The camera's right in render space.</param>
     /// <param name="up">The camera's up in render space.</param>
     /// <param name="eye">The camera's position in render space.</param>
@@ -58,6 +61,7 @@ internal sealed class EffectRenderer
                 cc = RenderSpace.Point(t.TransformPoint(new Vector3(hx, 0, -hz)));
                 d = RenderSpace.Point(t.TransformPoint(new Vector3(hx, 0, hz)));
             }
+            Capture?.EffectQuad(s.Sprite?.Shape == "soft", a, b, cc, d, c);
             Rlgl.SetTexture(_textures.ForShape(s.Sprite?.Shape).Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -86,6 +90,7 @@ internal sealed class EffectRenderer
             var hx = right * h;
             var hy = up * h;
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Capture?.EffectQuad(true, centre - hx + hy, centre - hx - hy, centre + hx - hy, centre + hx + hy, c);
             Vertex(centre - hx + hy, 0, 0);
             Vertex(centre - hx - hy, 0, 1);
             Vertex(centre + hx - hy, 1, 1);
@@ -115,6 +120,7 @@ internal sealed class EffectRenderer
                 var pos = RenderSpace.Point(points[i].Position);
                 var side = Side(prevPos, pos, eye) * (trail.WidthAt(i) * 0.5f);
                 var colour = trail.ColorAt(i).ToRaylib();
+                Capture?.EffectQuad(false, prevPos - prevSide, prevPos + prevSide, pos + side, pos - side, prevColour);
                 Rlgl.Color4ub(prevColour.R, prevColour.G, prevColour.B, prevColour.A);
                 Rlgl.Vertex3f(prevPos.X - prevSide.X, prevPos.Y - prevSide.Y, prevPos.Z - prevSide.Z);
                 Rlgl.Vertex3f(prevPos.X + prevSide.X, prevPos.Y + prevSide.Y, prevPos.Z + prevSide.Z);

@@ -26,6 +26,7 @@ internal sealed unsafe class FontLibrary : IDisposable
                 Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
                 _owned = true;
                 Name = Path.GetFileName(raster.Path);
+                FilePath = raster.Path;
                 log($"UI font: {raster.Path}");
                 return;
             }
@@ -38,6 +39,9 @@ internal sealed unsafe class FontLibrary : IDisposable
     }
 
     public string Name { get; }
+
+    /// <summary>The TTF the glyphs come from; null for the built-in font.</summary>
+    public string? FilePath { get; }
 
     /// <summary>The rasterisation that suits text drawn <paramref name="pixelSize"/> tall.</summary>
     public Font For(float pixelSize) => pixelSize <= FontRaster.SmallSize * 1.1f ? _small : _large;

@@ -61,6 +61,7 @@ internal sealed unsafe class InstancedMeshes : IDisposable
     private sealed class Batch
     {
         public Mesh Mesh;
+        public int Slot;
         public bool TwoSided;
         public uint Buffer;
         public int Capacity;
@@ -90,12 +91,16 @@ internal sealed unsafe class InstancedMeshes : IDisposable
             for (int level = 0; level < MeshCache.Levels; level++)
             {
                 int slot = MeshCache.Slot(shape, level);
-                _batches[slot] = new Batch { Mesh = _meshes.Get(slot), TwoSided = shape is PrimitiveShape.Plane or PrimitiveShape.Quad };
+                _batches[slot] = new Batch { Mesh = _meshes.Get(slot), Slot = slot, TwoSided = shape is PrimitiveShape.Plane or PrimitiveShape.Quad };
             }
     }
 
+    /// <summary>Records what is drawn when set (the frame benchmark's capture for the bare program).</summary>
+    public Bench.FrameCapture? Capture { get; set; }
+
     public void SetLight(Vector3 towardLight, Vector3 color, Vector3 ambient)
     {
+        Capture?.Lighting(towardLight, color, ambient);
         Raylib.SetShaderValue(_shader, _lightDir, towardLight, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _lightColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
@@ -122,7 +127,7 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_viewProj, viewProj);
-        foreach (var b in _batches) Submit(b, b.Mesh, b.TwoSided);
+        foreach (var b in _batches) Submit(b, transparent: false);
 
         if (_transparent.Count > 0)
         {
@@ -135,7 +140,7 @@ internal sealed unsafe class InstancedMeshes : IDisposable
                 var shape = _batches[MeshCache.Slot(m.Shape, 0)];
                 shape.Count = 0;
                 Add(shape, m);
-                Submit(shape, shape.Mesh, shape.TwoSided);
+                Submit(shape, transparent: true);
             }
             Rlgl.EnableDepthMask();
         }
@@ -175,9 +180,11 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         item.Emission = Math.Clamp(emission, 0f, 1f);
     }
 
-    private static void Submit(Batch b, Mesh mesh, bool twoSided)
+    private void Submit(Batch b, bool transparent)
     {
+        var (mesh, twoSided) = (b.Mesh, b.TwoSided);
         if (b.Count == 0 || mesh.VaoId == 0) return;
+        Capture?.Instanced<Instance>(b.Slot, transparent, b.Items.AsSpan(0, b.Count));
         EnsureBuffer(b, mesh);
         fixed (Instance* data = b.Items) RlglNative.UpdateVertexBuffer(b.Buffer, data, b.Count * Stride, 0);
         if (twoSided) Rlgl.DisableBackfaceCulling();

@@ -25,16 +25,28 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Times each pass on its own when set (the frame benchmark's split).</summary>
     public PassTimes? Passes { get; set; }
 
+    /// <summary>Records what is drawn when set (the frame benchmark's capture for the bare program).</summary>
+    public FrameCapture? Capture
+    {
+        get => _meshes.Capture;
+        set => _meshes.Capture = _shadows.Capture = _effects.Capture = value;
+    }
+
     public void Draw(EffectsSystem effects)
     {
         var cam = effects.MainCamera;
-        Raylib.ClearBackground((cam?.Background ?? DefaultBackground).ToRaylib());
+        var background = (cam?.Background ?? DefaultBackground).ToRaylib();
+        Capture?.BeginFrame(background);
+        Raylib.ClearBackground(background);
         if (cam is null) return;
 
         var t = cam.Transform;
         var eye = t.Position;
-        Rlgl.SetClipPlanes(MathF.Max(0.01f, cam.Near), MathF.Max(cam.Near + 0.1f, cam.Far));
-        Raylib.BeginMode3D(ToRaylibCamera(cam));
+        float near = MathF.Max(0.01f, cam.Near), far = MathF.Max(cam.Near + 0.1f, cam.Far);
+        Rlgl.SetClipPlanes(near, far);
+        var camera = ToRaylibCamera(cam);
+        Capture?.Camera3D(camera, near, far);
+        Raylib.BeginMode3D(camera);
 
         SetLight(effects.Light);
         float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);

@@ -10,6 +10,9 @@ internal sealed class ShadowRenderer
     private const float GroundLift = 0.015f;
     private const float FadeHeight = 6f;
 
+    /// <summary>Records what is drawn when set (the frame benchmark's capture for the bare program).</summary>
+    public Bench.FrameCapture? Capture { get; set; }
+
     public void Draw(IReadOnlyList<MeshRenderer> meshes, Texture2D softDisc)
     {
         bool any = false;
@@ -37,6 +40,7 @@ internal sealed class ShadowRenderer
                 any = true;
             }
             var c = RenderSpace.Point(new Vector3(p.X, GroundLift, p.Z));
+            Capture?.Blob(c, rx, rz, alpha);
             Rlgl.Color4ub(0, 0, 0, alpha);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - rx, c.Y, c.Z - rz);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - rx, c.Y, c.Z + rz);

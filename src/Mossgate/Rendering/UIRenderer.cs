@@ -25,6 +25,9 @@ internal sealed class UIRenderer
         _pictures = pictures;
     }
 
+    /// <summary>Records what is drawn when set (the frame benchmark's capture for the bare program).</summary>
+    public Bench.FrameCapture? Capture { get; set; }
+
     public void Draw(UISystem ui)
     {
         _ui = ui;
@@ -57,6 +60,7 @@ internal sealed class UIRenderer
         var centre = _ui.CanvasToWindow(item.Center);
         if (sprite is { Model: not null })
         {
+            Capture?.UIRect(new Rectangle(centre.X - px.X * 0.5f, centre.Y - px.Y * 0.5f, px.X, px.Y), 0f, c);
             if (_pictures.TryGet(sprite, out var picture))
                 // Render textures are stored upside down.
                 Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height),
@@ -70,6 +74,7 @@ internal sealed class UIRenderer
         if (MathF.Abs(angle) > 0.01f && shape is not ("circle" or "ring"))
         {
             // Rotated widgets (wheels, spinners) draw as plain quads turned about their centre.
+            Capture?.UIRect(new Rectangle(centre.X - px.X * 0.5f, centre.Y - px.Y * 0.5f, px.X * fill, px.Y), 0f, c);
             Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, px.X * fill, px.Y), px * 0.5f, angle, c);
             return;
         }
@@ -84,17 +89,20 @@ internal sealed class UIRenderer
                 Stamp(_shapes.ForShape(shape), centre, new Vector2(MathF.Min(px.X, px.Y)), c);
                 break;
             case "circle":
+                Capture?.UIRect(r, 1f, c);
                 Raylib.DrawCircleSector(centre, MathF.Min(px.X, px.Y) * 0.5f, -90f, -90f + 360f * fill, 36, c);
                 break;
             case "ring" when fill >= 1f:
                 Stamp(_shapes.Ring, centre, new Vector2(MathF.Min(px.X, px.Y)), c);
                 break;
             case "ring":
+                Capture?.UIRect(r, 1f, c);
                 float outer = MathF.Min(px.X, px.Y) * 0.5f;
                 Raylib.DrawRing(centre, outer * 0.78f, outer, -90f, -90f + 360f * fill, 40, c);
                 break;
             case "rect":
             case "square":
+                Capture?.UIRect(r, 0f, c);
                 Raylib.DrawRectangleRec(r, c);
                 break;
             default:
@@ -118,15 +126,20 @@ internal sealed class UIRenderer
     }
 
     // Round shapes come from anti-aliased masks: smooth rims and sub-pixel placement, unlike polygon fans.
-    private static void Stamp(Texture2D mask, Vector2 centre, Vector2 size, RlColor c) =>
+    private void Stamp(Texture2D mask, Vector2 centre, Vector2 size, RlColor c)
+    {
+        Capture?.UIRect(new Rectangle(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), 1f, c);
         Raylib.DrawTexturePro(mask, new Rectangle(0, 0, mask.Width, mask.Height),
             new Rectangle(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), Vector2.Zero, 0f, c);
+    }
 
-    private static void DrawRounded(Rectangle r, float radius, RlColor c)
+    private void DrawRounded(Rectangle r, float radius, RlColor c)
     {
         float shortest = MathF.Min(r.Width, r.Height);
-        if (radius < 0.5f || shortest < 2f) { Raylib.DrawRectangleRec(r, c); return; }
-        Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortest, 0f, 1f), 8, c);
+        float roundness = radius < 0.5f || shortest < 2f ? 0f : Math.Clamp(2f * radius / shortest, 0f, 1f);
+        Capture?.UIRect(r, roundness, c);
+        if (roundness <= 0f) { Raylib.DrawRectangleRec(r, c); return; }
+        Raylib.DrawRectangleRounded(r, roundness, 8, c);
     }
 
     private void DrawText(UIText text, in UIDrawItem item)
@@ -170,11 +183,17 @@ internal sealed class UIRenderer
         {
             float o = MathF.Max(1f, size * 0.055f);
             var shadow = new RlColor((byte)20, (byte)24, (byte)32, (byte)(c.A * 0.75f));
-            Raylib.DrawTextEx(font, s, at + new Vector2(-o, -o), size, spacing, shadow);
-            Raylib.DrawTextEx(font, s, at + new Vector2(o, -o), size, spacing, shadow);
-            Raylib.DrawTextEx(font, s, at + new Vector2(-o, o), size, spacing, shadow);
-            Raylib.DrawTextEx(font, s, at + new Vector2(o, o * 1.6f), size, spacing, shadow);
+            Label(font, s, at + new Vector2(-o, -o), size, spacing, shadow);
+            Label(font, s, at + new Vector2(o, -o), size, spacing, shadow);
+            Label(font, s, at + new Vector2(-o, o), size, spacing, shadow);
+            Label(font, s, at + new Vector2(o, o * 1.6f), size, spacing, shadow);
         }
+        Label(font, s, at, size, spacing, c);
+    }
+
+    private void Label(Font font, string s, Vector2 at, float size, float spacing, RlColor c)
+    {
+        Capture?.Label(s, at, size, spacing, c);
         Raylib.DrawTextEx(font, s, at, size, spacing, c);
     }
 
