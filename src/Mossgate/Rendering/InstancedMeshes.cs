@@ -127,19 +127,25 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_viewProj, viewProj);
+        // Opaque: blending would give the source colour anyway, and a software rasteriser pays for reading the
+        // target back under every fragment.
+        Rlgl.DisableColorBlend();
         foreach (var b in _batches) Submit(b, transparent: false);
+        Rlgl.EnableColorBlend();
 
         if (_transparent.Count > 0)
         {
             _transparent.Sort(FarFirst);
             Rlgl.DisableDepthMask();
-            foreach (var (_, m) in _transparent)
+            for (int i = 0; i < _transparent.Count;)
             {
-                // One at a time through the shape's own instance buffer: the mesh's vertex array can point at
-                // only one, and pointing it at another would leave the shape's opaque batch drawing from that.
-                var shape = _batches[MeshCache.Slot(m.Shape, 0)];
+                // Through the shape's own instance buffer: the mesh's vertex array can point at only one, and
+                // pointing it at another would leave the shape's opaque batch drawing from that. A run of one
+                // shape goes as one draw: instances are drawn in order, so far to near still holds.
+                var shape = _batches[MeshCache.Slot(_transparent[i].Mesh.Shape, 0)];
                 shape.Count = 0;
-                Add(shape, m);
+                do Add(shape, _transparent[i++].Mesh);
+                while (i < _transparent.Count && _transparent[i].Mesh.Shape == _transparent[i - 1].Mesh.Shape);
                 Submit(shape, transparent: true);
             }
             Rlgl.EnableDepthMask();

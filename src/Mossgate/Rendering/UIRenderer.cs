@@ -32,10 +32,12 @@ internal sealed class UIRenderer
     {
         _ui = ui;
         _scale = ui.Scale;
+        _window = ui.WindowSize;
         var items = ui.BuildDrawList();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (OffScreen(item)) continue;
             switch (item.Kind)
             {
                 case UIDrawKind.Image when item.Source is UIImage image: DrawImage(image, item); break;
@@ -44,6 +46,25 @@ internal sealed class UIRenderer
                 case UIDrawKind.JoystickKnob: DrawJoystickKnob(item); break;
             }
         }
+    }
+
+    private Vector2 _window;
+
+    // Panels wait off screen until they slide in; their shapes and glyphs cost the driver as much there as on it.
+    private bool OffScreen(in UIDrawItem item)
+    {
+        var centre = _ui.CanvasToWindow(item.Center);
+        var half = item.Size * (_scale * 0.5f);
+        if (item.Kind == UIDrawKind.Text && item.Source is UIText text)
+        {
+            // A label may overhang its box (an outline, a box of no size): allow a line's height and its length.
+            float size = text.FontSize * item.Scale * _scale;
+            half = new Vector2(half.X > 0f ? half.X + size : size * (text.Text?.Length ?? 0), MathF.Max(half.Y, size));
+        }
+        else if (MathF.Abs(item.Rotation) > 0.01f) half = new Vector2(half.Length());
+        // Buttons draw a lip below their shape.
+        half *= 1.25f;
+        return centre.X + half.X < 0f || centre.X - half.X > _window.X || centre.Y + half.Y < 0f || centre.Y - half.Y > _window.Y;
     }
 
     private void DrawImage(UIImage img, in UIDrawItem item)
