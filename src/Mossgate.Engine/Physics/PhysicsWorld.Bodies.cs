@@ -10,6 +10,13 @@ public sealed partial class PhysicsWorld
     private const float BounceStopSpeed = 1f;
     private const float GroundSpinDamping = 4f;
 
+    // A grounded body that no longer slides but keeps rocking about its lying pose (the settle spin and the
+    // ground's damping can balance out for seconds) has settled too: once it has rocked no faster than RockSpin
+    // for RestDelay, it is put to sleep at the next slow turn of a rock, where stopping does not show.
+    private const float RockSpin = 2.5f;
+    private const float RockStop = 1f;
+    private const float RockFlat = 0.995f;
+
     // Spin gained per second by a long body not yet lying down.
     private const float ToppleAcceleration = 14f;
 
@@ -143,10 +150,10 @@ public sealed partial class PhysicsWorld
         }
 
         spin = w.Length();
-        if (grounded && v.Y == 0f && v.LengthSquared() < RestSpeed * RestSpeed && spin < RestSpeed)
+        if (grounded && v.Y == 0f && v.LengthSquared() < RestSpeed * RestSpeed && spin < (Lying(contact) ? RockSpin : RestSpeed))
         {
             body.RestTime += dt;
-            if (body.RestTime >= RestDelay)
+            if (body.RestTime >= RestDelay && spin < RockStop)
             {
                 v = Vector3.Zero;
                 w = Vector3.Zero;
@@ -159,6 +166,15 @@ public sealed partial class PhysicsWorld
 
         body.Velocity = v;
         body.AngularVelocity = w;
+    }
+
+    // Lying along the ground and, for a box, close to flat on a face: rocking here is all that is left of the fall.
+    private static bool Lying(in GroundContact contact)
+    {
+        var a = contact.LongAxis;
+        if (a == Vector3.Zero || MathF.Abs(a.Y) > LyingTilt) return false;
+        var f = contact.FaceAxis;
+        return f == Vector3.Zero || MathF.Abs(f.Y) > RockFlat;
     }
 
     /// <summary>

@@ -86,6 +86,26 @@ public class GroundRestTests
         Assert.True(MathF.Abs(plank.Transform.Up.Y) > 0.99f, $"not flat: up {plank.Transform.Up}");
     }
 
+    // A limb already lying that rolls to and fro about its length never slowed below the rest speed before its
+    // zombie was cleared away, paying for a ground measure every frame; rocking that gently is at rest.
+    [Theory]
+    [InlineData(0f, 2f, 0f)]   // rolling about its length
+    [InlineData(0f, 0f, 2f)]   // swinging its free end along the ground
+    public void A_lying_limb_rocking_gently_soon_rests_where_it_lies(float wx, float wy, float wz)
+    {
+        var world = new World(7);
+        var part = world.CreateEntity("part", new Vector3(0, 0.2f, 0));
+        part.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var capsule = part.AddComponent(new CapsuleCollider { IsTrigger = false, Radius = 0.08f, Height = 0.7f, Center = new Vector3(0, -0.35f, 0) });
+        var body = part.AddComponent(new Rigidbody { AngularVelocity = Vector3.Transform(new Vector3(wx, wy, wz), part.Transform.Rotation) });
+
+        world.StepSeconds(0.8f);
+
+        Assert.True(body.IsSleeping, $"still rocking at {body.AngularVelocity.Length():0.00} rad/s");
+        Assert.True(MathF.Abs(part.Transform.Up.Y) < 0.05f, $"not lying: long axis {part.Transform.Up}");
+        Assert.InRange(capsule.Bounds.Min.Y, -0.01f, 0.02f);
+    }
+
     // The ground measure places a moving body's parts from its pose and what lies between; a pivot posed or a part
     // moved on the way must count at once, or the part sinks into the ground or hangs above it.
     [Fact]
