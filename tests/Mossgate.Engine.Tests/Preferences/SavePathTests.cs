@@ -58,6 +58,28 @@ public class SavePathTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_rewritten_save_and_its_backup_keep_the_files_permissions()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Unix permissions");
+        const FilePermissions ownerOnly = FilePermissions.S_IRUSR | FilePermissions.S_IWUSR;
+        File.WriteAllText(PrefsPath, "{\"Money\": 5}");
+        Assert.Equal(0, Syscall.chmod(PrefsPath, ownerOnly));
+
+        using (var store = Open(PrefsPath))
+        {
+            store.SetInt("Money", 6);
+            store.Flush();
+        }
+
+        foreach (var path in new[] { PrefsPath, PrefsPath + ".bak" })
+        {
+            Assert.Equal(0, Syscall.stat(path, out var stat));
+            Assert.Equal(ownerOnly, stat.st_mode & (FilePermissions)0xFFF);
+        }
+        Assert.Equal(6, FilePreferenceStoreTests.ReadBack(PrefsPath)["Money"]);
+    }
+
+    [SkippableFact]
     public void A_symlinked_save_is_written_through_its_link()
     {
         Skip.If(OperatingSystem.IsWindows(), "symbolic links need rights there");

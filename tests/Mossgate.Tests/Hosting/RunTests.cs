@@ -114,6 +114,27 @@ public class RunTests
     }
 
     [SkippableFact]
+    public void A_named_pipe_in_place_of_a_data_file_stops_the_start_at_once_with_one_line()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "named pipes in the file system are a Unix thing");
+        using var runner = new ProgramRunner();
+        var content = runner.PathOf("content");
+        Directory.CreateDirectory(content);
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Data")))
+            File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+        var waves = Path.Combine(content, "waves.json");
+        File.Delete(waves);
+        Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(waves, Mono.Unix.Native.FilePermissions.DEFFILEMODE));
+
+        // Opening a pipe to read waits for a writer that never comes: a hang here is the fault.
+        var (exit, _, stderr) = runner.Run(TimeSpan.FromSeconds(30),
+            "--headless", "--quit-after", "1", "--prefs", runner.PathOf("prefs.json"), "--content", content);
+
+        Assert.Equal(1, exit);
+        Assert.Equal($"mossgate: waves.json: cannot be read: '{waves}' is a named pipe, not an ordinary file", stderr.Trim());
+    }
+
+    [SkippableFact]
     public void SIGTERM_ends_the_run_through_the_normal_quit()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Signals are sent with kill(1).");
