@@ -98,10 +98,7 @@ public class RunTests
     public void A_broken_data_file_stops_the_start_with_exit_1_naming_the_file_and_field()
     {
         using var runner = new ProgramRunner();
-        var content = runner.PathOf("content");
-        Directory.CreateDirectory(content);
-        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Data")))
-            File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+        var content = CopyOfTheData(runner);
         var upgrades = Path.Combine(content, "upgrades.json");
         File.WriteAllText(upgrades, new System.Text.RegularExpressions.Regex("\"damage\": \\d+,").Replace(File.ReadAllText(upgrades), "\"damage\": \"six\",", 1));
 
@@ -113,15 +110,21 @@ public class RunTests
         Assert.Contains("damage", stderr);
     }
 
+    private static string CopyOfTheData(ProgramRunner runner)
+    {
+        var content = runner.PathOf("content");
+        Directory.CreateDirectory(content);
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Data")))
+            File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+        return content;
+    }
+
     [SkippableFact]
     public void A_named_pipe_in_place_of_a_data_file_stops_the_start_at_once_with_one_line()
     {
         Skip.If(OperatingSystem.IsWindows(), "named pipes in the file system are a Unix thing");
         using var runner = new ProgramRunner();
-        var content = runner.PathOf("content");
-        Directory.CreateDirectory(content);
-        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Content", "Data")))
-            File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+        var content = CopyOfTheData(runner);
         var waves = Path.Combine(content, "waves.json");
         File.Delete(waves);
         Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(waves, Mono.Unix.Native.FilePermissions.DEFFILEMODE));
