@@ -23,6 +23,9 @@ public sealed class SpawnEnemy : Component
     public List<Transform> listSpawnPos = [];
     public Transform? bossSpawnPos;
     public Transform? enemiesParent;
+
+    /// <summary>Widens the view when a boss comes on; optional.</summary>
+    public BossFraming? bossFraming;
     public int enemyCount;
 
     /// <summary>On by default; level scenes switch it off so that Play, not the first frame, starts wave 1.</summary>
@@ -101,6 +104,7 @@ public sealed class SpawnEnemy : Component
                 if (isBoss)
                 {
                     SoundManager.Instance?.PlayBGSound(SoundName.bgBoss);
+                    bossFraming?.FrameBoss();
                     if (bossSpawnPos is not null) spawned.Transform.Position = bossSpawnPos.Position;
                 }
                 else if (index >= 0)

@@ -16,6 +16,13 @@ public static class SpawnerSceneBuilder
 
     public static readonly Vector3 BossPoint = new(0f, 0f, 13f);
 
+    private static int FirstWave(LevelSceneContext ctx)
+    {
+        if (ctx.Options.StartWave is not { } wave) return 1;
+        int last = ctx.Content.waveData.GetWave(ctx.LevelNumber) is { } record ? (int)record.maxWave : 1;
+        return Math.Clamp(wave, 1, Math.Max(last, 1));
+    }
+
     public static SpawnEnemy Build(LevelSceneContext ctx, Player player)
     {
         var world = ctx.World;
@@ -33,6 +40,8 @@ public static class SpawnerSceneBuilder
             bossSpawnPos = boss.Transform,
             enemiesParent = enemies.Transform,
             finishWave = false,
+            currenWave = FirstWave(ctx),
+            bossFraming = world.FindFirst<BossFraming>(),
         });
     }
 }

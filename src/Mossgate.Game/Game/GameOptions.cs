@@ -13,6 +13,9 @@ public sealed class GameOptions
     /// <summary>Start at this level: every earlier level without a stored flag counts as won.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>Every level starts at this wave (the last one where it has fewer): for trying boss fights.</summary>
+    public int? StartWave { get; init; }
+
     /// <summary>Let the built-in autoplay player press the buttons and steer.</summary>
     public bool Autoplay { get; init; }
 

@@ -4,6 +4,7 @@ using Mossgate.Engine.Core;
 using Mossgate.Engine.Tweening;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Game;
+using Mossgate.Game.Players;
 using Mossgate.Game.UI;
 
 namespace Mossgate.Game.Monetisation;
@@ -23,6 +24,18 @@ public sealed class Booster : Component
     public UIText? amountSpeedBoost;
     public UIText? amountHpBoost;
     public Transform? boosterPanel;
+
+    /// <summary>Shown on the open button while the effect lasts, which is the rest of the level; optional.</summary>
+    public Entity? attackUpBadge;
+    public Entity? speedUpBadge;
+
+    /// <summary>The recovery button's caption, which says so when the hit points are already full; optional.</summary>
+    public UIText? recoveryCaption;
+
+    public const string RecoveryCaption = "Full HP";
+    public const string RecoveryFullCaption = "HP is full";
+
+    private Player? _player;
 
     private const float SlideSeconds = 0.2f;
 
@@ -45,6 +58,7 @@ public sealed class Booster : Component
         openBtn?.Entity.SetActive(false);
         _hub = UIManager.instance;
         if (_hub is not null) _hub.PlayBtnClickEvent += ShowOpenButton;
+        _player = World.FindFirst<Player>();
     }
 
     protected override void OnDestroyed()
@@ -65,6 +79,7 @@ public sealed class Booster : Component
 
     public void OpenBox()
     {
+        if (recoveryCaption is not null) recoveryCaption.Text = AtFullHp ? RecoveryFullCaption : RecoveryCaption;
         ShowCount(amountAttackBoost, attackUpBtn, Game?.GetAmountBoostAttackUp() ?? 0);
         ShowCount(amountSpeedBoost, speedUpBtn, Game?.GetAmountBoostSpeedUp() ?? 0);
         ShowCount(amountHpBoost, recoveryHpBtn, Game?.GetAmountBoostRecoveryHp() ?? 0);
@@ -91,6 +106,7 @@ public sealed class Booster : Component
     {
         if (attackUpBtn is not null) attackUpBtn.Interactable = false;
         UIManager.instance?.AttackUpBoosterEvent?.Invoke();
+        attackUpBadge?.SetActive(true);
         Game?.ChangeAmountBoostAttackUp(-1);
         ShowCount(amountAttackBoost, attackUpBtn, Game?.GetAmountBoostAttackUp() ?? 0);
         CloseBox();
@@ -100,13 +116,22 @@ public sealed class Booster : Component
     {
         if (speedUpBtn is not null) speedUpBtn.Interactable = false;
         UIManager.instance?.SpeedUpBoosterEvent?.Invoke();
+        speedUpBadge?.SetActive(true);
         Game?.ChangeAmountBoostSpeedUp(-1);
         ShowCount(amountSpeedBoost, speedUpBtn, Game?.GetAmountBoostSpeedUp() ?? 0);
         CloseBox();
     }
 
+    private bool AtFullHp => _player is { } p && p.currentHp >= p.maxHp;
+
+    /// <summary>At full hit points a recovery would be spent for nothing: the press keeps the booster and the panel stays open.</summary>
     public void RecoveryHealth()
     {
+        if (AtFullHp)
+        {
+            if (recoveryCaption is not null) recoveryCaption.Text = RecoveryFullCaption;
+            return;
+        }
         UIManager.instance?.RecoveryHPBoosterEvent?.Invoke();
         Game?.ChangeAmountBoostRecoveryHp(-1);
         ShowCount(amountHpBoost, recoveryHpBtn, Game?.GetAmountBoostRecoveryHp() ?? 0);

@@ -21,6 +21,12 @@ public static class PlayerSceneBuilder
     public static readonly Vector3 CameraOffset = new(0f, 7.4f, -6.2f);
     public const float CameraPitch = 30f;
 
+    // A boss fight's view: further back and higher, so the whole boss (rear line, leaps, strikes at the line)
+    // stays under the heads-up display on every window from 540×960 to 1920×1080.
+    public static readonly Vector3 BossCameraOffset = new(0f, 9.5f, -10f);
+    public const float BossCameraPitch = 20f;
+    public const float BossFieldOfView = 58f;
+
     public static Player Build(LevelSceneContext ctx)
     {
         var player = BuildPlayer(ctx.World, ctx);
@@ -96,6 +102,10 @@ public static class PlayerSceneBuilder
         // out to the side then left the view.
         var labelCanvas = world.CreateEntity("hpLabel", new Vector3(0, 0.34f, 0), widget.Transform);
         labelCanvas.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, WorldUnitsPerPixel = 0.01f });
+        // A dark tag behind the number, so it reads over a boss of any colour passing behind the cart.
+        var tag = world.CreateEntity("hpTag", labelCanvas.Transform);
+        tag.AddComponent(new UIRect { Size = new Vector2(96, 46) });
+        tag.AddComponent(new UIImage { Color = new Color(0.08f, 0.1f, 0.13f, 0.72f), CornerRadius = 20f });
         var label = world.CreateEntity("hpText", labelCanvas.Transform);
         label.AddComponent(new UIRect { Size = new Vector2(120, 50) });
         text = label.AddComponent(new UIText { Text = "100", FontSize = 34f, Align = TextAlign.Center, Color = Color.White });
@@ -122,7 +132,13 @@ public static class PlayerSceneBuilder
         arm.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
         // The camera itself rests at the arm's origin: shakes write its local x and y directly.
         var camera = world.CreateEntity("Main Camera", arm.Transform);
-        camera.AddComponent(new Camera { FieldOfView = 55f, Far = 120f, Depth = 1f });
+        var view = camera.AddComponent(new Camera { FieldOfView = 55f, Far = 120f, Depth = 1f });
         camera.AddComponent<CameraShake>();
+        arm.AddComponent(new BossFraming
+        {
+            camera = view,
+            normalOffset = CameraOffset, normalPitch = CameraPitch, normalFieldOfView = view.FieldOfView,
+            bossOffset = BossCameraOffset, bossPitch = BossCameraPitch, bossFieldOfView = BossFieldOfView, bossCentring = 0.8f,
+        });
     }
 }

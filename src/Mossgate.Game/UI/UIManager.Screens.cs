@@ -90,6 +90,7 @@ public sealed partial class UIManager
         if (hudLevelText is not null) hudLevelText.Text = string.Format("LEVEL {0}", CurrentLevel);
         // The menu's title already names the level; the pill takes over once the menu goes.
         hudLevelPill?.SetActive(menuGameUI is not { ActiveSelf: true });
+        ShowSettingsSign();
         menuControlsHint?.SetActive(World.Prefs.GetInt(ControlsHintSeenKey) != 1);
     }
 
@@ -114,6 +115,7 @@ public sealed partial class UIManager
         menuGameUI?.SetActive(false);
         map?.Entity.SetActive(false);
         hudLevelPill?.SetActive(true);
+        ShowSettingsSign();
         if (menuControlsHint is { ActiveSelf: true })
         {
             menuControlsHint.SetActive(false);

@@ -28,6 +28,15 @@ public sealed partial class UIManager
     /// <summary>An icon of the sound's current state beside the switch's caption; optional.</summary>
     public UIImage? muteIcon;
 
+    /// <summary>The settings button's two faces: a gear on the menu, the pause sign in play; optional.</summary>
+    public Entity? settingGearSign;
+    public Entity? settingPauseSign;
+
+    /// <summary>The panel's rows top to bottom; hidden ones close up. Optional.</summary>
+    public Entity[] settingRows = [];
+    public float settingRowsTop;
+    public float settingRowStep;
+
     public const string SoundOnShape = "speaker";
     public const string SoundOffShape = "speaker-muted";
 
@@ -50,6 +59,9 @@ public sealed partial class UIManager
         panel.KillTweens();
         if (!isSettingUIOn)
         {
+            // On the menu there is no level running to restart: the button would only reload the menu.
+            quitBtn?.Entity.SetActive(!OnMenu);
+            StackSettingRows();
             panel.LocalPosition = new System.Numerics.Vector3(0f, -World.Screen.Height, 0f);
             panel.TweenMoveY(0f, SettingSlideSeconds).OnComplete(StopWhenSettingsIn, this);
             addCoinBtn?.Entity.SetActive(false);
@@ -80,6 +92,25 @@ public sealed partial class UIManager
         isSettingUIOn = false;
         _settingParked = true;
         KeepSettingsParked();
+    }
+
+    private bool OnMenu => menuGameUI is { ActiveSelf: true };
+
+    private void ShowSettingsSign()
+    {
+        settingGearSign?.SetActive(OnMenu);
+        settingPauseSign?.SetActive(!OnMenu);
+    }
+
+    private void StackSettingRows()
+    {
+        float y = settingRowsTop;
+        foreach (var row in settingRows)
+        {
+            if (!row.ActiveSelf) continue;
+            row.Transform.LocalPosition = row.Transform.LocalPosition with { Y = y };
+            y -= settingRowStep;
+        }
     }
 
     private static void ParkSettings(UIManager ui) => ui._settingParked = true;

@@ -34,6 +34,9 @@ public sealed record LaunchOptions
     /// <summary>Hidden: open and spin the wheel, or ask for an ad, a moment after start (screenshots, trying the stand-ins).</summary>
     public Mossgate.Game.Monetisation.ShowcaseKind? Showcase { get; init; }
 
+    /// <summary>Hidden: every level starts at this wave (trying a boss fight without playing up to it).</summary>
+    public int? StartWave { get; init; }
+
     /// <summary>Hidden: the front end's own demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 

@@ -21,7 +21,7 @@ public static class OptionParser
         ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats", "--decline-purchases", "--bench-passes"];
 
     private static readonly HashSet<string> Valued =
-        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--bench-capture", "--content", "--showcase", "--buy"];
+        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--bench-capture", "--content", "--showcase", "--buy", "--wave"];
 
     /// <summary>Every option the parser accepts, short forms aside.</summary>
     public static IEnumerable<string> OptionNames => Flags.Concat(Valued).Where(n => n.StartsWith("--", StringComparison.Ordinal));
@@ -87,6 +87,9 @@ public static class OptionParser
                 "--size" => ParseSize(value) is { } size
                     ? o with { Width = size.W, Height = size.H }
                     : Bad(ref error, $"--size wants WIDTHxHEIGHT, each {MinSide} to {MaxSide} pixels, not '{value}'", o),
+                "--wave" => ParseInt(value, 1, 5) is { } wave
+                    ? o with { StartWave = wave }
+                    : Bad(ref error, $"--wave wants a whole number from 1 to 5, not '{value}'", o),
                 "--bench-frames" => ParseInt(value, 1, 1_000_000) is { } frames
                     ? o with { BenchFrames = frames }
                     : Bad(ref error, $"--bench-frames wants a whole number from 1 to 1000000, not '{value}'", o),

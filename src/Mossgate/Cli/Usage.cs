@@ -28,6 +28,7 @@ public static class Usage
                                 and print frame-time figures
           --bench-passes        with --bench-frames, also time each drawing pass on its own
           --bench-capture FILE  with --bench-frames, record the drawn frames for bench/Mossgate.BareFrame
+          --wave N              every level starts at wave N (1 to 5; the last where a level has fewer)
           --showcase KIND       a moment after start open the spin wheel (wheel) or ask for a stand-in
                                 ad (interstitial, rewarded, banner)
 

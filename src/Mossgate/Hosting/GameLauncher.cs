@@ -44,6 +44,7 @@ internal static class GameLauncher
         GameBootstrap.Install(world, new GameOptions
         {
             StartLevel = options.StartLevel,
+            StartWave = options.StartWave,
             Autoplay = options.Autoplay,
             BuyProduct = options.BuyProduct,
             Showcase = options.Showcase,

@@ -20,6 +20,7 @@ internal sealed class ShapeTextures : IDisposable
         Square = Make((_, _) => 1f);
         Speaker = Make((x, y) => MathF.Max(SpeakerBody(x, y), SoundWaves(x, y)));
         SpeakerMuted = Make((x, y) => MathF.Max(SpeakerBody(x, y), StrikeThrough(x, y)));
+        Gear = Make(GearMask);
     }
 
     public Texture2D SoftDisc { get; }
@@ -29,6 +30,7 @@ internal sealed class ShapeTextures : IDisposable
     public Texture2D Square { get; }
     public Texture2D Speaker { get; }
     public Texture2D SpeakerMuted { get; }
+    public Texture2D Gear { get; }
 
     public Texture2D ForShape(string? shape) => shape switch
     {
@@ -38,6 +40,7 @@ internal sealed class ShapeTextures : IDisposable
         "soft" => SoftDisc,
         "speaker" => Speaker,
         "speaker-muted" => SpeakerMuted,
+        "gear" => Gear,
         _ => RoundedSquare,
     };
 
@@ -63,6 +66,15 @@ internal sealed class ShapeTextures : IDisposable
     // A bar from the top right to the bottom left, across the speaker.
     private static float StrikeThrough(float x, float y) =>
         MathF.Min(Edge(0.1f - MathF.Abs(x + y) * 0.7071f), Edge(0.85f - MathF.Abs(x - y) * 0.7071f));
+
+    // Eight square teeth around a ring with a hole.
+    private static float GearMask(float x, float y)
+    {
+        float r = Radius(x, y);
+        float turn = (MathF.Atan2(y, x) / (2f * MathF.PI) * 8f % 1f + 1f) % 1f;
+        float outer = MathF.Abs(turn - 0.5f) < 0.22f ? 0.96f : 0.72f;
+        return Edge(outer - r) * Edge(r - 0.3f);
+    }
 
     private static float Smooth(float v) => Math.Clamp(v, 0f, 1f);
 
@@ -96,5 +108,6 @@ internal sealed class ShapeTextures : IDisposable
         Raylib.UnloadTexture(Square);
         Raylib.UnloadTexture(Speaker);
         Raylib.UnloadTexture(SpeakerMuted);
+        Raylib.UnloadTexture(Gear);
     }
 }

@@ -70,8 +70,10 @@ public sealed class BoosterTests
     public void Recovery_can_be_spent_until_none_is_left_and_never_below_none(int owned, int[] afterEachUse)
     {
         var (d, b) = Playing(TestGame.PrefsWith(("RecoveryHpBooster", owned)));
+        var player = d.World.FindFirst<Player>()!;
         foreach (int left in afterEachUse)
         {
+            player.PlayerTakeDamage(10);
             Open(d, b);
             Assert.True(b.recoveryHpBtn!.Interactable);
             d.Click(b.recoveryHpBtn);
@@ -82,6 +84,28 @@ public sealed class BoosterTests
         Assert.False(b.recoveryHpBtn!.Interactable);
         b.recoveryHpBtn.Click();
         Assert.Equal(0, d.Prefs.GetInt("RecoveryHpBooster"));
+    }
+
+    /// <summary>A recovery at full hit points would be spent for nothing; the press keeps it and says why.</summary>
+    [Fact]
+    public void Recovery_at_full_hit_points_spends_nothing_and_says_so_until_the_plant_is_hurt()
+    {
+        var (d, b) = Playing(TestGame.PrefsWith(("RecoveryHpBooster", 2)));
+        var player = d.World.FindFirst<Player>()!;
+        Open(d, b);
+        Assert.Equal(Booster.RecoveryFullCaption, b.recoveryCaption!.Text);
+        d.Click(b.recoveryHpBtn!);
+        Assert.Equal(2, d.Prefs.GetInt("RecoveryHpBooster"));
+        Assert.Equal("x2", b.amountHpBoost!.Text);
+        Assert.True(b.IsOpen);
+
+        b.CloseBox();
+        player.PlayerTakeDamage(30);
+        Open(d, b);
+        Assert.Equal(Booster.RecoveryCaption, b.recoveryCaption.Text);
+        d.Click(b.recoveryHpBtn!);
+        Assert.Equal(1, d.Prefs.GetInt("RecoveryHpBooster"));
+        Assert.Equal(player.maxHp, player.currentHp);
     }
 
     [Fact]

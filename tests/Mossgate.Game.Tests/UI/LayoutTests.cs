@@ -28,7 +28,9 @@ public sealed class LayoutTests
 
         ui.OpenSettingBtnClick();
         w.Seconds(0.4f);
-        foreach (var b in new[] { ui.muteBtn!, ui.quitBtn!, ui.policyBtn!, ui.settingCloseBtn! }) w.AssertReachable(b);
+        // On the menu no level runs, so there is nothing to restart.
+        Assert.False(ui.quitBtn!.Entity.ActiveInHierarchy);
+        foreach (var b in new[] { ui.muteBtn!, ui.policyBtn!, ui.settingCloseBtn!, ui.quitGameBtn! }) w.AssertReachable(b);
         ui.OpenSettingBtnClick();
         w.Seconds(0.4f);
 
@@ -41,6 +43,22 @@ public sealed class LayoutTests
         w.Seconds(3.1f);
         w.AssertReachable(ui.nextBtn!);
         w.AssertOnScreen(ui.cointTextFinishUI!);
+    }
+
+    [Fact]
+    public void The_settings_open_from_a_gear_on_the_menu_and_from_the_pause_sign_in_play_where_restart_is_offered()
+    {
+        var w = new UITestWorld();
+        var ui = w.UI;
+        Assert.True(ui.settingGearSign!.ActiveInHierarchy);
+        Assert.False(ui.settingPauseSign!.ActiveInHierarchy);
+
+        w.Click(ui.playButton!);
+        Assert.False(ui.settingGearSign.ActiveInHierarchy);
+        Assert.True(ui.settingPauseSign.ActiveInHierarchy);
+        w.Click(ui.settingBtn!);
+        w.Seconds(0.4f);
+        foreach (var b in new[] { ui.muteBtn!, ui.quitBtn!, ui.policyBtn!, ui.settingCloseBtn!, ui.quitGameBtn! }) w.AssertReachable(b);
     }
 
     [Fact]

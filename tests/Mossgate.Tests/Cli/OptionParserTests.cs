@@ -45,6 +45,8 @@ public class OptionParserTests
     [InlineData("--level", "--level", "41")]
     [InlineData("--level", "--level", "3.5")]
     [InlineData("--level", "--level", "-1")]
+    [InlineData("--wave", "--wave", "0")]
+    [InlineData("--wave", "--wave", "6")]
     [InlineData("--seed", "--seed", "-5")]
     [InlineData("--seed", "--seed", "18446744073709551616")]
     [InlineData("--quit-after", "--quit-after", "-1")]

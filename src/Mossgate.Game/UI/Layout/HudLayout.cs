@@ -41,35 +41,51 @@ public static class HudLayout
         return root;
     }
 
+    // Two rows across the top and nothing below them, so a boss framed under them is never covered:
+    // row one the coins, the level and the kills; row two BOOST, the boss bar and the settings button.
+    public const float RowOneY = -58f;
+    public const float RowTwoY = -146f;
+
+    /// <summary>How far down from the top the heads-up display reaches; the boss framing keeps bosses below it.</summary>
+    public const float BandDepth = 190f;
+
     private static void BuildCounters(WidgetBuilder f, Transform t, UIManager ui)
     {
-        var coins = f.Image("Coin Counter", t, new Vector2(240f, 76f), Theme.Pill, new Vector2(140f, -58f),
+        var coins = f.Image("Coin Counter", t, new Vector2(240f, 76f), Theme.Pill, new Vector2(140f, RowOneY),
             WidgetBuilder.TopLeft, radius: 38f, catchesPointer: true);
         ui.cointIcon = f.Coin("Coin Icon", coins.Transform, 56f, new Vector2(40f, 0f), WidgetBuilder.Left).Transform;
         ui.cointText = f.LeftLabel("Coin Text", coins.Transform, "0", 40f, Theme.Gold, new Vector2(80f, 0f), new Vector2(150f, 60f));
 
         var (add, addLabel) = f.Button("Add Coin Button", t, "+", Theme.Green, new Vector2(64f, 64f),
-            new Vector2(304f, -58f), WidgetBuilder.TopLeft, fontSize: 48f);
+            new Vector2(304f, RowOneY), WidgetBuilder.TopLeft, fontSize: 48f);
         addLabel.Entity.GetComponent<UIRect>()!.Size = new Vector2(64f, 64f);
         ui.addCoinBtn = add;
 
-        var kills = f.Image("Kill Counter", t, new Vector2(200f, 76f), Theme.Pill, new Vector2(-120f, -58f),
+        var kills = f.Image("Kill Counter", t, new Vector2(180f, 76f), Theme.Pill, new Vector2(-110f, RowOneY),
             WidgetBuilder.TopRight, radius: 38f, catchesPointer: true);
         ui.amountKillIcon = f.Skull("Kill Icon", kills.Transform, 52f, new Vector2(40f, 2f), WidgetBuilder.Left).Transform;
-        ui.amountKillText = f.LeftLabel("Kill Text", kills.Transform, "0", 40f, Theme.Text, new Vector2(80f, 0f), new Vector2(110f, 60f));
+        ui.amountKillText = f.LeftLabel("Kill Text", kills.Transform, "0", 40f, Theme.Text, new Vector2(80f, 0f), new Vector2(90f, 60f));
 
-        var level = f.Image("Level Pill", t, new Vector2(190f, 56f), Theme.Pill, new Vector2(0f, -146f), WidgetBuilder.Top, radius: 28f);
-        ui.hudLevelText = f.Label("Level Text", level.Transform, "LEVEL 1", Theme.Small, Theme.Text, size: new Vector2(176f, 44f));
+        // Beside the coins rather than centred: on a 720-wide screen the middle of row one is the + button's.
+        var level = f.Image("Level Pill", t, new Vector2(150f, 56f), Theme.Pill, new Vector2(428f, RowOneY), WidgetBuilder.TopLeft, radius: 28f);
+        ui.hudLevelText = f.Label("Level Text", level.Transform, "LEVEL 1", Theme.Small, Theme.Text, size: new Vector2(136f, 44f));
         ui.hudLevelPill = level.Entity;
 
-        // The settings button also pauses the game, so it wears the pause sign.
         var (settings, label) = f.Button("Setting Button", t, "", Theme.Slate, new Vector2(76f, 76f),
-            new Vector2(-58f, -146f), WidgetBuilder.TopRight);
+            new Vector2(-58f, RowTwoY), WidgetBuilder.TopRight);
         label.Entity.SetActive(false);
-        f.Image("Pause Bar L", settings.Transform, new Vector2(13f, 36f), Theme.Text, new Vector2(-11f, 0f), radius: 4f);
-        f.Image("Pause Bar R", settings.Transform, new Vector2(13f, 36f), Theme.Text, new Vector2(11f, 0f), radius: 4f);
+        // In play the button also pauses, so it wears the pause sign there; on the menu it is a gear.
+        var pause = f.Group("Pause Sign", settings.Transform);
+        f.Image("Pause Bar L", pause.Transform, new Vector2(13f, 36f), Theme.Text, new Vector2(-11f, 0f), radius: 4f);
+        f.Image("Pause Bar R", pause.Transform, new Vector2(13f, 36f), Theme.Text, new Vector2(11f, 0f), radius: 4f);
+        var gear = f.Image("Gear Sign", settings.Transform, new Vector2(52f), Theme.Text, shape: GearShape);
         ui.settingBtn = settings;
+        ui.settingPauseSign = pause;
+        ui.settingGearSign = gear.Entity;
+        pause.SetActive(false);
     }
+
+    public const string GearShape = "gear";
 
     private static void BuildWaveBanner(WidgetBuilder f, Transform t, UIManager ui)
     {
@@ -83,11 +99,12 @@ public static class HudLayout
 
     private static void BuildBossBar(WidgetBuilder f, Transform t, UIManager ui)
     {
-        var bar = f.Rect("Boss HP", t, new Vector2(540f, 80f), new Vector2(0f, -200f), WidgetBuilder.Top);
-        f.Label("Boss Label", bar.Transform, "BOSS", Theme.Small, Theme.Danger, new Vector2(0f, 24f), new Vector2(300f, 36f));
-        var back = f.Image("Boss HP Back", bar.Transform, new Vector2(520f, 36f), Theme.Ink, new Vector2(0f, -14f), radius: 18f);
-        ui.bossHpImage = f.Image("Boss HP Fill", back.Transform, new Vector2(508f, 24f), Theme.BossFill,
-            new Vector2(6f, 0f), WidgetBuilder.Left, new Vector2(0f, 0.5f), radius: 12f);
+        // In row two between BOOST and the settings button, its caption on the bar itself.
+        var bar = f.Rect("Boss HP", t, new Vector2(360f, 44f), new Vector2(0f, RowTwoY), WidgetBuilder.Top);
+        var back = f.Image("Boss HP Back", bar.Transform, new Vector2(360f, 44f), Theme.Ink, radius: 22f);
+        ui.bossHpImage = f.Image("Boss HP Fill", back.Transform, new Vector2(348f, 32f), Theme.BossFill,
+            new Vector2(6f, 0f), WidgetBuilder.Left, new Vector2(0f, 0.5f), radius: 16f);
+        f.Label("Boss Label", back.Transform, "BOSS", Theme.Small, Theme.Text, size: new Vector2(200f, 36f));
         bar.SetActive(false);
         ui.bossHpUI = bar;
     }

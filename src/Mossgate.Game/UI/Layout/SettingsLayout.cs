@@ -24,15 +24,19 @@ public static class SettingsLayout
         ui.muteIcon = f.Image("Mute Icon", mute.Transform, new Vector2(64f), Theme.Text, new Vector2(-165f, 0f), shape: UIManager.SoundOnShape);
         muteLabel.Entity.Transform.LocalPosition = new Vector3(30f, 0f, 0f);
         muteLabel.Entity.GetComponent<UIRect>()!.Size = ButtonSize - new Vector2(120f, 8f);
-        var (quit, _) = f.Button("Quit Button", card, "RESTART LEVEL", Theme.Orange, ButtonSize, new Vector2(0f, 205f));
+        var (quit, _) = f.Button("Quit Button", card, "RESTART LEVEL", Theme.Orange, ButtonSize, new Vector2(0f, 190f));
         ui.quitBtn = quit;
-        var (policy, _) = f.Button("Policy Button", card, "PRIVACY POLICY", Theme.Slate, ButtonSize, new Vector2(0f, 80f), fontSize: 36f);
+        var (policy, _) = f.Button("Policy Button", card, "PRIVACY POLICY", Theme.Slate, ButtonSize, new Vector2(0f, 50f), fontSize: 36f);
         ui.policyBtn = policy;
-        ui.policyNoteTxt = f.Label("Policy Note", card, "", 21f, Theme.MutedText, new Vector2(0f, 8f), new Vector2(560f, 32f));
-        var (close, _) = f.Button("Setting Close Button", card, "RESUME", Theme.Green, ButtonSize, new Vector2(0f, -75f), fontSize: 48f);
+        ui.policyNoteTxt = f.Label("Policy Note", policy.Transform, "", 21f, Theme.MutedText, new Vector2(0f, -72f), new Vector2(560f, 32f));
+        var (close, _) = f.Button("Setting Close Button", card, "RESUME", Theme.Green, ButtonSize, new Vector2(0f, -90f), fontSize: 48f);
         ui.settingCloseBtn = close;
-        var (leave, _) = f.Button("Quit Game Button", card, "QUIT GAME", Theme.Attack, ButtonSize, new Vector2(0f, -200f));
+        var (leave, _) = f.Button("Quit Game Button", card, "QUIT GAME", Theme.Attack, ButtonSize, new Vector2(0f, -230f));
         ui.quitGameBtn = leave;
+
+        ui.settingRows = [mute.Entity, quit.Entity, policy.Entity, close.Entity, leave.Entity];
+        ui.settingRowsTop = 330f;
+        ui.settingRowStep = 140f;
 
         var help = f.Image("Controls", card, new Vector2(540f, 190f), Theme.CardInset, new Vector2(0f, -390f), radius: 16f);
         f.Label("Controls Title", help.Transform, "CONTROLS", 26f, Theme.Gold, new Vector2(0f, 62f), new Vector2(500f, 36f));
