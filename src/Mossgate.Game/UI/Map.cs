@@ -19,6 +19,12 @@ public sealed class Map : Component
     /// <summary>Optional labels of the nodes, numbered with the levels of the current group.</summary>
     public UIText[] levelLabels = [];
 
+    /// <summary>A mark on each node, shown where that node's level closes with a boss; optional.</summary>
+    public Entity[] bossMarks = [];
+
+    /// <summary>Which level numbers have a boss wave; none marked when unset.</summary>
+    public Func<int, bool>? isBossLevel;
+
     protected override void OnStart() => UpdateLevelMap();
 
     public void UpdateLevelMap()
@@ -34,5 +40,6 @@ public sealed class Map : Component
         if (currentLevel is not null && p < allLevel.Length) allLevel[p].Sprite = currentLevel;
         int first = n - p;
         for (int i = 0; i < levelLabels.Length; i++) levelLabels[i].Text = (first + i).ToString();
+        for (int i = 0; i < bossMarks.Length; i++) bossMarks[i].SetActive(isBossLevel?.Invoke(first + i) == true);
     }
 }

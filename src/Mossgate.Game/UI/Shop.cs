@@ -158,7 +158,6 @@ public sealed class Shop : Component
         buyBtn?.Entity.SetActive(!bought);
         if (costText is not null) costText.Text = bought ? SkinItem.OwnedText : cost.ToString(CultureInfo.InvariantCulture);
         costCoin?.SetActive(!bought);
-        if (nameText is not null) nameText.Text = skinData?.GetSkinName(id) ?? "";
         ShowEquipCaption();
     }
 
@@ -171,12 +170,17 @@ public sealed class Shop : Component
         float width = World.Screen.Width;
         var picture = skinData?.GetSkinItemImage(id);
         var image = itemImage;
+        var name = skinData?.GetSkinName(id) ?? "";
+        var label = nameText;
+        // The first selection names what is already shown; later ones rename with the picture, never over the old one.
+        if (label is not null && label.Text.Length == 0) label.Text = name;
         World.Tweens.Sequence()
             .Append(t.TweenLocalMoveX(-width, PreviewHalfSlide).SetEase(Ease.InSine))
             .AppendCallback(() =>
             {
                 t.LocalPosition = new Vector3(width, t.LocalPosition.Y, 0f);
                 image.Sprite = picture;
+                if (label is not null) label.Text = name;
             })
             .Append(t.TweenLocalMoveX(0f, PreviewHalfSlide).SetEase(Ease.OutSine));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.UI;
@@ -24,6 +25,11 @@ public sealed partial class UIManager
     public Entity? fireRateUpgradeCoinIcon;
     public Entity? hpUpgradeCoinIcon;
 
+    /// <summary>What the upgrade gives now and at the next level ("10 → 11"); optional.</summary>
+    public UIText? damageUpgradeValue;
+    public UIText? fireRateUpgradeValue;
+    public UIText? hpUpgradeValue;
+
     /// <summary>What the price label reads once an upgrade has no next level.</summary>
     public const string MaxLevelText = "MAX";
 
@@ -45,6 +51,18 @@ public sealed partial class UIManager
         Refresh(2, hpUpgradeButton, playerHPTextUpgradeLevel, playerHPTextUpgradeCoin, hpUpgradeCoinIcon, "HP Lv{0}", gm.GetPlayerHPLevel());
     }
 
+    /// <summary>"10 → 11": the stat at this level and the next, or only this one at the top. Fire rate as shots a second.</summary>
+    public static string UpgradeValueText(int slot, Mossgate.Game.Game.Data.UpgradeData table, int level, bool top)
+    {
+        string At(int l) => slot switch
+        {
+            0 => table.GetDamageInLevel(l).ToString(CultureInfo.InvariantCulture),
+            1 => (1f / MathF.Max(table.GetFireRateInLevel(l), 0.001f)).ToString("0.00", CultureInfo.InvariantCulture) + "/s",
+            _ => table.GetPlayerHPInLevel(l).ToString(CultureInfo.InvariantCulture),
+        };
+        return top ? At(level) : At(level) + " → " + At(level + 1);
+    }
+
     // Every kill refreshes the panel; labels are rewritten only when their numbers change, so combat makes no garbage here.
     private readonly int[] _shownLevel = [-1, -1, -1];
     private readonly int[] _shownPrice = [-1, -1, -1];
@@ -63,6 +81,8 @@ public sealed partial class UIManager
         _shownPrice[slot] = price;
         if (levelLabel is not null) levelLabel.Text = string.Format(levelFormat, level);
         if (priceLabel is not null) priceLabel.Text = top ? MaxLevelText : price.ToString();
+        var valueLabel = slot switch { 0 => damageUpgradeValue, 1 => fireRateUpgradeValue, _ => hpUpgradeValue };
+        if (valueLabel is not null && Game!.upgradeData is { } table) valueLabel.Text = UpgradeValueText(slot, table, level, top);
         coinIcon?.SetActive(!top);
     }
 

@@ -29,6 +29,9 @@ public static class UISceneBuilder
         if (ctx.Options.Cheats) CheatLayout.Build(f, canvas.Transform, ui, ctx.Content.levelMaps);
         ctx.Options.Store.BuildDialog(f, canvas.Transform);
 
+        var waves = ctx.Content.waveData;
+        if (ui.map is not null)
+            ui.map.isBossLevel = level => waves.GetWave(level)?.waveInfor.Any(w => w?.enemyWaveInfor?.Any(g => g is { isBoss: true }) == true) == true;
         ui.levelData = ctx.Content.levelMaps;
         ui.privacyPolicyUrl = ctx.Options.PrivacyPolicyUrl;
         return canvas.AddComponent(ui);

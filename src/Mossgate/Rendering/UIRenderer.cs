@@ -106,7 +106,7 @@ internal sealed class UIRenderer
             case "circle" when fill >= 1f:
                 Stamp(_shapes.Disc, centre, px, c);
                 break;
-            case "speaker" or "speaker-muted":
+            case "speaker" or "speaker-muted" or "gear":
                 Stamp(_shapes.ForShape(shape), centre, new Vector2(MathF.Min(px.X, px.Y)), c);
                 break;
             case "circle":

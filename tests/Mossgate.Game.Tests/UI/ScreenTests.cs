@@ -13,6 +13,18 @@ public sealed class ScreenTests
         for (int i = 1; i <= upTo; i++) p.SetInt(i.ToString(), 1);
     }
 
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(23, 25)]
+    [InlineData(40, 40)]
+    public void The_map_marks_the_levels_that_end_with_a_boss(int level, int bossLevel)
+    {
+        var d = new Support.GameDriver(options: new Mossgate.Game.Game.GameOptions { StartLevel = level });
+        var map = d.UI.map!;
+        var marked = map.bossMarks.Select((m, i) => (m, i)).Where(p => p.m.ActiveInHierarchy).Select(p => map.levelLabels[p.i].Text);
+        Assert.Equal([bossLevel.ToString()], marked);
+    }
+
     [Fact]
     public void At_start_the_menu_and_hud_show_and_the_ad_revive_and_spin_buttons_are_hidden()
     {

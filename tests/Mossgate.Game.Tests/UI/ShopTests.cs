@@ -42,6 +42,26 @@ public sealed class ShopTests
         Assert.False(shop.SkinShopUI.ActiveSelf);
     }
 
+    /// <summary>The name over the preview changes with the picture, so the old model is never shown under the new name.</summary>
+    [Fact]
+    public void The_preview_is_renamed_when_its_picture_changes_not_before()
+    {
+        var d = new GameDriver();
+        OpenSkins(d);
+        var shop = ShopOf(d);
+        d.Seconds(1.1f);
+        var (oldName, oldPicture) = (shop.nameText!.Text, shop.itemImage!.Sprite);
+
+        d.Click(Cell(shop, 1).btn!);
+        for (int frame = 0; frame < 70; frame++)
+        {
+            bool swapped = shop.itemImage.Sprite != oldPicture;
+            Assert.Equal(swapped ? shop.skinData!.GetSkinName(1) : oldName, shop.nameText.Text);
+            d.World.Step(1f / 60f);
+        }
+        Assert.NotEqual(oldPicture, shop.itemImage.Sprite);
+    }
+
     [Theory]
     [InlineData(500, true)]
     [InlineData(499, false)]

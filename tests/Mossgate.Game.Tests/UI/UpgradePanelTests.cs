@@ -13,6 +13,8 @@ public sealed class UpgradePanelTests
         Assert.Equal("200", ui.damageUpgradeCoin!.Text);
         Assert.Equal("SPEED Lv1", ui.fireRateUpgradeLevel!.Text);
         Assert.Equal("HP Lv1", ui.playerHPTextUpgradeLevel!.Text);
+        // What the next level adds: the stat now and after the purchase, fire rate as shots a second.
+        Assert.Equal(["1 → 2", "1.00/s → 1.00/s", "10 → 10"], new[] { ui.damageUpgradeValue!.Text, ui.fireRateUpgradeValue!.Text, ui.hpUpgradeValue!.Text });
         Assert.True(ui.damageUpgradeButton!.Interactable && ui.fireRateUpgradeButton!.Interactable && ui.hpUpgradeButton!.Interactable);
 
         w.Click(ui.damageUpgradeButton);
@@ -23,6 +25,7 @@ public sealed class UpgradePanelTests
         Assert.True(w.Prefs.FlushCount > flushes, "the purchase waits in memory for the next save");
         Assert.Equal("ATK Lv2", ui.damageUpgradeLevel.Text);
         Assert.Equal("300", ui.damageUpgradeCoin.Text);
+        Assert.Equal("2 → 3", ui.damageUpgradeValue.Text);
         Assert.Equal("0", ui.cointText!.Text);
         Assert.False(ui.damageUpgradeButton.Interactable || ui.fireRateUpgradeButton.Interactable || ui.hpUpgradeButton.Interactable);
         Assert.Contains(w.World.Audio.History, s => s.Clip.Name == "upgradeSkill");
@@ -56,6 +59,7 @@ public sealed class UpgradePanelTests
         Assert.Equal(20_000_000 - (enabled ? 400 : 0), w.Prefs.GetInt("Money"));
         Assert.Equal($"SPEED Lv{top}", ui.fireRateUpgradeLevel.Text);
         Assert.Equal("MAX", ui.fireRateUpgradeCoin.Text);
+        Assert.Equal("1.00/s", ui.fireRateUpgradeValue!.Text);
         Assert.False(ui.fireRateUpgradeButton.Interactable);
         Assert.False(ui.fireRateUpgradeCoinIcon.ActiveSelf);
     }

@@ -49,6 +49,8 @@ public static class MenuLayout
     private static Map BuildMap(WidgetBuilder f, Transform t)
     {
         var e = f.Rect("Level Map", t, new Vector2(600f, 100f), new Vector2(0f, -370f), WidgetBuilder.Top);
+        // Nearly opaque, as the upgrade panel: the lane's crates and fences otherwise show between the nodes.
+        f.Image("Map Backing", e.Transform, new Vector2(640f, 124f), Color.FromHex("#1b2330ee"), radius: 62f);
         f.Image("Map Track", e.Transform, new Vector2(480f, 10f), Theme.NodeIdle, radius: 5f);
         var links = new Entity[4];
         for (int i = 0; i < links.Length; i++)
@@ -59,11 +61,17 @@ public static class MenuLayout
         }
         var nodes = new UIImage[5];
         var labels = new UIText[5];
+        var marks = new Entity[5];
         for (int i = 0; i < nodes.Length; i++)
         {
             nodes[i] = f.Image($"Map Node {i + 1}", e.Transform, new Vector2(76f), Color.White, new Vector2(-240f + 120f * i, 0f));
             nodes[i].Sprite = NodeSprite;
             labels[i] = f.Label($"Map Node {i + 1} Label", nodes[i].Transform, (i + 1).ToString(), 32f, Theme.Text, size: new Vector2(70f, 50f));
+            // A skull on a red disc at the node's shoulder: that level ends with a boss.
+            var mark = f.Image($"Map Node {i + 1} Boss", nodes[i].Transform, new Vector2(40f), Theme.Danger, new Vector2(28f, 28f), shape: "circle");
+            f.Skull($"Map Node {i + 1} Boss Skull", mark.Transform, 26f, new Vector2(0f, 2f));
+            marks[i] = mark.Entity;
+            mark.Entity.SetActive(false);
         }
         return e.AddComponent<Map>(m =>
         {
@@ -72,6 +80,7 @@ public static class MenuLayout
             m.allLevel = nodes;
             m.levelFinishImage = links;
             m.levelLabels = labels;
+            m.bossMarks = marks;
         });
     }
 
@@ -83,22 +92,24 @@ public static class MenuLayout
         var p = panel.Transform;
         f.Label("Upgrade Title", p, "UPGRADES", Theme.Small, Theme.MutedText, new Vector2(0f, -30f), new Vector2(400f, 40f), WidgetBuilder.Top);
 
-        (ui.damageUpgradeButton, ui.damageUpgradeLevel, ui.damageUpgradeCoin, ui.damageUpgradeCoinIcon) = Card(f, p, "Damage", "★", Theme.Attack, -222f);
-        (ui.fireRateUpgradeButton, ui.fireRateUpgradeLevel, ui.fireRateUpgradeCoin, ui.fireRateUpgradeCoinIcon) = Card(f, p, "Fire Rate", "»", Theme.Speed, 0f);
-        (ui.hpUpgradeButton, ui.playerHPTextUpgradeLevel, ui.playerHPTextUpgradeCoin, ui.hpUpgradeCoinIcon) = Card(f, p, "HP", "♥", Theme.Health, 222f);
+        (ui.damageUpgradeButton, ui.damageUpgradeLevel, ui.damageUpgradeCoin, ui.damageUpgradeCoinIcon, ui.damageUpgradeValue) = Card(f, p, "Damage", "★", Theme.Attack, -222f);
+        (ui.fireRateUpgradeButton, ui.fireRateUpgradeLevel, ui.fireRateUpgradeCoin, ui.fireRateUpgradeCoinIcon, ui.fireRateUpgradeValue) = Card(f, p, "Fire Rate", "»", Theme.Speed, 0f);
+        (ui.hpUpgradeButton, ui.playerHPTextUpgradeLevel, ui.playerHPTextUpgradeCoin, ui.hpUpgradeCoinIcon, ui.hpUpgradeValue) = Card(f, p, "HP", "♥", Theme.Health, 222f);
     }
 
-    private static (UIButton, UIText, UIText, Entity) Card(WidgetBuilder f, Transform panel, string name, string glyph, Color color, float x)
+    private static (UIButton, UIText, UIText, Entity, UIText) Card(WidgetBuilder f, Transform panel, string name, string glyph, Color color, float x)
     {
-        var (button, label) = f.Button(name + " Upgrade Button", panel, glyph, color, new Vector2(206f, 240f), new Vector2(x, -18f), fontSize: 64f);
+        var (button, label) = f.Button(name + " Upgrade Button", panel, glyph, color, new Vector2(206f, 240f), new Vector2(x, -18f), fontSize: 60f);
         var lt = label.Entity.Transform;
-        lt.LocalPosition = new Vector3(0f, 68f, 0f);
-        label.Entity.GetComponent<UIRect>()!.Size = new Vector2(180f, 80f);
-        var level = f.Label(name + " Upgrade Level", button.Transform, "Lv1", 32f, Theme.Text, new Vector2(0f, 4f), new Vector2(190f, 44f));
-        var price = f.Image(name + " Price", button.Transform, new Vector2(180f, 60f), Color.FromHex("#00000066"), new Vector2(0f, -68f), radius: 30f);
+        lt.LocalPosition = new Vector3(0f, 76f, 0f);
+        label.Entity.GetComponent<UIRect>()!.Size = new Vector2(180f, 68f);
+        var level = f.Label(name + " Upgrade Level", button.Transform, "Lv1", 30f, Theme.Text, new Vector2(0f, 24f), new Vector2(190f, 40f));
+        // What the next level adds, between the level and its price.
+        var value = f.Label(name + " Upgrade Value", button.Transform, "", 26f, Theme.Text, new Vector2(0f, -18f), new Vector2(194f, 36f));
+        var price = f.Image(name + " Price", button.Transform, new Vector2(180f, 56f), Color.FromHex("#00000066"), new Vector2(0f, -78f), radius: 28f);
         var icon = f.Coin(name + " Price Coin", price.Transform, 36f, new Vector2(30f, 0f), WidgetBuilder.Left);
         // Left-aligned after the coin; with the coin hidden, "MAX" lands about the middle of the tag.
         var coin = f.LeftLabel(name + " Upgrade Coin", price.Transform, "0", 32f, Theme.Gold, new Vector2(54f, 0f), new Vector2(118f, 48f));
-        return (button, level, coin, icon);
+        return (button, level, coin, icon, value);
     }
 }
