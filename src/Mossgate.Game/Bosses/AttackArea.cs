@@ -7,7 +7,7 @@ namespace Mossgate.Game.Bosses;
 
 /// <summary>
 /// A ground marker that hurts the player standing in it while its collider is armed. Its owner shows, arms and
-/// disarms it; the charger's (type 5) marker is reused and hurts by the boss's own damage.
+/// disarms it; the charger's marker (<see cref="BossKind.ReusesMarker"/>) is reused and hurts by the boss's own damage.
 /// </summary>
 public sealed class AttackArea : Component
 {
@@ -17,7 +17,7 @@ public sealed class AttackArea : Component
 
     private bool _prepared;
 
-    private bool OwnedByCharger => enemy?.Boss?.EnemyType == EnemyType.ZombieMuXanhDuongBoss;
+    private bool OwnedByCharger => enemy?.Boss?.Kind?.ReusesMarker == true;
 
     protected override void OnStart() => Prepare();
 

@@ -20,7 +20,7 @@ internal enum BossSettings
     Throws = 1 << 3,
     /// <summary>"shockwaves".</summary>
     Shockwaves = 1 << 4,
-    /// <summary>"shotDamage" and "shotSpeed": bullets, snowballs, hammers and boulders.</summary>
+    /// <summary>"shotDamage" and "shotSpeed": bullets, snowballs, hammers, boulders and the gold blocks.</summary>
     Shots = 1 << 5,
     /// <summary>"rocketDamage": what a rocket's or a shockwave's marker deals.</summary>
     Rockets = 1 << 6,
@@ -65,6 +65,12 @@ internal sealed class BossKind
 
     /// <summary>Gives the boss what its scenario spawns, from its settings, and where from.</summary>
     public required Action<BossRig, Boss, BossStats> Arm { get; init; }
+
+    /// <summary>
+    /// Its ground marker is one strip across the lane, reused from strike to strike: it hurts by the boss's own
+    /// damage and is only hidden when the boss dies. Other owners' markers deal their own and are destroyed.
+    /// </summary>
+    public bool ReusesMarker { get; init; }
 
     public required BossDeath Death { get; init; }
 
@@ -125,7 +131,7 @@ internal static class BossKinds
             Type = EnemyType.ZombieMuXanhDuongBoss, Scenario = b => b.ZMXDSenario_Version2(), OwnEntrance = true,
             Body = (rig, s, skin, clothes, accent) => BossBodies.BlueCap(rig, s, skin, clothes, accent, armoured: true),
             StateMachine = _ => BossAnimations.Charger(), Reads = BossSettings.Damage | BossSettings.Speed,
-            Arm = BossModels.ArmCharger, Death = BossDeath.DieTriggerAndSpin, Ragdoll = false,
+            Arm = BossModels.ArmCharger, ReusesMarker = true, Death = BossDeath.DieTriggerAndSpin, Ragdoll = false,
         },
         new()
         {
