@@ -20,22 +20,53 @@ public static class FileWriter
     /// <summary>Replaces the file at <paramref name="path"/> (its final target, when a link) with <paramref name="bytes"/>.</summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
+        using var stream = OpenReplacing(path);
+        stream.Write(bytes);
+    }
+
+    /// <summary>
+    /// A stream that replaces the file at <paramref name="path"/> (its final target, when a link) once it is closed:
+    /// until then, and after a crash, the old file stays whole.
+    /// </summary>
+    public static Stream OpenReplacing(string path)
+    {
         var target = FileKind.Resolve(Path.GetFullPath(path));
         // Refused before anything is made: a temporary file must not be left beside a folder it can never replace.
         if (FileKind.NotAFile(target) is { } kind) throw FileRefusedException.NotAFile(path, kind);
         var folder = Path.GetDirectoryName(target)!;
         CreateFolder(folder);
-        var temp = WriteTemp(target, bytes);
-        try
+        var temp = TempBeside(target);
+        return new ReplacingStream(Create(temp, exclusive: true, append: false, FileKind.ModeOf(target)), temp, target, path);
+    }
+
+    private sealed class ReplacingStream(SafeFileHandle handle, string temp, string target, string path)
+        : FileStream(handle, System.IO.FileAccess.Write, bufferSize: 1 << 16)
+    {
+        private bool _closed;
+
+        protected override void Dispose(bool disposing)
         {
-            File.Move(temp, target, overwrite: true);
+            if (_closed || !disposing)
+            {
+                base.Dispose(disposing);
+                return;
+            }
+            _closed = true;
+            try
+            {
+                // Closing can fail too (a full disk may only show then), so the temp is removed whichever step throws.
+                Flush(flushToDisk: true);
+                base.Dispose(disposing);
+                File.Move(temp, target, overwrite: true);
+            }
+            catch
+            {
+                base.Dispose(disposing);
+                TryDelete(temp);
+                throw;
+            }
+            if (DirectorySync.Sync(Path.GetDirectoryName(target)!) is { } failure) throw new IOException($"'{path}' was written, but {failure}");
         }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-        if (DirectorySync.Sync(folder) is { } failure) throw new IOException($"'{path}' was written, but {failure}");
     }
 
     /// <summary>
@@ -44,7 +75,7 @@ public static class FileWriter
     /// </summary>
     public static string WriteTemp(string target, ReadOnlySpan<byte> bytes)
     {
-        var temp = $"{target}{TempMarker}{Environment.ProcessId}-{Interlocked.Increment(ref _tempCounter)}";
+        var temp = TempBeside(target);
         var handle = Create(temp, exclusive: true, append: false, FileKind.ModeOf(target));
         try
         {
@@ -61,6 +92,8 @@ public static class FileWriter
         }
         return temp;
     }
+
+    private static string TempBeside(string target) => $"{target}{TempMarker}{Environment.ProcessId}-{Interlocked.Increment(ref _tempCounter)}";
 
     /// <summary>Appends <paramref name="bytes"/> to the ordinary file at <paramref name="path"/>, making it when there is none.</summary>
     public static void Append(string path, ReadOnlySpan<byte> bytes)

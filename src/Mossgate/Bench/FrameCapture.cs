@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Mossgate.Engine.IO;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Bench;
@@ -22,7 +23,7 @@ internal sealed class FrameCapture : IDisposable
 
     public FrameCapture(string path, int width, int height, string fontPath)
     {
-        _out = new BinaryWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16), Encoding.UTF8);
+        _out = new BinaryWriter(FileWriter.OpenReplacing(path), Encoding.UTF8);
         _out.Write(Encoding.ASCII.GetBytes(Magic));
         _out.Write(Version);
         _out.Write(width);
