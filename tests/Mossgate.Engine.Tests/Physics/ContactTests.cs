@@ -399,6 +399,65 @@ public class ContactTests
         Assert.True(contacts > 50 && found > 50, "the crowd meets and the probe finds it");
     }
 
+    // Contacts go out in the order of a sort of every collider by its low end, ties kept in the order they had,
+    // with those not taking part behind the rest: those that just left first, then those idle before them, then
+    // new ones. The step keeps only the live ones sorted, so the idle list must keep that order for ties among
+    // colliders waking together; here every box stands on a coarse grid, so ties are everywhere.
+    [Fact]
+    public void Contacts_go_out_in_the_order_a_stable_sort_of_every_collider_gives()
+    {
+        var world = new World(7);
+        var rng = new Random(11);
+        var order = new List<BoxCollider>();
+        var sent = new List<(string, string)>();
+        Vector3 Cell() => new(rng.Next(3) - 1, 0, rng.Next(12));
+        void Add()
+        {
+            var box = world.CreateEntity($"b{order.Count}", Cell()).AddComponent(new BoxCollider { Size = new Vector3(0.8f) });
+            box.Entity.AddComponent<ContactLog>().OnHit = other => sent.Add((box.Name, other.Name));
+            if (rng.Next(3) == 0) box.Enabled = false;
+            order.Add(box);
+        }
+        for (int i = 0; i < 60; i++) Add();
+
+        var before = new HashSet<(string, string)>();
+        int ties = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            // Switched in no particular order, as a crowd's parts are.
+            foreach (var b in order.OrderBy(_ => rng.Next()).ToList())
+            {
+                int roll = rng.Next(12);
+                if (roll == 0) b.Enabled = !b.Enabled;
+                else if (roll == 1) b.Entity.SetActive(!b.Entity.ActiveSelf);
+                else if (roll == 2) b.Transform.Position = Cell();
+            }
+            if (frame % 4 == 0) Add();
+            sent.Clear();
+            world.Step(1 / 60f);
+
+            // The sort of every collider, stable over last step's order.
+            order = [.. order.OrderBy(b => b.IsLive ? b.Shape.Min.Z : float.PositiveInfinity)];
+            var live = order.Where(b => b.IsLive).ToList();
+            var expected = new List<(string, string)>();
+            var touching = new HashSet<(string, string)>();
+            for (int i = 0; i < live.Count; i++)
+                for (int j = i + 1; j < live.Count; j++)
+                {
+                    if (!ShapeTests.Overlap(live[i].Shape, live[j].Shape)) continue;
+                    var pair = string.CompareOrdinal(live[i].Name, live[j].Name) < 0 ? (live[i].Name, live[j].Name) : (live[j].Name, live[i].Name);
+                    touching.Add(pair);
+                    if (!before.Contains(pair)) expected.Add(pair);
+                }
+            // Each contact is told to both sides, one after the other.
+            var pairs = sent.Chunk(2).Select(c => string.CompareOrdinal(c[0].Item1, c[0].Item2) < 0 ? c[0] : (c[0].Item2, c[0].Item1)).ToList();
+            Assert.Equal(expected, pairs);
+            ties += expected.Count;
+            before = touching;
+        }
+        Assert.True(ties > 100, $"only {ties} contacts between boxes sharing a cell");
+    }
+
     private static bool BoxReaches((Vector3 Min, Vector3 Max) box, Vector3 point, float radius) =>
         Vector3.DistanceSquared(Vector3.Clamp(point, box.Min, box.Max), point) <= radius * radius;
 }
