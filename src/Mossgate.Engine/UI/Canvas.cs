@@ -48,6 +48,19 @@ public sealed class Canvas : Component
 
     private CanvasMode _mode = CanvasMode.Overlay;
 
+    /// <summary>
+    /// Laid out in the strip the UI keeps free at the bottom of the window (<see cref="UISystem.SetBottomStrip"/>),
+    /// below every other canvas and drawn over them: an ad banner, which must cover nothing of the game. Its
+    /// children anchor to the strip. Takes no presses.
+    /// </summary>
+    public bool InBottomStrip
+    {
+        get => _inBottomStrip;
+        set { if (_inBottomStrip != value) { _inBottomStrip = value; TellUI(); } }
+    }
+
+    private bool _inBottomStrip;
+
     /// <summary>World units per canvas pixel for <see cref="CanvasMode.WorldSpace"/>.</summary>
     public float WorldUnitsPerPixel = 0.01f;
 

@@ -110,7 +110,7 @@ public sealed partial class UISystem
         foreach (var canvas in _canvases)
         {
             // A world-space canvas is not in the list; its mode tells the UI itself when it changes.
-            if (canvas.Mode != CanvasMode.Overlay) continue;
+            if (canvas.Mode != CanvasMode.Overlay || canvas.InBottomStrip) continue;
             // Watched for its children and parts; it sits at the identity whatever its transform says, so it has
             // no node to move.
             canvas.Entity.Transform.HitWatcher = this;

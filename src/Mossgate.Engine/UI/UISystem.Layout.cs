@@ -37,10 +37,20 @@ public sealed partial class UISystem
             a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : b.Depth.CompareTo(a.Depth));
         foreach (var w in _worldCanvases) WalkCanvas(w.Canvas, w.Root, w.Size);
         foreach (var canvas in _canvases)
-            if (canvas.Mode == CanvasMode.Overlay)
+            if (canvas.Mode == CanvasMode.Overlay && !canvas.InBottomStrip)
                 WalkCanvas(canvas, Matrix3x2.Identity, CanvasSize);
+        // Last, so a panel waiting one screen below the game's canvas is covered where it reaches into the strip.
+        if (BottomStripWindowHeight > 0f)
+            foreach (var canvas in _canvases)
+                if (canvas.Mode == CanvasMode.Overlay && canvas.InBottomStrip)
+                    WalkCanvas(canvas, BottomStripRoot, BottomStripSize);
         return _drawList;
     }
+
+    /// <summary>The bottom strip's centre sits just below the canvas, which ends at −height/2.</summary>
+    private Matrix3x2 BottomStripRoot => Matrix3x2.CreateTranslation(0f, -(CanvasSize.Y + BottomStripCanvasHeight) / 2f);
+
+    private Vector2 BottomStripSize => new(CanvasSize.X, BottomStripCanvasHeight);
 
     /// <summary>
     /// Where a widget is, in canvas pixels: the centre and scaled size of its rectangle. False when it is not
@@ -212,17 +222,23 @@ public sealed partial class UISystem
         rectSize = CanvasSize;
         localCenter = Vector2.Zero;
         _chain.Clear();
+        var parentSize = CanvasSize;
         for (var e = widget; ; e = e.Parent)
         {
             if (e is null) return false;
             if (e.GetComponent<Canvas>() is { } canvas)
             {
                 if (canvas.Mode != CanvasMode.Overlay) return false;
+                if (canvas.InBottomStrip)
+                {
+                    if (BottomStripWindowHeight <= 0f) return false;
+                    m = BottomStripRoot;
+                    parentSize = BottomStripSize;
+                }
                 break;
             }
             _chain.Add(e);
         }
-        var parentSize = CanvasSize;
         for (int i = _chain.Count - 1; i >= 0; i--)
         {
             m = NodeMatrix(_chain[i], parentSize, m, out rectSize, out localCenter, out var childSize);

@@ -60,9 +60,42 @@ public sealed partial class UISystem
     {
         if (!(width >= 1f) || !(height >= 1f)) return;
         WindowSize = new Vector2(width, height);
-        Scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        Fit();
+    }
+
+    /// <summary>The strip asked for at the bottom, in canvas pixels.</summary>
+    public float BottomStrip { get; private set; }
+
+    /// <summary>The bottom strip's height in window pixels; the game (3D view and canvas) has the window above it.</summary>
+    public float BottomStripWindowHeight { get; private set; }
+
+    /// <summary>The bottom strip's height in canvas pixels: as asked, unless a short window capped it.</summary>
+    public float BottomStripCanvasHeight => BottomStripWindowHeight / Scale;
+
+    /// <summary>
+    /// Keeps a strip this many canvas pixels tall free at the bottom of the window, for a banner: the reference
+    /// and the strip together fit the window, and the canvas and the 3D view keep to the window above the strip,
+    /// so the banner covers nothing of the game. 0 gives the whole window back. The strip never takes more than a
+    /// third of the window.
+    /// </summary>
+    public void SetBottomStrip(float canvasPixels)
+    {
+        float strip = float.IsFinite(canvasPixels) ? MathF.Max(0f, canvasPixels) : 0f;
+        if (strip == BottomStrip) return;
+        BottomStrip = strip;
+        Fit();
+        _hitsStale = true;
+    }
+
+    private void Fit()
+    {
+        float width = WindowSize.X, height = WindowSize.Y;
+        Scale = MathF.Min(width / ReferenceWidth, height / (ReferenceHeight + BottomStrip));
+        BottomStripWindowHeight = MathF.Min(BottomStrip * Scale, height / 3f);
+        float game = height - BottomStripWindowHeight;
+        Scale = MathF.Min(width / ReferenceWidth, game / ReferenceHeight);
         _world.Screen.Width = width / Scale;
-        _world.Screen.Height = height / Scale;
+        _world.Screen.Height = game / Scale;
     }
 
     public Vector2 WindowToPointer(Vector2 window) => window / Scale;

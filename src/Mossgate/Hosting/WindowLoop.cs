@@ -152,6 +152,7 @@ internal sealed class WindowLoop
             Passes?.Mark(Bench.Pass.StepAndInput);
 
             Raylib.BeginDrawing();
+            scene.BottomStrip = (int)MathF.Round(_world.UI.BottomStripWindowHeight);
             scene.Draw(_world.Effects);
             ui.Draw(_world.UI);
             Passes?.Mark(Bench.Pass.UIAndText);

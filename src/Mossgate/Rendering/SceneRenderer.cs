@@ -32,6 +32,9 @@ internal sealed class SceneRenderer : IDisposable
         set => _meshes.Capture = _shadows.Capture = _effects.Capture = value;
     }
 
+    /// <summary>Window pixels at the bottom kept for a banner: the 3D view draws in the window above them.</summary>
+    public int BottomStrip { get; set; }
+
     public void Draw(EffectsSystem effects)
     {
         var cam = effects.MainCamera;
@@ -47,10 +50,13 @@ internal sealed class SceneRenderer : IDisposable
         var camera = ToRaylibCamera(cam);
         Capture?.Camera3D(camera, near, far);
         Raylib.BeginMode3D(camera);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int strip = Math.Clamp(BottomStrip, 0, height - 1);
+        if (strip > 0) ViewAboveStrip(camera, width, height - strip, strip, near, far);
 
         SetLight(effects.Light);
         float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
-        float pixelsPerUnit = Raylib.GetScreenHeight() / (2f * MathF.Tan(fov * MathF.PI / 360f));
+        float pixelsPerUnit = (height - strip) / (2f * MathF.Tan(fov * MathF.PI / 360f));
         if (Passes is { } passes) DrawMeshesTimed(effects.MeshRenderers, eye, pixelsPerUnit, passes);
         else _meshes.Draw(effects.MeshRenderers, eye, pixelsPerUnit);
         _shadows.Draw(effects.MeshRenderers, _textures.SoftDisc);
@@ -58,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _effects.Draw(effects, RenderSpace.Point(t.Right), RenderSpace.Point(t.Up), RenderSpace.Point(eye));
         Raylib.EndMode3D();
+        if (strip > 0) Rlgl.Viewport(0, 0, width, height);
         Passes?.Mark(Pass.ParticlesAndTrails);
     }
 
@@ -90,6 +97,19 @@ internal sealed class SceneRenderer : IDisposable
         float k = light?.Intensity ?? 1f;
         var amb = light?.Ambient ?? new GameColor(0.45f, 0.45f, 0.5f);
         _meshes.SetLight(toward, new Vector3(c.R, c.G, c.B) * k * 0.75f, new Vector3(amb.R, amb.G, amb.B));
+    }
+
+    // BeginMode3D frames the whole window; with a strip kept below, the view is the window above it, with that
+    // part's own aspect (the viewport's origin is at the bottom left, so it starts the strip's height up).
+    private static void ViewAboveStrip(Camera3D camera, int width, int height, int strip, float near, float far)
+    {
+        Rlgl.Viewport(0, strip, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = near * Math.Tan(camera.FovY * 0.5 * Math.PI / 180.0);
+        double right = top * width / height;
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private static Camera3D ToRaylibCamera(GameCamera cam)

@@ -29,6 +29,44 @@ public class CanvasLayoutTests
         Assert.Equal(h, bottomRight.Y, 2);
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void A_bottom_strip_shrinks_the_canvas_to_the_window_above_it_and_holds_its_own_canvas(float w, float h)
+    {
+        var s = new UITestScene();
+        s.World.UI.SetWindowSize(w, h);
+        var footer = s.Widget("footer", new Vector2(0, 20), new Vector2(300, 40));
+        footer.AddComponent<UIImage>();
+        footer.GetComponent<UIRect>()!.Anchor = new Vector2(0f, -0.5f);
+        var strip = s.World.CreateEntity("strip").AddComponent<Canvas>(c => c.InBottomStrip = true).Entity;
+        var banner = s.Widget("banner", new Vector2(0, 55), new Vector2(720, 110), strip);
+        banner.AddComponent<UIImage>();
+        banner.GetComponent<UIRect>()!.Anchor = new Vector2(0f, -0.5f);
+        Assert.False(s.World.UI.TryGetCanvasRect(banner, out _, out _));
+
+        s.World.UI.SetBottomStrip(110);
+        var ui = s.World.UI;
+        float stripPx = 110 * MathF.Min(w / 720, h / (1280 + 110));
+        Assert.Equal(stripPx, ui.BottomStripWindowHeight, 2);
+        Assert.Equal(110, ui.BottomStripCanvasHeight, 2);
+        // The canvas ends where the strip begins: its bottom edge maps to the strip's top.
+        Assert.Equal(h - stripPx, ui.CanvasToWindow(new Vector2(0, -s.World.Screen.Height / 2)).Y, 2);
+        Assert.True(ui.TryGetCanvasRect(footer, out var f, out var fs));
+        Assert.True(ui.CanvasToWindow(f - fs / 2).Y <= h - stripPx + 0.01f, "the footer moved up out of the strip");
+        Assert.True(ui.TryGetCanvasRect(banner, out var b, out var bs));
+        Assert.Equal(h - stripPx, ui.CanvasToWindow(b + bs / 2).Y, 1);
+        Assert.Equal(h, ui.CanvasToWindow(b - bs / 2).Y, 1);
+        // Drawn last, over anything of the game's canvas reaching down into the strip; it takes no presses.
+        Assert.Equal("banner", ((UIImage)ui.BuildDrawList()[^1].Source).Entity.Name);
+        Assert.Null(ui.HitTest(b));
+
+        ui.SetBottomStrip(0);
+        Assert.Equal(h, ui.CanvasToWindow(new Vector2(0, -s.World.Screen.Height / 2)).Y, 2);
+        Assert.False(ui.TryGetCanvasRect(banner, out _, out _));
+    }
+
     [Fact]
     public void Anchors_pivots_and_scale_place_the_rectangle()
     {

@@ -5,7 +5,8 @@ namespace Mossgate.Game.Monetisation.StandIns;
 
 /// <summary>
 /// Drives the stand-in networks on real time and shows what they show: a full-screen card with a countdown and a
-/// close button, and banner strips (the primary network's at the top, the secondary's at the bottom).
+/// close button, and the two networks' banners in the strip the UI keeps free at the bottom of the window (the
+/// primary's above the secondary's when both show), so a banner never covers the game.
 /// </summary>
 public sealed class StandInAdScreen : Component
 {
@@ -17,6 +18,11 @@ public sealed class StandInAdScreen : Component
     public UIButton? closeBtn;
     public Entity? topBanner;
     public Entity? bottomBanner;
+
+    /// <summary>One banner's height in canvas pixels; the strip is as tall as the banners shown.</summary>
+    public float bannerHeight = 110f;
+
+    private int _bannersShown;
 
     private FullScreenAd? _shown;
     private int _shownSeconds = -1;
@@ -35,8 +41,29 @@ public sealed class StandInAdScreen : Component
         if (device is null) return;
         device.Advance(Time.UnscaledDeltaTime);
         ShowCard(device.Showing);
-        SetActive(topBanner, device.Banners.Contains(StandInPrimaryAdSdk.NetworkName));
-        SetActive(bottomBanner, device.Banners.Contains(StandInSecondaryAdSdk.NetworkName));
+        bool primary = device.Banners.Contains(StandInPrimaryAdSdk.NetworkName);
+        bool secondary = device.Banners.Contains(StandInSecondaryAdSdk.NetworkName);
+        SetActive(topBanner, primary);
+        SetActive(bottomBanner, secondary);
+        int shown = (primary ? 1 : 0) + (secondary ? 1 : 0);
+        if (shown == _bannersShown) return;
+        _bannersShown = shown;
+        Place(bottomBanner, 0);
+        Place(topBanner, secondary ? 1 : 0);
+        World.UI.SetBottomStrip(shown * bannerHeight);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_bannersShown > 0) World.UI.SetBottomStrip(0f);
+    }
+
+    /// <summary>Stacks a banner in the strip: row 0 at the bottom edge.</summary>
+    private void Place(Entity? banner, int row)
+    {
+        if (banner is null) return;
+        var p = banner.Transform.LocalPosition;
+        banner.Transform.LocalPosition = p with { Y = bannerHeight * (row + 0.5f) };
     }
 
     private void ShowCard(FullScreenAd? ad)

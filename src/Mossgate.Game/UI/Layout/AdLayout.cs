@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Rendering;
+using Mossgate.Engine.UI;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.Monetisation.StandIns;
 
@@ -44,16 +45,20 @@ public static class AdLayout
         screen.card = card;
         card.SetActive(false);
 
-        screen.topBanner = Banner(f, canvas, "Stand-in Banner Top", WidgetBuilder.Top, -55f);
-        screen.bottomBanner = Banner(f, canvas, "Stand-in Banner Bottom", WidgetBuilder.Bottom, 55f);
+        // The banners have a strip of their own below the game, which shrinks to make room while one shows.
+        var strip = f.World.CreateEntity("Stand-in Banner Strip", canvas);
+        strip.AddComponent<Canvas>(c => c.InBottomStrip = true);
+        screen.topBanner = Banner(f, strip.Transform, "Stand-in Banner Top", screen.bannerHeight);
+        screen.bottomBanner = Banner(f, strip.Transform, "Stand-in Banner Bottom", screen.bannerHeight);
         return canvas.Entity.AddComponent(screen);
     }
 
-    private static Entity Banner(WidgetBuilder f, Transform canvas, string name, Vector2 anchor, float y)
+    private static Entity Banner(WidgetBuilder f, Transform strip, string name, float height)
     {
-        var strip = f.Image(name, canvas, new Vector2(720f, 110f), Color.FromHex("#000000"), new Vector2(0f, y), anchor, catchesPointer: true);
-        f.Label(name + " Label", strip.Transform, "TEST BANNER · 320 × 50", Theme.Small, Theme.Gold, size: new Vector2(680f, 50f));
-        strip.Entity.SetActive(false);
-        return strip.Entity;
+        var banner = f.Image(name, strip, new Vector2(720f, height), Color.FromHex("#000000"), new Vector2(0f, height / 2f), WidgetBuilder.Bottom);
+        banner.Entity.AddComponent<ScreenFill>(s => { s.WidthOnly = true; s.Bleed = 0f; });
+        f.Label(name + " Label", banner.Transform, "TEST BANNER · 320 × 50", Theme.Small, Theme.Gold, size: new Vector2(680f, 50f));
+        banner.Entity.SetActive(false);
+        return banner.Entity;
     }
 }

@@ -9,6 +9,9 @@ public sealed class ScreenFill : Component
     public float WidthShare = 1f;
     public float HeightShare = 1f;
 
+    /// <summary>Only the width follows the screen; the height stays as laid out.</summary>
+    public bool WidthOnly;
+
     /// <summary>Extra pixels on each axis, so edges never show while a panel slides.</summary>
     public float Bleed = 8f;
 
@@ -19,6 +22,6 @@ public sealed class ScreenFill : Component
     private void Apply()
     {
         if (GetComponent<UIRect>() is not { } rect) return;
-        rect.Size = new(World.Screen.Width * WidthShare + Bleed, World.Screen.Height * HeightShare + Bleed);
+        rect.Size = new(World.Screen.Width * WidthShare + Bleed, WidthOnly ? rect.Size.Y : World.Screen.Height * HeightShare + Bleed);
     }
 }
