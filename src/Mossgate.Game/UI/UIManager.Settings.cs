@@ -28,6 +28,11 @@ public sealed partial class UIManager
     /// <summary>An icon of the sound's current state beside the switch's caption; optional.</summary>
     public UIImage? muteIcon;
 
+    /// <summary>The switch that shows the sound's current state: its track, knob and "ON"/"OFF"; optional.</summary>
+    public UIImage? muteSwitchTrack;
+    public Transform? muteSwitchKnob;
+    public UIText? muteStateTxt;
+
     /// <summary>The settings button's two faces: a gear on the menu, the pause sign in play; optional.</summary>
     public Entity? settingGearSign;
     public Entity? settingPauseSign;
@@ -147,6 +152,15 @@ public sealed partial class UIManager
     private void ShowSoundState()
     {
         if (muteIcon is not null) muteIcon.Sprite = new Sprite("Sound", Color.White, isMute ? SoundOffShape : SoundOnShape);
+        if (muteSwitchTrack is not null) muteSwitchTrack.Color = isMute ? Layout.Theme.SwitchOff : Layout.Theme.Green;
+        if (muteStateTxt is not null)
+        {
+            muteStateTxt.Text = isMute ? "OFF" : "ON";
+            // The word sits on the side the knob left open.
+            muteStateTxt.Transform.LocalPosition = new System.Numerics.Vector3(isMute ? 24f : -24f, 0f, 0f);
+        }
+        if (muteSwitchKnob is not null)
+            muteSwitchKnob.LocalPosition = new System.Numerics.Vector3(isMute ? -Layout.SettingsLayout.SwitchKnobX : Layout.SettingsLayout.SwitchKnobX, 0f, 0f);
     }
 
     /// <summary>

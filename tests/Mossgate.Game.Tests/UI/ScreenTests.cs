@@ -255,6 +255,9 @@ public sealed class ScreenTests
 
         Assert.Equal(caption, ui.muteTxt.Text);
         Assert.Equal(icon, ui.muteIcon.Sprite!.Shape);
+        // The switch itself shows the state now: its word, and its knob on the right while sound is on.
+        Assert.Equal(muted ? "OFF" : "ON", ui.muteStateTxt!.Text);
+        Assert.Equal(muted, ui.muteSwitchKnob!.LocalPosition.X < 0f);
         Assert.Equal(muted, SoundManager.Instance.isMute);
         Assert.Equal(volume, SoundManager.BackgroundSource!.Volume, 3);
     }

@@ -10,6 +10,9 @@ public static class SettingsLayout
 {
     private static readonly Vector2 ButtonSize = new(440f, 100f);
 
+    /// <summary>The sound switch's knob: right of centre while sound is on, left while it is off.</summary>
+    public const float SwitchKnobX = 34f;
+
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
         // No bleed: parked one screen down, its top edge must stop exactly at the bottom of the view.
@@ -20,10 +23,16 @@ public static class SettingsLayout
         var (mute, muteLabel) = f.Button("Mute Button", card, "Sound: Off", Theme.Blue, ButtonSize, new Vector2(0f, 330f));
         ui.muteBtn = mute;
         ui.muteTxt = muteLabel;
-        // The caption offers the next press; the icon shows what is on now, so the two never read alike.
-        ui.muteIcon = f.Image("Mute Icon", mute.Transform, new Vector2(64f), Theme.Text, new Vector2(-165f, 0f), shape: UIManager.SoundOnShape);
-        muteLabel.Entity.Transform.LocalPosition = new Vector3(30f, 0f, 0f);
-        muteLabel.Entity.GetComponent<UIRect>()!.Size = ButtonSize - new Vector2(120f, 8f);
+        // The switch on the left shows what is on now; the caption on the right is what a press does.
+        var track = f.Image("Mute Switch", mute.Transform, new Vector2(132f, 64f), Theme.Green, new Vector2(-136f, 0f), radius: 32f);
+        ui.muteSwitchTrack = track;
+        ui.muteStateTxt = f.Label("Mute Switch State", track.Transform, "ON", 26f, Theme.Text, new Vector2(-24f, 0f), new Vector2(60f, 40f));
+        var knob = f.Image("Mute Switch Knob", track.Transform, new Vector2(54f), Theme.Text, new Vector2(SwitchKnobX, 0f), shape: "circle");
+        ui.muteSwitchKnob = knob.Transform;
+        ui.muteIcon = f.Image("Mute Icon", knob.Transform, new Vector2(36f), Theme.Ink, shape: UIManager.SoundOnShape);
+        f.Label("Mute Hint", mute.Transform, "Press for", 22f, Theme.MutedText, new Vector2(70f, 24f), new Vector2(250f, 30f));
+        muteLabel.Entity.Transform.LocalPosition = new Vector3(70f, -12f, 0f);
+        muteLabel.Entity.GetComponent<UIRect>()!.Size = new Vector2(250f, 48f);
         var (quit, _) = f.Button("Quit Button", card, "RESTART LEVEL", Theme.Orange, ButtonSize, new Vector2(0f, 190f));
         ui.quitBtn = quit;
         var (policy, _) = f.Button("Policy Button", card, "PRIVACY POLICY", Theme.Slate, ButtonSize, new Vector2(0f, 50f), fontSize: 36f);

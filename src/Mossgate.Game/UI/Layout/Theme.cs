@@ -24,6 +24,7 @@ public static class Theme
     public static readonly Color Blue = Color.FromHex("#3f8fdc");
     public static readonly Color Purple = Color.FromHex("#9a62d8");
     public static readonly Color Slate = Color.FromHex("#6b7f92");
+    public static readonly Color SwitchOff = Color.FromHex("#39424e");
     public static readonly Color Attack = Color.FromHex("#e5534b");
     public static readonly Color Speed = Color.FromHex("#f0a531");
     public static readonly Color Health = Color.FromHex("#3fb56b");
