@@ -37,7 +37,7 @@ public sealed partial class Boss
     {
         // Drawn when the cycle is built, so the log tells the volley before it flies.
         int n = Random.RangeInclusive(1, 3);
-        World.Log.Info("Shoot Time: " + n);
+        World.Log.Debug("Shoot Time: " + n);
         var s = NewSequence().AppendCallback(() => AnimBool("isSkill", true));
         for (int i = 0; i < n; i++)
             s.AppendInterval(0.3f).AppendCallback(() => ZombieRobotShootRocket(1)).AppendInterval(1f);

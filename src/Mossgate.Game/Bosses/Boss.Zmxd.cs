@@ -81,7 +81,7 @@ public sealed partial class Boss
         float ratio = (float)enemy!.CurrentHp / enemy.MaxHP;
         if ((double)ratio > AngryHpRatio || zmxd_bossState == BossState.AngryChecked || isEventOnLoading) yield break;
 
-        World.Log.Info("ZMXD skill!!");
+        World.Log.Debug("ZMXD skill!!");
         isEventOnLoading = true;
         zmxd_bossState = BossState.Angry;
         enemy.EnemyDamage = damageInAngryMode;
@@ -96,7 +96,7 @@ public sealed partial class Boss
         if (zmxd_bossAction == BossAction.Attacking) AnimBool("isAttack", true);
         yield return Wait.Seconds(CurrentAnimLength);
 
-        World.Log.Info("Skill done!");
+        World.Log.Debug("Skill done!");
         zmxd_bossState = BossState.AngryChecked;
         isEventOnLoading = false;
     }

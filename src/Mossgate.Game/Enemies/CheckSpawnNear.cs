@@ -31,7 +31,7 @@ public sealed class CheckSpawnNear : Component
         if (!isNeedToCheck || !other.Entity.CompareTag(TagName)) return;
         isNeedToCheck = false;
         enemyModel?.SetActive(false);
-        World.Log.Info("Too near!!");
+        World.Log.Debug("Too near!!");
         int r = Random.RangeInclusive(15, 22);
         if (enemyGO is not null) enemyGO.Transform.Position += new Vector3(0f, 0f, r / 10);
         enemyModel?.SetActive(true);

@@ -19,7 +19,7 @@ public static class WebAddress
             return false;
         }
         if (world.Platform.OpenUrl(url!)) return true;
-        world.Log.Error($"Could not open \"{url}\": no web browser could be started.");
+        world.Log.Warning($"Could not open \"{url}\": no web browser could be started.");
         return false;
     }
 }

@@ -50,7 +50,7 @@ public sealed class AdCheats : Component
         bool removed = AdRemoval.IsBought(World);
         ads.ShowInterstitial(() =>
         {
-            World.Log.Info("Cheat: the interstitial's continuation ran");
+            World.Log.Debug("Cheat: the interstitial's continuation ran");
             Say(removed ? AdsRemoved : ready ? InterstitialClosed : InterstitialNotLoaded);
         });
     }
@@ -62,7 +62,7 @@ public sealed class AdCheats : Component
         else Say("");
         ads.ShowRewardAds(() =>
         {
-            World.Log.Info("Cheat: the rewarded video earned its reward");
+            World.Log.Debug("Cheat: the rewarded video earned its reward");
             Say(Earned(ads.adsWithCorvid?.lastReward));
         });
     }

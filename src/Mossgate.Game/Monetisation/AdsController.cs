@@ -29,7 +29,7 @@ public sealed class AdsController : Component
     // Each continuation is stored before the client is called: it may answer before the call returns.
     public void ShowInterstitial(Action actResult)
     {
-        World.Log.Info("ShowInterstitial");
+        World.Log.Debug("ShowInterstitial");
         actResultInterstitial = actResult;
         // Bought ad removal: the caller goes on at once, as when none is ready, and nothing is asked of the client.
         if (AdRemoval.IsBought(World)) OnInterstitialFailed();
@@ -38,7 +38,7 @@ public sealed class AdsController : Component
 
     public void ShowRewardAds(Action actResult)
     {
-        World.Log.Info("ShowRewardAds");
+        World.Log.Debug("ShowRewardAds");
         actResultRewardedAds = actResult;
         adsWithCorvid?.ShowRewardedVideo();
     }

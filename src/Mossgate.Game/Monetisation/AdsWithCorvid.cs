@@ -38,15 +38,15 @@ public sealed class AdsWithCorvid : Component
         if (sdk is null) return;
         sdk.SetMetaData("is_deviceid_optout", "true");
         sdk.SetMetaData("is_child_directed", "true");
-        Info("Corvid.Agent.validateIntegration");
+        Debug("Corvid.Agent.validateIntegration");
         sdk.ValidateIntegration();
-        Info("quill version" + typeof(World).Assembly.GetName().Version);
+        Debug("quill version" + typeof(World).Assembly.GetName().Version);
         sdk.Init(appKey);
     }
 
     protected override void OnPause(bool paused)
     {
-        Info("OnApplicationPause = " + (paused ? "True" : "False"));
+        Debug("OnApplicationPause = " + (paused ? "True" : "False"));
         sdk?.OnApplicationPause(paused);
     }
 
@@ -57,19 +57,19 @@ public sealed class AdsWithCorvid : Component
 
     public void ShowRewardedVideo()
     {
-        Info("ShowRewardedVideoButtonClicked");
+        Debug("ShowRewardedVideoButtonClicked");
         if (sdk?.IsRewardedVideoAvailable() == true)
         {
             sdk.ShowRewardedVideo();
             return;
         }
-        Info("Corvid.Agent.isRewardedVideoAvailable - False");
+        Debug("Corvid.Agent.isRewardedVideoAvailable - False");
         Facade?.OnNotVideoAvailable();
     }
 
     public void ShowInterstitial()
     {
-        Info("ShowInterstitialButtonClicked");
+        Debug("ShowInterstitialButtonClicked");
         if (sdk?.IsInterstitialReady() == true)
         {
             sdk.ShowInterstitial();
@@ -77,31 +77,31 @@ public sealed class AdsWithCorvid : Component
         }
         LoadInterstitial();
         Facade?.OnInterstitialFailed();
-        Info("Corvid.Agent.isInterstitialReady - False");
+        Debug("Corvid.Agent.isInterstitialReady - False");
     }
 
     public void LoadInterstitial()
     {
-        Info("LoadInterstitialButtonClicked");
+        Debug("LoadInterstitialButtonClicked");
         sdk?.LoadInterstitial();
     }
 
     public void LoadBanner()
     {
-        Info("loadBannerButtonClicked");
+        Debug("loadBannerButtonClicked");
         sdk?.LoadBanner(BannerSize.Banner, BannerPosition.Top);
     }
 
     public void DestroyBanner()
     {
-        Info("DestroyBanner");
+        Debug("DestroyBanner");
         sdk?.DestroyBanner();
     }
 
     public void ShowOfferwall()
     {
         if (sdk?.IsOfferwallAvailable() == true) sdk.ShowOfferwall();
-        else World.Log.Info("Corvid.Agent.isOfferwallAvailable - False");
+        else World.Log.Debug("Corvid.Agent.isOfferwallAvailable - False");
     }
 
     // ---- Notifications ----
@@ -111,7 +111,7 @@ public sealed class AdsWithCorvid : Component
         switch (name)
         {
             case CorvidEvents.RewardedVideoAdRewardedEvent:
-                Info("I got RewardedVideoAdRewardedEvent, amount = " + n.RewardAmount + " name = " + n.RewardName);
+                Debug("I got RewardedVideoAdRewardedEvent, amount = " + n.RewardAmount + " name = " + n.RewardName);
                 lastReward = (n.RewardAmount, n.RewardName);
                 Facade?.OnUserEarnedRewardEvent();
                 break;
@@ -119,7 +119,7 @@ public sealed class AdsWithCorvid : Component
                 // The next one starts loading before the game goes on.
                 LoadInterstitial();
                 Facade?.OnResultInterstitial();
-                Info("I got InterstitialAdClosedEvent");
+                Debug("I got InterstitialAdClosedEvent");
                 break;
             case CorvidEvents.InterstitialAdShowFailedEvent:
                 // A ready interstitial that did not come up ends its request as a missing one does:
@@ -132,15 +132,16 @@ public sealed class AdsWithCorvid : Component
                 // Offerwall credits are only reported; the player is not paid them.
                 n.Values.TryGetValue("credits", out var credits);
                 n.Values.TryGetValue("totalCredits", out var total);
-                World.Log.Info("I got OfferwallAdCreditedEvent, current credits = " + credits + " totalCredits = " + total);
+                World.Log.Debug("I got OfferwallAdCreditedEvent, current credits = " + credits + " totalCredits = " + total);
                 break;
         }
     }
 
     private void LogNotice(string name, NoticeTail tail, AdNotice n)
     {
-        foreach (var line in CorvidNotifications.Lines(name, tail, n)) World.Log.Info(line);
+        foreach (var line in CorvidNotifications.Lines(name, tail, n)) World.Log.Debug(line);
     }
 
-    private void Info(string text) => World.Log.Info(CorvidNotifications.Prefix + text);
+    // Everything this client says is per ad or SDK chatter: debug.
+    private void Debug(string text) => World.Log.Debug(CorvidNotifications.Prefix + text);
 }

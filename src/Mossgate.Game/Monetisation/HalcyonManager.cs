@@ -68,7 +68,7 @@ public sealed class HalcyonManager : AdvertisementManager
 
     private void OnSdkInitialized()
     {
-        World.Log.Info("Halcyon SDK initialised");
+        World.Log.Debug("Halcyon SDK initialised");
 
         var inter = Sdk.Interstitial;
         inter.OnAdLoadedEvent += OnInterstitialLoaded;
@@ -102,11 +102,11 @@ public sealed class HalcyonManager : AdvertisementManager
     }
 
     // Most notifications only log a line; these make their handlers.
-    private Action<string, SecondaryAdInfo> Logged(string line) => (_, _) => World.Log.Info(line);
+    private Action<string, SecondaryAdInfo> Logged(string line) => (_, _) => World.Log.Debug(line);
 
     private Action<string, SecondaryAdInfo> RevenuePaid(string line) => (_, info) =>
     {
-        World.Log.Info(line);
+        World.Log.Debug(line);
         TrackAdRevenue(info);
     };
 
@@ -116,13 +116,13 @@ public sealed class HalcyonManager : AdvertisementManager
     {
         // Bought ad removal: no interstitial is even asked for.
         if (AdRemoval.IsBought(World)) return;
-        World.Log.Info("Loading Interstitial Ad not ready");
+        World.Log.Debug("Loading Interstitial Ad not ready");
         Sdk.LoadInterstitial(interstitialAdUnitId);
     }
 
     public void LoadRewardedAd()
     {
-        World.Log.Info("Loading rewarded ad");
+        World.Log.Debug("Loading rewarded ad");
         Sdk.LoadRewardedAd(rewardedAdUnitId);
     }
 
@@ -131,7 +131,7 @@ public sealed class HalcyonManager : AdvertisementManager
 
     private void OnInterstitialLoaded(string adUnitId, SecondaryAdInfo info)
     {
-        World.Log.Info("Interstitial loaded");
+        World.Log.Debug("Interstitial loaded");
         interstitialRetryAttempt = 0;
     }
 
@@ -140,7 +140,7 @@ public sealed class HalcyonManager : AdvertisementManager
 
     private void OnRewardedLoaded(string adUnitId, SecondaryAdInfo info)
     {
-        World.Log.Info("Rewarded ad loaded");
+        World.Log.Debug("Rewarded ad loaded");
         rewardedRetryAttempt = 0;
     }
 
@@ -151,8 +151,8 @@ public sealed class HalcyonManager : AdvertisementManager
     {
         attempt++;
         var delay = RetryDelay(attempt);
-        World.Log.Info("Load failed: " + error.Code + "\nRetrying in " + delay.ToString(CultureInfo.InvariantCulture) + "s...");
-        World.Log.Info(failedLine + error.Code);
+        World.Log.Debug("Load failed: " + error.Code + "\nRetrying in " + delay.ToString(CultureInfo.InvariantCulture) + "s...");
+        World.Log.Debug(failedLine + error.Code);
         Invoke(load, (float)delay);
     }
 
@@ -172,16 +172,16 @@ public sealed class HalcyonManager : AdvertisementManager
             if (onFinishAdEvent is not null) OnFinishAdEventHandler += onFinishAdEvent;
             _interstitialShowing = (onFinishAdEvent, onFailedAdEvent);
             Sdk.ShowInterstitial(interstitialAdUnitId);
-            World.Log.Info("Showing Interstitial Ad not ready");
+            World.Log.Debug("Showing Interstitial Ad not ready");
         }
         else onFailedAdEvent?.Invoke();
-        World.Log.Info("Is Interstitial ready - " + (ready ? "True" : "False"));
-        World.Log.Info("is CanShow Interstital - " + (IsCanShowInterstital ? "True" : "False"));
+        World.Log.Debug("Is Interstitial ready - " + (ready ? "True" : "False"));
+        World.Log.Debug("is CanShow Interstital - " + (IsCanShowInterstital ? "True" : "False"));
     }
 
     private void OnInterstitialHidden(string adUnitId, SecondaryAdInfo info)
     {
-        World.Log.Info("Interstitial dismissed");
+        World.Log.Debug("Interstitial dismissed");
         _interstitialShowing = default;
         FinishAd(RemoteConfigValues.cooldown_between_INTs);
         LoadInterstitial();
@@ -197,26 +197,26 @@ public sealed class HalcyonManager : AdvertisementManager
             if (onFinishAdEvent is not null) OnFinishAdEventHandler += onFinishAdEvent;
             OnFinishRewardedVideoWithSuccessEventHandler = onFinishRewardedVideoWithSuccessEvent;
             _rewardedShowing = (onFinishAdEvent, onFailedAdEvent);
-            World.Log.Info("Showing rewarded ad");
+            World.Log.Debug("Showing rewarded ad");
             Sdk.ShowRewardedAd(rewardedAdUnitId);
         }
         else
         {
             onFailedAdEvent?.Invoke();
-            World.Log.Info("Rewarded Ad not ready");
+            World.Log.Debug("Rewarded Ad not ready");
         }
     }
 
     private void OnRewardedReceivedReward(string adUnitId, string reward, SecondaryAdInfo info)
     {
-        World.Log.Info("Rewarded ad received reward");
+        World.Log.Debug("Rewarded ad received reward");
         OnFinishRewardedVideoWithSuccessEventHandler?.Invoke();
         OnFinishRewardedVideoWithSuccessEventHandler = null;
     }
 
     private void OnRewardedHidden(string adUnitId, SecondaryAdInfo info)
     {
-        World.Log.Info("Rewarded ad dismissed");
+        World.Log.Debug("Rewarded ad dismissed");
         _rewardedShowing = default;
         LoadRewardedAd();
         FinishAd(RemoteConfigValues.cooldown_after_RVs);
@@ -224,14 +224,14 @@ public sealed class HalcyonManager : AdvertisementManager
 
     private void OnInterstitialDisplayFailed(string adUnitId, SecondaryAdError error, SecondaryAdInfo info)
     {
-        World.Log.Info("Interstitial failed to display with error code: " + error.Code);
+        World.Log.Debug("Interstitial failed to display with error code: " + error.Code);
         EndFailedShow(ref _interstitialShowing);
         LoadInterstitial();
     }
 
     private void OnRewardedDisplayFailed(string adUnitId, SecondaryAdError error, SecondaryAdInfo info)
     {
-        World.Log.Info("Rewarded ad failed to display with error code: " + error.Code);
+        World.Log.Debug("Rewarded ad failed to display with error code: " + error.Code);
         OnFinishRewardedVideoWithSuccessEventHandler = null;
         EndFailedShow(ref _rewardedShowing);
         LoadRewardedAd();
@@ -272,7 +272,7 @@ public sealed class HalcyonManager : AdvertisementManager
     }
 
     private void OnBannerLoadFailed(string adUnitId, SecondaryAdError error) =>
-        World.Log.Info("Banner ad failed to load with error code: " + error.Code);
+        World.Log.Debug("Banner ad failed to load with error code: " + error.Code);
 
     // ---- Revenue ----
 

@@ -47,7 +47,7 @@ public static class VantorSDK
     }
 
     public static void TrackLevelEvents(LevelEvents eventType, int levelIndex) =>
-        log?.Info($"VantorSDK level event: {eventType} level {levelIndex}");
+        log?.Debug($"VantorSDK level event: {eventType} level {levelIndex}");
 
     /// <summary>The remote configuration has been fetched: fill the values and tell whoever waits for them.</summary>
     public static void ReceiveRemoteConfig(RemoteConfigDefaults values)

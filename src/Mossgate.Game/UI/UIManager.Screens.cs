@@ -188,7 +188,7 @@ public sealed partial class UIManager
         gm.SetGameState(GameManager.GameState.Win);
     }
 
-    public void OnAdButtonClick() => World.Log.Info("ShowRewardAds OnAdButtonClick");
+    public void OnAdButtonClick() => World.Log.Debug("ShowRewardAds OnAdButtonClick");
 
     public void ShowPlayerDieUI()
     {

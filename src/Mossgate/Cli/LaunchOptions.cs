@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     public bool Mute { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Debug lines on standard output too (the log file always has them).</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The developer's cheat panel, opened from a button on the menu.</summary>
     public bool Cheats { get; init; }
 

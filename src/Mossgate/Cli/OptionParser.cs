@@ -18,7 +18,7 @@ public static class OptionParser
     public const int MaxSide = 16384;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats", "--decline-purchases", "--bench-passes"];
+        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats", "--decline-purchases", "--bench-passes", "--verbose"];
 
     private static readonly HashSet<string> Valued =
         ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--bench-capture", "--content", "--showcase", "--buy", "--wave"];
@@ -54,6 +54,7 @@ public static class OptionParser
                     "--cheats" => o with { Cheats = true },
                     "--decline-purchases" => o with { DeclinePurchases = true },
                     "--bench-passes" => o with { BenchPasses = true },
+                    "--verbose" => o with { Verbose = true },
                     _ => o with { Help = true },
                 };
                 continue;

@@ -15,6 +15,8 @@ public static class Usage
           --size WxH            window size in pixels (default 720x1280, fitted to the screen)
           --fullscreen          start in fullscreen (F11 toggles)
           --mute                no sound
+          --verbose             show debug lines (each enemy, each ad) on standard output too;
+                                the log file in $XDG_STATE_HOME/mossgate always has them
           --help                show this help
 
         For development:
@@ -32,7 +34,8 @@ public static class Usage
           --showcase KIND       a moment after start open the spin wheel (wheel) or ask for a stand-in
                                 ad (interstitial, rewarded, banner)
 
-        Keys: A/D or arrows steer, Esc opens settings, F11 fullscreen, F12 screenshot.
+        Keys: A/D or arrows steer, Enter presses the main button (Play, Next, Try again),
+              Esc opens settings, F11 fullscreen, F12 screenshot.
         Gamepad: left stick or D-pad steers, A presses the main button, Start opens settings.
         Quit: close the window, or QUIT GAME in the settings (Esc).
         """;

@@ -1,4 +1,5 @@
 using Mossgate.Desktop.Cli;
+using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.Preferences;
 using Mossgate.Game.Content;
 
@@ -56,7 +57,7 @@ internal static class App
         {
             world.TryFlushPrefs();
         }
-        log.Info("Mossgate quit.");
+        log.Info("Mossgate quit. Log: " + log.Tally(andOneMore: LogLevel.Info) + ".");
         return ExitOk;
     }
 

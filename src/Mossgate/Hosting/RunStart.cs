@@ -40,7 +40,7 @@ internal sealed class RunStart : IDisposable
         // The log exists before the world so that what the preference store says on opening is kept too. Those
         // first lines wait in memory until the store's lock is held: a copy refused at the lock leaves no log file.
         var log = new Log();
-        log.AddSink(new TextLogSink(Console.Out));
+        log.AddSink(new TextLogSink(Console.Out, shown: StandardOutputLevel(options)));
         var early = new MemoryLogSink();
         log.AddSink(early);
 
@@ -76,6 +76,9 @@ internal sealed class RunStart : IDisposable
         log.Info($"Mossgate starting; seed {seed}; preferences {prefs.FilePath}" + (file is null ? "" : $"; log {file.Path}"));
         return (new RunStart(log, prefs, file, quit, termination, world), App.ExitOk);
     }
+
+    /// <summary>Per-entity and per-ad lines would bury the rest: the terminal shows them only with --verbose.</summary>
+    public static LogLevel StandardOutputLevel(LaunchOptions options) => options.Verbose ? LogLevel.Debug : LogLevel.Info;
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks & 0x7FFF_FFFF_FFFF_FFFFUL;
 

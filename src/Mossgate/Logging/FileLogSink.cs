@@ -5,7 +5,7 @@ using Mossgate.Engine.IO;
 namespace Mossgate.Desktop.Logging;
 
 /// <summary>
-/// Writes every log line, time-stamped, to a file of its own per run, so copies running side by side
+/// Writes every log line, debug ones too, time-stamped, to a file of its own per run, so copies running side by side
 /// never interleave. Only the newest few run logs are kept.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
@@ -46,7 +46,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         var stamp = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        try { _writer.WriteLine($"{stamp} [{(level == LogLevel.Error ? "error" : "info")}] {message}"); }
+        try { _writer.WriteLine($"{stamp} [{level.Name()}] {message}"); }
         catch (IOException) { } // a full disk must not stop the game
     }
 

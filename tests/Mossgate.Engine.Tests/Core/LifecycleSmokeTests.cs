@@ -88,16 +88,18 @@ public class LifecycleSmokeTests
         Assert.Equal(1, Vector3.Transform(Vector3.UnitZ, look).X, 4);
     }
 
+    // Angles as text: the analyser takes -0f for a duplicate of 0f, and a zero's sign is what some rows are about.
     [Theory]
-    [InlineData(0f, 0f, 0f)]
-    [InlineData(-0f, 0f, 0f)]
-    [InlineData(0f, -0f, -0f)]
-    [InlineData(-35f, 0f, 0f)]
-    [InlineData(0f, 0f, 12.5f)]
-    [InlineData(400f, 0f, -0f)]
-    [InlineData(30f, 45f, 60f)]
-    public void Euler_turns_about_some_axes_only_match_the_full_product_bit_for_bit(float x, float y, float z)
+    [InlineData("0", "0", "0")]
+    [InlineData("-0", "0", "0")]
+    [InlineData("0", "-0", "-0")]
+    [InlineData("-35", "0", "0")]
+    [InlineData("0", "0", "12.5")]
+    [InlineData("400", "0", "-0")]
+    [InlineData("30", "45", "60")]
+    public void Euler_turns_about_some_axes_only_match_the_full_product_bit_for_bit(string xText, string yText, string zText)
     {
+        var (x, y, z) = (Angle(xText), Angle(yText), Angle(zText));
         var full = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathUtil.Deg2Rad) *
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathUtil.Deg2Rad) *
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathUtil.Deg2Rad);
@@ -107,4 +109,6 @@ public class LifecycleSmokeTests
             new[] { full.X, full.Y, full.Z, full.W }.Select(BitConverter.SingleToInt32Bits),
             new[] { q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits));
     }
+
+    private static float Angle(string text) => float.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
 }

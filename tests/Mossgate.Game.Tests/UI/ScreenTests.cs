@@ -343,13 +343,15 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void Without_a_browser_the_privacy_policy_logs_the_failure_and_shows_its_address()
+    public void Without_a_browser_the_privacy_policy_warns_and_shows_its_address()
     {
         var w = new UITestWorld();
         w.Platform.CanOpenUrls = false;
         Assert.Equal("", w.UI.policyNoteTxt!.Text);
         w.UI.Policy();
-        Assert.Contains(w.Log.Errors, m => m.Contains("no web browser") && m.Contains(GameOptions.DefaultPrivacyPolicyUrl));
+        // A warning, not an error: the panel shows the address instead.
+        Assert.Contains(w.Log.Warnings, m => m.Contains("no web browser") && m.Contains(GameOptions.DefaultPrivacyPolicyUrl));
+        Assert.Empty(w.Log.Errors);
         Assert.Contains(GameOptions.DefaultPrivacyPolicyUrl, w.UI.policyNoteTxt.Text);
     }
 
