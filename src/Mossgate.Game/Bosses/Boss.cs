@@ -108,6 +108,12 @@ public sealed partial class Boss : Component
         if (isLookAtPlayer && PlayerTransform is { } p) Transform.TweenLookAt(p.Position, 0.2f);
     }
 
+    // The charger's marker lives beside the player once shown, so it would outlast its boss, hidden for good.
+    protected override void OnDestroyed()
+    {
+        if (zbmxAttackArea is { IsDestroyed: false } marker) World.Destroy(marker);
+    }
+
     private bool EnemyDead => enemy is null || enemy.IsDead || enemy.IsDestroyed;
 
     private Player? Player => enemy?.Player;

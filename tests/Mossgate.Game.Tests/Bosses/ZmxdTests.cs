@@ -193,7 +193,7 @@ public class ZmxdTests
     }
 
     [Fact]
-    public void A_dead_charger_hides_its_marker()
+    public void A_dead_charger_hides_its_marker_and_takes_it_along_when_its_body_goes()
     {
         var f = new BossFixture();
         var boss = f.Spawn(Charger);
@@ -204,5 +204,9 @@ public class ZmxdTests
         f.World.Step(1 / 60f);
         Assert.False(marker.ActiveSelf);
         Assert.False(marker.IsDestroyed);
+        Assert.True(f.WaitFor(() => boss.IsDestroyed, 3f));
+        f.World.Step(1 / 60f);
+        Assert.True(marker.IsDestroyed);
+        Assert.Empty(f.World.FindAll<AttackArea>(true));
     }
 }
