@@ -13,16 +13,16 @@ public static class FinishLayout
         // Sized to what the player sees: the ad button is always hidden, so it waits below NEXT, off the card.
         var (root, card, modal) = f.ModalPanel("FinishUI", "Finish", canvas, Theme.Dim, new Vector2(620f, 700f), new Vector2(0f, 20f));
 
-        f.Label("Finish Title", card, "LEVEL COMPLETE!", 56f, Theme.Gold, new Vector2(0f, 274f), new Vector2(560f, 80f));
+        f.Label("Finish Title", card, "LEVEL COMPLETE!", 56f, Theme.Gold, new Vector2(0f, 286f), new Vector2(560f, 72f));
         // Each star is a dim outline with a gold one over it, lit for the hit points left.
         ui.finishStarsOn = new Entity[FinishStars.Max];
         for (int i = 0; i < FinishStars.Max; i++)
         {
             var at = new Vector2((i - 1) * 92f, 190f + (i == 1 ? 8f : 0f));
-            f.Label($"Finish Star {i + 1} Empty", card, "★", 80f, Theme.StarEmpty, at, new Vector2(96f, 96f));
-            ui.finishStarsOn[i] = f.Label($"Finish Star {i + 1}", card, "★", 80f, Theme.Gold, at, new Vector2(96f, 96f)).Entity;
+            var empty = f.Label($"Finish Star {i + 1} Empty", card, "★", 80f, Theme.StarEmpty, at, new Vector2(88f, 96f));
+            ui.finishStarsOn[i] = f.Label($"Finish Star {i + 1}", empty.Transform, "★", 80f, Theme.Gold, size: new Vector2(88f, 96f)).Entity;
         }
-        ui.levelTextFinishUI = f.Label("Finish Level Text", card, "Level 1", Theme.Heading, Theme.Text, new Vector2(0f, 114f), new Vector2(500f, 64f));
+        ui.levelTextFinishUI = f.Label("Finish Level Text", card, "Level 1", Theme.Heading, Theme.Text, new Vector2(0f, 108f), new Vector2(500f, 60f));
 
         var kills = Row(f, card, "Kills Row", "Zombies", 10f);
         f.Skull("Kills Row Icon", kills, 56f, new Vector2(56f, 0f), WidgetBuilder.Left);
@@ -33,20 +33,21 @@ public static class FinishLayout
         ui.cointTextFinishUI = Value(f, reward, "Finish Coin Text", Theme.Gold);
         ui.finishRewardCount = ui.cointTextFinishUI.Entity.AddComponent<CountUp>(c => c.label = ui.cointTextFinishUI);
 
-        // Holds NEXT's place while the results stand alone; the button, drawn over it and never smaller, hides it once shown.
+        // Holds NEXT's place while the results stand alone, and goes once the button shows.
         var nextSize = new Vector2(340f, 124f);
         var nextPosition = new Vector2(0f, -250f);
         var slot = f.Image("Next Slot", card, nextSize, Theme.CardInset, nextPosition, radius: Theme.Radius).Transform;
         f.Image("Next Slot Track", slot, new Vector2(92f), Theme.NodeIdle, shape: "ring");
         var ring = f.Image("Next Slot Ring", slot, new Vector2(92f), Theme.Green, shape: "ring");
         var seconds = f.Label("Next Slot Seconds", slot, "3", 40f, Theme.Text, size: new Vector2(80f, 60f));
-        slot.Entity.AddComponent<NextCountdown>(c =>
+        var countdown = slot.Entity.AddComponent<NextCountdown>(c =>
         {
             c.ring = ring;
             c.secondsText = seconds;
         });
 
         var (next, _) = f.Button("Next Button", card, "NEXT", Theme.Green, nextSize, nextPosition, fontSize: 60f);
+        countdown.replacedBy = next.Entity;
         next.Entity.AddComponent<Pulse>();
         next.Entity.SetActive(false);
         ui.nextBtn = next;
@@ -62,7 +63,7 @@ public static class FinishLayout
     private static Transform Row(WidgetBuilder f, Transform card, string name, string caption, float y)
     {
         var row = f.Image(name, card, new Vector2(500f, 96f), Theme.CardInset, new Vector2(0f, y), radius: 24f).Transform;
-        f.LeftLabel(name + " Caption", row, caption, Theme.Body, Theme.MutedText, new Vector2(104f, 0f), new Vector2(220f, 50f));
+        f.LeftLabel(name + " Caption", row, caption, Theme.Body, Theme.MutedText, new Vector2(104f, 0f), new Vector2(180f, 50f));
         return row;
     }
 

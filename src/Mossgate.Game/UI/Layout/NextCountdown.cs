@@ -13,6 +13,9 @@ public sealed class NextCountdown : Component
     public UIText? secondsText;
     public float seconds = UIManager.NextButtonDelaySeconds;
 
+    /// <summary>What takes the slot's place: once it shows, the slot goes; optional.</summary>
+    public Entity? replacedBy;
+
     private float _shown;
     private int _secondsShown;
 
@@ -23,7 +26,15 @@ public sealed class NextCountdown : Component
         Show(0f);
     }
 
-    protected override void OnUpdate() => Show(World.Time.RealTimeSinceStart - _shown);
+    protected override void OnUpdate()
+    {
+        if (replacedBy is { ActiveSelf: true })
+        {
+            Entity.SetActive(false);
+            return;
+        }
+        Show(World.Time.RealTimeSinceStart - _shown);
+    }
 
     private void Show(float elapsed)
     {

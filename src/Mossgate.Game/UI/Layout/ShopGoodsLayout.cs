@@ -73,7 +73,7 @@ public static class ShopGoodsLayout
     }
 
     private static void Glyph(WidgetBuilder f, Transform row, string name, string glyph, Color color, Vector2 at, float size = 60f) =>
-        f.Label(name, row, glyph, size, color, at, new Vector2(60f, 80f), WidgetBuilder.Left);
+        f.Label(name, row, glyph, size, color, at, new Vector2(48f, 80f), WidgetBuilder.Left);
 
     private static void Note(WidgetBuilder f, Transform tab, IStoreService store)
     {

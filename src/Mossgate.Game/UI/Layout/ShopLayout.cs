@@ -25,7 +25,7 @@ public static class ShopLayout
             edge: Theme.Purple);
         var shop = new Shop { skinData = skins, selectedBtn = TabSelectedSprite, normalBtn = TabSprite, settingBtn = ui.settingBtn?.Entity };
 
-        f.Label("Shop Title", card, "SHOP", 60f, Theme.Gold, new Vector2(0f, 525f), new Vector2(260f, 80f));
+        f.Label("Shop Title", card, "SHOP", 60f, Theme.Gold, new Vector2(0f, 525f), new Vector2(220f, 80f));
         BuildBalance(f, card, ui);
         var (close, _) = f.Button("Shop Close Button", card, "×", Theme.Slate, new Vector2(84f, 84f), new Vector2(270f, 525f), fontSize: 60f);
         shop.close = close;
