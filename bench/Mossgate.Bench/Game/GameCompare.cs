@@ -21,7 +21,7 @@ public static partial class GameCompare
             Environment.Exit(2);
         }
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
-        string[] gameArgs = ["game", args.Length > 2 ? args[2] : "30", args.Length > 3 ? args[3] : "180", args.Length > 4 ? args[4] : "5"];
+        string[] gameArgs = ["game", args.Length > 2 ? args[2] : "30", args.Length > 3 ? args[3] : "180", args.Length > 4 ? args[4] : "8"];
 
         string repo = Git(AppContext.BaseDirectory, "rev-parse", "--show-toplevel");
         string sha = Git(repo, "rev-parse", "--verify", args[0] + "^{commit}");
@@ -48,14 +48,15 @@ public static partial class GameCompare
             Console.WriteLine($"  round {round + 1}: {thisName} {m.Whole:0}x (best {m.BestWhole:0}x, combat {m.Combat:0}x), {thatName} {t.Whole:0}x (best {t.BestWhole:0}x, combat {t.Combat:0}x)");
         }
         Console.WriteLine($"  load after:  {Load()}");
+        // Each build's best run is its code as it runs for minutes: an older build's benchmark settled the JIT on
+        // a few seconds of game only, so its first runs were still being recompiled, and the medians of the whole
+        // run made every gain against it look larger than the same play timed over minutes. Settled goes first.
+        double mb = Median(mine.Select(f => f.BestWhole)), tb = Median(theirs.Select(f => f.BestWhole));
+        Console.WriteLine($"  settled:   {thisName} {mb:0}x vs {thatName} {tb:0}x real time, ratio {mb / tb:0.00} (each build's best run)");
         double mw = Median(mine.Select(f => f.Whole)), tw = Median(theirs.Select(f => f.Whole));
         double mc = Median(mine.Select(f => f.Combat)), tc = Median(theirs.Select(f => f.Combat));
-        Console.WriteLine($"  whole run: {thisName} {mw:0}x vs {thatName} {tw:0}x real time, ratio {mw / tw:0.00}");
-        Console.WriteLine($"  combat:    {thisName} {mc:0}x vs {thatName} {tc:0}x real time, ratio {mc / tc:0.00}");
-        // A build whose benchmark settles the JIT only briefly is still tiering up in its first runs; the best
-        // run of each is the code as it runs for minutes.
-        double mb = Median(mine.Select(f => f.BestWhole)), tb = Median(theirs.Select(f => f.BestWhole));
-        Console.WriteLine($"  best runs: {thisName} {mb:0}x vs {thatName} {tb:0}x real time, ratio {mb / tb:0.00}");
+        Console.WriteLine($"  whole run: {thisName} {mw:0}x vs {thatName} {tw:0}x real time, ratio {mw / tw:0.00} (medians)");
+        Console.WriteLine($"  combat:    {thisName} {mc:0}x vs {thatName} {tc:0}x real time, ratio {mc / tc:0.00} (medians)");
     }
 
     private readonly record struct Figures(double Whole, double Combat, double BestWhole);
