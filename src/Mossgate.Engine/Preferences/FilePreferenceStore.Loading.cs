@@ -6,9 +6,18 @@ namespace Mossgate.Engine.Preferences;
 /// <summary>Reading the file, then its backup, at start: bad content is moved aside; a file that cannot be read or moved is left alone and never written over.</summary>
 public sealed partial class FilePreferenceStore
 {
+    /// <summary>
+    /// Where the saved progress that could not be read now lies (moved aside, or left where it was), when this run
+    /// started without it because no good backup took its place; null otherwise.
+    /// </summary>
+    public string? UnreadableKeptAs { get; private set; }
+
+    private string? _keptAs; // where the last file found corrupt now lies
+
     private void Load(bool canMoveAside)
     {
-        switch (TryLoadFile(_target, canMoveAside, out var values, out var bytes))
+        var main = TryLoadFile(_target, canMoveAside, out var values, out var bytes);
+        switch (main)
         {
             case LoadResult.Loaded:
                 _values = values!;
@@ -19,17 +28,19 @@ public sealed partial class FilePreferenceStore
                 StopWriting();
                 return;
         }
-        switch (TryLoadFile(BackupPath, canMoveAside, out values, out _))
+        var mainKept = _keptAs;
+        var backup = TryLoadFile(BackupPath, canMoveAside, out values, out _);
+        if (backup == LoadResult.Loaded)
         {
-            case LoadResult.Loaded:
-                _values = values!;
-                _dirty = true;
-                _log.Info($"Preferences restored from the backup '{BackupPath}'.");
-                return;
-            case LoadResult.Unreadable:
-                StopWriting();
-                return;
+            _values = values!;
+            _dirty = true;
+            _log.Info($"Preferences restored from the backup '{BackupPath}'.");
+            return;
         }
+        // The player's progress is gone from this run: that must not pass as a fresh start.
+        if (main == LoadResult.Corrupt) UnreadableKeptAs = mainKept;
+        else if (backup == LoadResult.Corrupt) UnreadableKeptAs = _keptAs;
+        if (backup == LoadResult.Unreadable) StopWriting();
     }
 
     // The lock stays held: another copy must not write over a file this one refused to touch.
@@ -80,6 +91,7 @@ public sealed partial class FilePreferenceStore
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.corrupt-{stamp}";
         for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        _keptAs = path;
         if (!canMoveAside)
         {
             _log.Error($"Preferences file '{path}' can't be used: {problem}. It stays where it is; it can't be moved to '{aside}' in a folder that can't be written.");
@@ -88,6 +100,7 @@ public sealed partial class FilePreferenceStore
         try
         {
             File.Move(path, aside);
+            _keptAs = aside;
             _log.Error($"Preferences file '{path}' can't be used: {problem}. Moved it aside to '{aside}'.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -83,6 +83,9 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         IsPersistent = true;
         RemoveLeftoverTemps();
         Load(canMoveAside: true);
+        // Restored from the backup: a whole state the main file does not hold yet.
+        if (_dirty) Changed();
+        MarkConsistent();
     }
 
     private bool _toldCantSave;
@@ -153,7 +156,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             if (_values.TryGetValue(key, out var old) && old == value) return;
             _values[key] = value;
-            _dirty = true;
+            Changed();
         }
     }
 
@@ -162,7 +165,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.Remove(key)) _dirty = true;
+            if (_values.Remove(key)) Changed();
         }
     }
 
@@ -189,19 +192,24 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
             var bytes = PreferenceFileFormat.Write(_values);
             if (bytes.Length > PreferenceFileFormat.MaxBytes)
             {
-                _log.Error($"Saving preferences to '{FilePath}' refused: {bytes.Length} bytes is more than the file may hold; they stay in memory.");
+                // Said once while it lasts: the game flushes often, and a full disk stays full for a while.
+                if (SaveProblem is null)
+                    _log.Error($"Saving preferences to '{FilePath}' refused: {bytes.Length} bytes is more than the file may hold; they stay in memory.");
                 CantSave("too much to save");
                 return;
             }
             var failure = WriteAtomically(bytes);
             if (failure is not null)
             {
-                _log.Error($"Saving preferences to '{FilePath}' failed: {failure}. The old file stays; the next save writes them all again.");
+                if (SaveProblem is null)
+                    _log.Error($"Saving preferences to '{FilePath}' failed: {failure}. The old file stays; every later save writes them all again.");
                 CantSave(failure);
                 return;
             }
             _onDisk = bytes;
             _dirty = false;
+            _savedChanges = _changes;
+            if (SaveProblem is not null) _log.Info($"Preferences are saved to '{FilePath}' again.");
             SaveProblem = null;
             FlushCount++;
         }
@@ -210,28 +218,51 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
     private string? WriteAtomically(byte[] bytes)
     {
         string? temp = null;
+        string? backupProblem = null;
         try
         {
             // The backup is the file being replaced, so it always holds the last good state before this one.
-            if (_onDisk is not null && File.Exists(_target))
-            {
-                temp = FileWriter.WriteTemp(_target, _onDisk);
-                File.Move(temp, BackupPath, overwrite: true);
-            }
+            if (_onDisk is not null && File.Exists(_target)) backupProblem = RotateBackup(_onDisk);
             temp = FileWriter.WriteTemp(_target, bytes);
             File.Move(temp, _target, overwrite: true);
             temp = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (temp is not null)
-            {
-                try { File.Delete(temp); }
-                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            }
+            if (temp is not null) DeleteQuietly(temp);
             return ex.Message.TrimEnd('.');
         }
+        // Told once while it lasts, and only when the save itself went through: a full disk fails both, and the
+        // save's own error says so.
+        if (backupProblem is not null && !_backupFailing)
+            _log.Error($"Preferences backup '{BackupPath}' can't be written ({backupProblem}); the save went ahead without it.");
+        _backupFailing = backupProblem is not null;
         return DirectorySync.Sync(_directory);
+    }
+
+    private bool _backupFailing;
+
+    // A backup that can't be written (a folder in its place, say) costs the backup, never the save itself.
+    private string? RotateBackup(byte[] previous)
+    {
+        string? temp = null;
+        try
+        {
+            temp = FileWriter.WriteTemp(_target, previous);
+            File.Move(temp, BackupPath, overwrite: true);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (temp is not null) DeleteQuietly(temp);
+            return ex.Message.TrimEnd('.');
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public interface IPreferenceStore
 
     /// <summary>Why progress is not reaching storage now, or null while it is (a store meant to be in memory has none).</summary>
     string? SaveProblem => null;
+
+    /// <summary>Where saved progress that could not be read was kept, when the run started without it; null otherwise.</summary>
+    string? UnreadableKeptAs => null;
 }
 
 /// <summary>A store that lives in memory only: tests and runs without a writable folder.</summary>

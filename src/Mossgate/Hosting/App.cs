@@ -23,7 +23,9 @@ internal static class App
         using var windowStart = windowed ? WindowStart.Begin(ToWindowSettings(options)) : null;
         var (run, exitCode) = starting.GetAwaiter().GetResult();
         if (run is null) return exitCode;
-        using (run) return Play(options, run, loading, windowStart);
+        using (run) exitCode = Play(options, run, loading, windowStart);
+        run.Quit.Ended(exitCode);
+        return exitCode;
     }
 
     private static int Play(LaunchOptions options, RunStart run, GameLauncher.Loading? loading, WindowStart? windowStart)

@@ -13,6 +13,7 @@ internal static class HeadlessLoop
         {
             if (quitAfterSeconds is { } limit && world.Time.RealTimeSinceStartPrecise >= limit - 1e-9) break;
             world.Step(GameTime.DefaultFixedStep);
+            quit.FrameDone();
             world.Audio.ClearPending(); // nobody plays them
         }
     }

@@ -1,11 +1,79 @@
+using System.Runtime.InteropServices;
+using Mossgate.Engine.Diagnostics;
+using Mossgate.Engine.Preferences;
+
 namespace Mossgate.Desktop.Hosting;
 
-/// <summary>A request to end the run through the normal path (window closed, SIGTERM, Ctrl+C), set from any thread.</summary>
-internal sealed class QuitSignal
+/// <summary>
+/// A quit asked for (a signal, the window's close button, QUIT GAME), and the promise that it happens. The loop
+/// sees the request between frames and ends the run the normal way. Should the run still be going a grace time
+/// later (its thread stuck on a file, a device or a frame that never ends), a watchdog thread saves the state of
+/// the last whole frame and ends the process itself: nothing the game waits on can hold a quit back.
+/// </summary>
+internal sealed partial class QuitSignal
 {
+    /// <summary>Long enough for a normal shutdown (the save, the window record, the sound device), short enough to end within two seconds.</summary>
+    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(1.2);
+
+    // The watchdog's line goes through the log, whose sinks may be what is stuck (a full pipe on stdout).
+    private static readonly TimeSpan LastWords = TimeSpan.FromMilliseconds(250);
+
+    private readonly FilePreferenceStore? _prefs;
+    private readonly Log? _log;
     private volatile bool _requested;
+    private int _armed;
+    private volatile int _exitCode = -1;
+
+    public QuitSignal(FilePreferenceStore? prefs = null, Log? log = null)
+    {
+        _prefs = prefs;
+        _log = log;
+    }
 
     public bool Requested => _requested;
 
-    public void Request() => _requested = true;
+    /// <summary>Asks the run to end; safe from any thread, a signal handler's too.</summary>
+    public void Request()
+    {
+        _requested = true;
+        if (Interlocked.Exchange(ref _armed, 1) == 0)
+            new Thread(Watch) { IsBackground = true, Name = "Quit watchdog" }.Start();
+    }
+
+    /// <summary>Call between frames: the save's values are a whole state of the game here, the one a forced quit keeps.</summary>
+    public void FrameDone() => _prefs?.MarkConsistent();
+
+    /// <summary>The run has ended with <paramref name="exitCode"/>; a watchdog still waiting ends the process with it.</summary>
+    public void Ended(int exitCode) => _exitCode = exitCode;
+
+    private void Watch()
+    {
+        Thread.Sleep(Grace);
+        int code = _exitCode;
+        if (code < 0)
+        {
+            code = App.ExitOk;
+            var problem = _prefs?.SaveMarked(TimeSpan.FromMilliseconds(300));
+            var line = $"Quit forced: the game had not ended {Grace.TotalSeconds:0.0} s after being asked to; "
+                + (problem is null ? "progress of the last whole frame is saved." : $"progress of the last whole frame could not be saved ({problem}).");
+            if (_log is { } log)
+            {
+                var say = new Thread(() => log.Error(line)) { IsBackground = true };
+                say.Start();
+                say.Join(LastWords);
+            }
+        }
+        Exit(code);
+    }
+
+    // _exit, not Environment.Exit: the runtime's exit handlers may wait on what is stuck (a console write, say).
+    // Every sink writes through at once, so nothing buffered is lost.
+    private static void Exit(int code)
+    {
+        if (OperatingSystem.IsWindows()) Environment.Exit(code);
+        ExitNow(code);
+    }
+
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void ExitNow(int code);
 }

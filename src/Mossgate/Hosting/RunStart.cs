@@ -60,6 +60,8 @@ internal sealed class RunStart : IDisposable
             return (null, Program.ExitUsage);
         }
 
+        if (prefs.UnreadableKeptAs is { } kept) Console.Error.WriteLine("mossgate: " + Game.UI.Layout.MenuNotices.Unreadable(kept));
+
         var file = FileLogSink.TryOpen(AppFolders.StateDirectory(), out var logProblem);
         if (logProblem is not null) Console.Error.WriteLine("mossgate: " + logProblem);
         log.RemoveSink(early);
@@ -69,7 +71,7 @@ internal sealed class RunStart : IDisposable
             log.AddSink(file);
         }
 
-        var quit = new QuitSignal();
+        var quit = new QuitSignal(prefs, log);
         var termination = prefs.FlushOnTermination(quit.Request);
         var seed = options.Seed ?? SeedFromClock();
         var world = new World(seed, prefs, log) { Platform = new DesktopPlatform(quit.Request) };

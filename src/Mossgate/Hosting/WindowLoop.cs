@@ -77,6 +77,8 @@ internal sealed class WindowLoop
         }
         finally
         {
+            // The save before anything that may hang or fail on the way out: the window's record, the sound device.
+            _world.TryFlushPrefs();
             _keeper?.Save();
             device.Dispose();
             window.Dispose();
@@ -148,6 +150,7 @@ internal sealed class WindowLoop
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             _world.Step(FixedStep ?? Raylib.GetFrameTime());
+            _quit.FrameDone();
             audio.Pump(_world.Audio, device);
             Passes?.Mark(Bench.Pass.StepAndInput);
 
@@ -173,6 +176,8 @@ internal sealed class WindowLoop
             FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - start);
         }
 
+        // Closing the window is a quit like any other: what follows it gets the same grace time.
+        if (Raylib.WindowShouldClose()) _quit.Request();
         if (device.IsReady) log.Info($"Sounds played: {device.VoicesStarted}.");
 
         if (_settings.ScreenshotPath is { } path)

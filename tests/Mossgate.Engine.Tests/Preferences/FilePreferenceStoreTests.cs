@@ -122,19 +122,19 @@ public class FilePreferenceStoreTests : IDisposable
         }
     }
 
-    public static TheoryData<string, string?, string?, int?, string[]> BackupCases() => new()
+    public static TheoryData<string, string?, string?, int?, string[], string?> BackupCases() => new()
     {
-        // case, main file, backup file, expected Money, names of files moved aside
-        { "good main wins", Good, "{\"Money\": 5}", 1200, [] },
-        { "missing main, good backup", null, "{\"Money\": 5}", 5, [] },
-        { "corrupt main, good backup", "{\"Money\": ", "{\"Money\": 5}", 5, ["prefs.json.corrupt-"] },
-        { "corrupt main, corrupt backup", "{\"Money\": ", "[]", null, ["prefs.json.bak.corrupt-", "prefs.json.corrupt-"] },
-        { "missing main, corrupt backup", null, "nope", null, ["prefs.json.bak.corrupt-"] },
+        // case, main file, backup file, expected Money, names of files moved aside, the one told as kept (progress lost)
+        { "good main wins", Good, "{\"Money\": 5}", 1200, [], null },
+        { "missing main, good backup", null, "{\"Money\": 5}", 5, [], null },
+        { "corrupt main, good backup", "{\"Money\": ", "{\"Money\": 5}", 5, ["prefs.json.corrupt-"], null },
+        { "corrupt main, corrupt backup", "{\"Money\": ", "[]", null, ["prefs.json.bak.corrupt-", "prefs.json.corrupt-"], "prefs.json.corrupt-" },
+        { "missing main, corrupt backup", null, "nope", null, ["prefs.json.bak.corrupt-"], "prefs.json.bak.corrupt-" },
     };
 
     [Theory]
     [MemberData(nameof(BackupCases))]
-    public void Loading_falls_back_from_the_file_to_the_backup_to_empty(string kind, string? main, string? backup, int? money, string[] movedAside)
+    public void Loading_falls_back_from_the_file_to_the_backup_to_empty(string kind, string? main, string? backup, int? money, string[] movedAside, string? kept)
     {
         if (main is not null) File.WriteAllText(PrefsPath, main);
         if (backup is not null) File.WriteAllText(PrefsPath + ".bak", backup);
@@ -143,6 +143,12 @@ public class FilePreferenceStoreTests : IDisposable
         var aside = _dir.Names().Where(n => n.Contains(".corrupt-")).Select(n => n[..(n.IndexOf(".corrupt-") + 9)]).ToArray();
         Assert.Equal(movedAside, aside);
         Assert.Equal(movedAside.Length, _lines.Errors.Count());
+        if (kept is null) Assert.Null(store.UnreadableKeptAs);
+        else
+        {
+            Assert.StartsWith(_dir.File(kept), store.UnreadableKeptAs);
+            Assert.True(File.Exists(store.UnreadableKeptAs), kind);
+        }
     }
 
     [Fact]
@@ -186,6 +192,70 @@ public class FilePreferenceStoreTests : IDisposable
         store.Flush();
         Assert.Equal(new Dictionary<string, int> { ["DamageLevel"] = 2, ["Money"] = 1 }, ReadBack(PrefsPath));
         Assert.Single(_lines.Errors);
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_rotated_is_told_once_and_the_save_still_goes_through()
+    {
+        File.WriteAllText(PrefsPath, Good);
+        Directory.CreateDirectory(PrefsPath + ".bak");
+        using var store = Open();
+        for (int level = 1; level <= 3; level++)
+        {
+            store.SetInt(level.ToString(), 1);
+            store.Flush();
+            Assert.Equal(1, ReadBack(PrefsPath)[level.ToString()]);
+        }
+        Assert.Null(store.SaveProblem);
+        Assert.Contains(PrefsPath + ".bak", Assert.Single(_lines.Errors));
+        Assert.True(Directory.Exists(PrefsPath + ".bak"));
+        Assert.DoesNotContain(_dir.Names(), n => n.Contains(".tmp-"));
+    }
+
+    [Fact]
+    public void A_lasting_save_failure_is_logged_once_and_its_end_once()
+    {
+        using var store = Open();
+        store.SetInt("Money", 1);
+        store.Flush();
+        File.Delete(PrefsPath);
+        Directory.CreateDirectory(PrefsPath);
+        for (int i = 2; i < 18; i++)
+        {
+            store.SetInt("Money", i);
+            store.Flush();
+        }
+        Assert.Single(_lines.Errors);
+        Assert.NotNull(store.SaveProblem);
+
+        Directory.Delete(PrefsPath);
+        store.Flush();
+        store.SetInt("Money", 99);
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(99, ReadBack(PrefsPath)["Money"]);
+        Assert.Single(_lines.Errors);
+        Assert.Single(_lines.Messages, m => m.Contains("saved to") && m.Contains("again"));
+    }
+
+    [Fact]
+    public void A_forced_save_writes_the_last_marked_state_and_never_goes_back_behind_a_later_flush()
+    {
+        using var store = Open();
+        store.SetInt("Money", 500);
+        store.Flush();
+        // A purchase half done when the game's thread stuck: the coins are taken, the skin not yet owned.
+        store.SetInt("Money", 300);
+        store.SetInt("CurrentSkinID3", 1);
+        store.MarkConsistent();
+        store.SetInt("Money", 100);
+        Assert.Null(store.SaveMarked(TimeSpan.FromSeconds(1)));
+        Assert.Equal(new Dictionary<string, int> { ["CurrentSkinID3"] = 1, ["Money"] = 300 }, ReadBack(PrefsPath));
+
+        store.Flush();
+        store.SetInt("Money", 7);
+        Assert.Null(store.SaveMarked(TimeSpan.FromSeconds(1)));
+        Assert.Equal(100, ReadBack(PrefsPath)["Money"]);
     }
 
     public static TheoryData<string> UnwritableLocations() => ["parent is a file", "grandparent is a file"];

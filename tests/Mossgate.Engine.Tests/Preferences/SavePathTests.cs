@@ -128,7 +128,7 @@ public class SavePathTests : IDisposable
 
             Assert.Equal(1, FilePreferenceStoreTests.ReadBack(path)["Money"]);
             Assert.DoesNotContain(Directory.GetFiles(disk), f => f.Contains(".tmp-"));
-            Assert.Equal(3, _lines.Errors.Count());
+            Assert.Single(_lines.Errors);
             Assert.Contains(path, Assert.Single(_told));
             Assert.NotNull(store.SaveProblem);
 

@@ -20,25 +20,28 @@ public static class MenuLayout
         ui.menuLevelText = f.Label("Menu Level Text", t, "Level 1", 70f, Theme.Gold, new Vector2(0f, -250f),
             new Vector2(560f, 96f), WidgetBuilder.Top);
         ui.map = BuildMap(f, t);
-        SaveNotice.Build(f, t);
 
         var (play, _) = f.Button("Play Button", t, "PLAY", Theme.Green, new Vector2(380f, 132f), new Vector2(0f, 10f), fontSize: 76f);
         play.Entity.AddComponent<Pulse>();
         ui.playButton = play;
-        f.Label("Play Hint", t, "Hold and drag to slide your plant", Theme.Small, Theme.Text, new Vector2(0f, -96f), new Vector2(620f, 44f));
+        var hint = f.Label("Play Hint", t, "Hold and drag to slide your plant", Theme.Small, Theme.Text, new Vector2(0f, -96f), new Vector2(620f, 44f));
 
-        // A first-run card between the map and Play; the settings panel lists the same controls afterwards.
-        var controls = f.Image("Controls Hint", t, new Vector2(560f, 104f), Theme.Pill, new Vector2(0f, 154f), radius: 24f);
-        f.Label("Controls Hint Steer", controls.Transform, ControlsHint.Steer, Theme.Small, Theme.Text, new Vector2(0f, 22f), new Vector2(530f, 42f));
-        f.Label("Controls Hint Keys", controls.Transform, ControlsHint.Keys, Theme.Small, Theme.Gold, new Vector2(0f, -22f), new Vector2(530f, 42f));
+        // A first-run card under Play, in the hint's place (it says the same and more); the space between the map
+        // and Play is the warnings'. The settings panel lists the same controls afterwards.
+        var controls = f.Image("Controls Hint", t, new Vector2(560f, 88f), Theme.Pill, new Vector2(0f, -112f), radius: 24f);
+        f.Label("Controls Hint Steer", controls.Transform, ControlsHint.Steer, Theme.Small, Theme.Text, new Vector2(0f, 20f), new Vector2(530f, 38f));
+        f.Label("Controls Hint Keys", controls.Transform, ControlsHint.Keys, Theme.Small, Theme.Gold, new Vector2(0f, -20f), new Vector2(530f, 38f));
         controls.Entity.SetActive(false);
         ui.menuControlsHint = controls.Entity;
+        MenuNotices.Build(f, t, controls.Entity, hint);
 
-        var (skins, _) = f.Button("Skin Shop Button", t, "SKINS", Theme.Purple, new Vector2(240f, 84f), new Vector2(0f, -190f));
+        // Low enough to clear the controls card, high enough to clear the upgrade panel.
+        const float shopRowY = -214f;
+        var (skins, _) = f.Button("Skin Shop Button", t, "SKINS", Theme.Purple, new Vector2(240f, 84f), new Vector2(0f, shopRowY));
         ui.openShopSkinBtn = skins;
-        var (noAds, _) = f.Button("No Ads Button", t, "NO ADS", Theme.Blue, new Vector2(200f, 84f), new Vector2(-250f, -190f), fontSize: 32f);
+        var (noAds, _) = f.Button("No Ads Button", t, "NO ADS", Theme.Blue, new Vector2(200f, 84f), new Vector2(-250f, shopRowY), fontSize: 32f);
         ui.noAdsBtn = noAds;
-        var (spin, _) = f.Button("Spin Button", t, "SPIN", Theme.Orange, new Vector2(200f, 84f), new Vector2(250f, -190f));
+        var (spin, _) = f.Button("Spin Button", t, "SPIN", Theme.Orange, new Vector2(200f, 84f), new Vector2(250f, shopRowY));
         ui.openSpinBtn = spin;
 
         BuildUpgradePanel(f, t, ui);
