@@ -16,6 +16,12 @@ internal static class GameContentLoader
     public const int MaxLevels = 40;
     public const int MaxWaves = 5;
 
+    // Far above what the shipped tables use (40 rows, 5 groups of at most 50): an error in a file, not a design.
+    // Each group spawns one a second, all groups at once, so a bigger count makes a level that can't be finished.
+    public const int MaxUpgradeRows = 1000;
+    public const int MaxGroupsPerWave = 20;
+    public const int MaxGroupAmount = 1000;
+
     public static GameContent Load(string directory, Action<TemplateCatalog, GameContent>? registerTemplates)
     {
         var content = new GameContent { DataDirectory = directory };
@@ -35,6 +41,7 @@ internal static class GameContentLoader
     internal static UpgradeData ToUpgrades(UpgradesFile file, string name)
     {
         if (file.data.Count < 2) throw new ContentException(name, "data", $"needs at least 2 rows, has {file.data.Count}");
+        if (file.data.Count > MaxUpgradeRows) throw new ContentException(name, "data", $"has {file.data.Count} rows, at most {MaxUpgradeRows} are allowed");
         var rows = new Upgrade[file.data.Count];
         var prices = new CoinTotals(name, "the prices of every level on the three upgrade tracks");
         for (int i = 0; i < rows.Length; i++)
@@ -104,12 +111,15 @@ internal static class GameContentLoader
                     throw new ContentException(name, wat + ".waveName", $"must be 1 to maxWave {r.maxWave}, is {wr.waveName}");
                 if (!numbers.Add(wr.waveName)) throw new ContentException(name, wat + ".waveName", $"wave {wr.waveName} appears twice");
                 if (wr.enemyWaveInfor.Count == 0) throw new ContentException(name, wat + ".enemyWaveInfor", "has no enemy group");
+                if (wr.enemyWaveInfor.Count > MaxGroupsPerWave)
+                    throw new ContentException(name, wat + ".enemyWaveInfor", $"has {wr.enemyWaveInfor.Count} groups, at most {MaxGroupsPerWave} are allowed");
                 var groups = new EnemyWaveInfor[wr.enemyWaveInfor.Count];
                 for (int g = 0; g < groups.Length; g++)
                 {
                     var gr = wr.enemyWaveInfor[g];
                     var gat = $"{wat}.enemyWaveInfor[{g}]";
-                    if (gr.amount < 1) throw new ContentException(name, gat + ".amount", $"must be at least 1, is {gr.amount}");
+                    if (gr.amount is < 1 or > MaxGroupAmount)
+                        throw new ContentException(name, gat + ".amount", $"must be 1 to {MaxGroupAmount}, is {gr.amount}");
                     groups[g] = new EnemyWaveInfor
                     {
                         isBoss = gr.isBoss,

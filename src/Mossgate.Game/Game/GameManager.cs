@@ -199,11 +199,29 @@ public sealed class GameManager : Component
     {
         ReadInto(NameSavePlayerPref.CurrentSkinID, ref currentSkinID);
         ReadInto(NameSavePlayerPref.moneySave, ref amountCoin);
+        if (amountCoin < 0)
+        {
+            // Only an edited or damaged save holds one: play never spends more than the balance.
+            World.Log.Info($"Saved {NameSavePlayerPref.moneySave} {amountCoin} is below 0; playing with 0.");
+            amountCoin = 0;
+        }
+        CountFromZero(NameSavePlayerPref.AtkUpBooster);
+        CountFromZero(NameSavePlayerPref.SpeedUpBooster);
+        CountFromZero(NameSavePlayerPref.RecoveryHpBooster);
         ReadLevelInto(NameSavePlayerPref.damageLevelSave, ref damageLevel);
         ReadLevelInto(NameSavePlayerPref.fireRateLevelSave, ref fireRateLevel);
         ReadLevelInto(NameSavePlayerPref.playerHpLevelSave, ref playerHpLevel);
         if (!Prefs.HasKey(NameSavePlayerPref.noAds)) Prefs.SetInt(NameSavePlayerPref.noAds, 0);
         DataLoaded = true;
+    }
+
+    // Booster counts are read from the store wherever they are shown, so a negative one is put right there.
+    private void CountFromZero(string key)
+    {
+        int saved = Prefs.GetInt(key);
+        if (saved >= 0) return;
+        World.Log.Info($"Saved {key} {saved} is below 0; counted as 0.");
+        Prefs.SetInt(key, 0);
     }
 
     private void ReadInto(string key, ref int field)

@@ -59,7 +59,11 @@ public sealed class ContentLoadingTests : IDisposable
     {
         // which file is replaced, its text, the expected message (file: field: problem)
         { "waves", Waves.Replace("\"imp\", \"amount\": 1", "\"foo\", \"amount\": 1"), "waves.json: data[0].waveInfor[1].enemyWaveInfor[1].enemy: unknown enemy \"foo\"" },
-        { "waves", Waves.Replace("\"amount\": 4", "\"amount\": 0"), "waves.json: data[1].waveInfor[0].enemyWaveInfor[0].amount: must be at least 1, is 0" },
+        { "waves", Waves.Replace("\"amount\": 4", "\"amount\": 0"), "waves.json: data[1].waveInfor[0].enemyWaveInfor[0].amount: must be 1 to 1000, is 0" },
+        // One a second, this group would take 68 years to spawn: its level could never be won.
+        { "waves", Waves.Replace("\"amount\": 4", "\"amount\": 2147483647"), "waves.json: data[1].waveInfor[0].enemyWaveInfor[0].amount: must be 1 to 1000, is 2147483647" },
+        { "waves", Waves.Replace("[{\"enemy\": \"standard\", \"amount\": 4}]", "[" + string.Join(", ", Enumerable.Repeat("{\"enemy\": \"standard\", \"amount\": 4}", 21)) + "]"),
+            "waves.json: data[1].waveInfor[0].enemyWaveInfor: has 21 groups, at most 20 are allowed" },
         { "waves", Waves.Replace("\"maxWave\": 2", "\"maxWave\": 3"), "waves.json: data[0].waveInfor: wave 3 of 3 is missing" },
         { "waves", Waves.Replace("\"maxWave\": 1", "\"maxWave\": 6"), "waves.json: data[1].maxWave: must be 1 to 5, is 6" },
         { "waves", Waves.Replace("\"level\": 2", "\"level\": 1"), "waves.json: data[1].level: level 1 has two records" },
@@ -78,6 +82,8 @@ public sealed class ContentLoadingTests : IDisposable
         { "upgrades", Upgrades.Replace("\"playerHp\": 110", "\"playerHp\": 0"), "upgrades.json: data[1].playerHp: must be at least 1, is 0" },
         { "upgrades", Upgrades.Replace("\"requireCoinUpgradeLevel\": 50", "\"requireCoinUpgradeLevel\": -5"), "upgrades.json: data[1].requireCoinUpgradeLevel: must not be negative, is -5" },
         { "upgrades", "{\"data\": [", "upgrades.json: malformed JSON at line 1" },
+        { "upgrades", "{\"data\": [" + string.Join(", ", Enumerable.Range(1, 1001).Select(n => $"{{\"Level\": {n}, \"damage\": 5, \"fireRate\": 0.5, \"playerHp\": 100, \"requireCoinUpgradeLevel\": 0}}")) + "]}",
+            "upgrades.json: data: has 1001 rows, at most 1000 are allowed" },
         { "upgrades", Upgrades.Replace("\"Level\": 2", "\"Level\": 5"), "upgrades.json: data[1].Level: must be 2, the level of row 1, is 5" },
         // Three tracks buy row 1, so 800 million each cannot be paid from one balance; the sentinel row is never bought.
         { "upgrades", Upgrades.Replace("50}]}", "800000000}, {\"Level\": 3, \"damage\": 7, \"fireRate\": 0.3, \"playerHp\": 120, \"requireCoinUpgradeLevel\": 2147483647}]}"),

@@ -11,7 +11,8 @@ public sealed class EconomyBoundsTests
     {
         { int.MaxValue - 5, 100, int.MaxValue },
         { int.MaxValue, int.MaxValue, int.MaxValue },
-        { int.MinValue + 1, -10, int.MinValue },
+        // A caller that subtracts without checking may take a count below 0 in play.
+        { 0, -10, -10 },
         { int.MaxValue, -10_000_000, int.MaxValue - 10_000_000 },
         { 5, -3, 2 },
     };
@@ -29,6 +30,22 @@ public sealed class EconomyBoundsTests
 
         Assert.Equal((expected, expected), (gm.GetAmountCoin(), game.Prefs.GetInt("Money")));
         Assert.Equal((expected, expected), (gm.GetAmountBoostAttackUp(), gm.GetAmountBoostRecoveryHp()));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void Negative_saved_coins_and_booster_counts_load_as_0(int saved)
+    {
+        var prefs = TestGame.PrefsWith(("Money", saved), ("AtkBooster", saved), ("SpeedUpBooster", saved), ("RecoveryHpBooster", 2));
+        var game = new FlowScenes(prefs: prefs).Boot();
+        var gm = game.Manager;
+
+        Assert.Equal((0, 0, 0, 2), (gm.GetAmountCoin(), gm.GetAmountBoostAttackUp(), gm.GetAmountBoostSpeedUp(), gm.GetAmountBoostRecoveryHp()));
+        Assert.Contains($"Saved Money {saved} is below 0; playing with 0.", game.Log.Messages);
+        gm.ChangeAmountBoostAttackUp(1);
+        gm.AddAmountCoin(5);
+        Assert.Equal((1, 5), (prefs.GetInt("AtkBooster"), prefs.GetInt("Money")));
     }
 
     // Ten rows: 9 is the top level.
