@@ -84,13 +84,20 @@ public sealed class MemoryLogSink : ILogSink
     public void Clear() => _lines.Clear();
 }
 
-/// <summary>Writes lines of <paramref name="shown"/> and more urgent to a text writer, each with its level as a prefix.</summary>
+/// <summary>
+/// Writes lines of <paramref name="shown"/> and more urgent to a text writer, each with its level as a prefix; a line
+/// the writer can't take (output to a full disk) is dropped.
+/// </summary>
 public sealed class TextLogSink(TextWriter writer, bool autoFlush = true, LogLevel shown = LogLevel.Debug) : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
         if (level < shown) return;
-        writer.WriteLine("[" + level.Name() + "] " + message);
-        if (autoFlush) writer.Flush();
+        try
+        {
+            writer.WriteLine("[" + level.Name() + "] " + message);
+            if (autoFlush) writer.Flush();
+        }
+        catch (IOException) { }
     }
 }

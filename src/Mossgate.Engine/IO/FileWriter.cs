@@ -125,11 +125,14 @@ public static class FileWriter
         }
     }
 
-    /// <summary>A UTF-8 writer into a new ordinary file at <paramref name="path"/>; whatever is there already (a link too) is refused.</summary>
-    public static StreamWriter CreateText(string path)
+    /// <summary>
+    /// A stream into a new ordinary file at <paramref name="path"/>; whatever is there already (a link too) is refused.
+    /// Unbuffered: each write reaches the file or fails there and then, and nothing is left to fail at closing.
+    /// </summary>
+    public static FileStream CreateNew(string path)
     {
         CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        return new StreamWriter(new FileStream(Create(path, exclusive: true, append: false, mode: null), System.IO.FileAccess.Write, bufferSize: 4096));
+        return new FileStream(Create(path, exclusive: true, append: false, mode: null), System.IO.FileAccess.Write, bufferSize: 0);
     }
 
     /// <summary>

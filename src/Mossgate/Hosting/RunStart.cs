@@ -62,7 +62,7 @@ internal sealed class RunStart : IDisposable
 
         if (prefs.UnreadableKeptAs is { } kept) Console.Error.WriteLine("mossgate: " + Game.UI.Layout.MenuNotices.Unreadable(kept));
 
-        var file = FileLogSink.TryOpen(AppFolders.StateDirectory(), out var logProblem);
+        var file = FileLogSink.TryOpen(AppFolders.StateDirectory(), out var logProblem, tell: line => Console.Error.WriteLine("mossgate: " + line));
         if (logProblem is not null) Console.Error.WriteLine("mossgate: " + logProblem);
         log.RemoveSink(early);
         if (file is not null)

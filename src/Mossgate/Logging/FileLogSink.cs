@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.IO;
 
@@ -6,24 +7,39 @@ namespace Mossgate.Desktop.Logging;
 
 /// <summary>
 /// Writes every log line, debug ones too, time-stamped, to a file of its own per run, so copies running side by side
-/// never interleave. Only the newest few run logs are kept.
+/// never interleave. Only the newest few run logs are kept. A line that can't be written (a full disk) is
+/// dropped and counted, and the count told once when the log closes: the log never stops the game.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const int KeptLogs = 10;
 
-    private readonly StreamWriter _writer;
+    private readonly Stream _stream;
+    private readonly Action<string>? _tell;
+    private readonly object _gate = new();
+    private int _dropped;
+    private string? _why;
+    private bool _closed;
 
-    private FileLogSink(string path, StreamWriter writer)
+    /// <param name="stream">Unbuffered, so a failed line is gone with its write rather than failing again later.</param>
+    /// <param name="tell">Hears, once at closing, how many lines were dropped.</param>
+    internal FileLogSink(string path, Stream stream, Action<string>? tell = null)
     {
         Path = path;
-        _writer = writer;
+        _stream = stream;
+        _tell = tell;
     }
 
     public string Path { get; }
 
+    /// <summary>Lines dropped so far because they could not be written.</summary>
+    public int Dropped
+    {
+        get { lock (_gate) return _dropped; }
+    }
+
     /// <summary>Opens a new log in <paramref name="directory"/>; null with <paramref name="error"/> set when it cannot.</summary>
-    public static FileLogSink? TryOpen(string directory, out string? error)
+    public static FileLogSink? TryOpen(string directory, out string? error, Action<string>? tell = null)
     {
         try
         {
@@ -31,10 +47,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Prune(directory);
             var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             var path = System.IO.Path.Combine(directory, $"mossgate-{stamp}-{Environment.ProcessId}.log");
-            var writer = FileWriter.CreateText(path);
-            writer.AutoFlush = true;
             error = null;
-            return new FileLogSink(path, writer);
+            return new FileLogSink(path, FileWriter.CreateNew(path), tell);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -46,11 +60,37 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         var stamp = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        try { _writer.WriteLine($"{stamp} [{level.Name()}] {message}"); }
-        catch (IOException) { } // a full disk must not stop the game
+        var bytes = Encoding.UTF8.GetBytes($"{stamp} [{level.Name()}] {message}\n");
+        lock (_gate)
+        {
+            if (_closed) return;
+            try { _stream.Write(bytes); }
+            catch (IOException ex)
+            {
+                _dropped++;
+                _why ??= ex.Message.TrimEnd('.');
+            }
+        }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_closed) return;
+            _closed = true;
+            if (_dropped > 0)
+            {
+                var line = $"{_dropped} log line{(_dropped == 1 ? "" : "s")} could not be written to {Path} ({_why}).";
+                // In the file too, should there be room again by now.
+                try { _stream.Write(Encoding.UTF8.GetBytes(line + "\n")); }
+                catch (IOException) { }
+                _tell?.Invoke(line);
+            }
+            try { _stream.Dispose(); }
+            catch (IOException) { }
+        }
+    }
 
     private static void Prune(string directory)
     {

@@ -93,7 +93,7 @@ public sealed class FileReaderWriterTests : IDisposable
         Skip.IfNot(Unix, "symbolic links need rights on Windows");
         var state = _dir.File("state");
         File.CreateSymbolicLink(state, _dir.File("gone"));
-        var ex = Assert.Throws<FileRefusedException>(() => FileWriter.CreateText(Path.Combine(state, "mossgate", "run.log")));
+        var ex = Assert.Throws<FileRefusedException>(() => FileWriter.CreateNew(Path.Combine(state, "mossgate", "run.log")));
         Assert.Equal($"'{state}' is a symbolic link to '{_dir.File("gone")}', which does not exist", ex.Message);
         Assert.DoesNotContain("already exists", ex.Message);
     }
