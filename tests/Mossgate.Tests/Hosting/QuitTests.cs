@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Mono.Unix.Native;
 using Mossgate.Tests.Support;
 
@@ -6,10 +7,14 @@ namespace Mossgate.Tests.Hosting;
 
 /// <summary>
 /// Quitting always works: with a named pipe no one writes to in place of a file the program reads or appends to,
-/// the run may hang, but SIGTERM still ends it within two seconds, exit 0, the save intact.
+/// or standard output a pipe no one reads, the run may hang, but SIGTERM still ends it within two seconds, exit 0,
+/// the save intact.
 /// </summary>
-public class QuitTests
+public partial class QuitTests
 {
+    /// <summary>Standard output, as a pipe that is never read: the run blocks in a log line, mid-frame.</summary>
+    private const string Stdout = "standard output";
+
     private static readonly TimeSpan QuitLimit = TimeSpan.FromSeconds(2);
     private const string Save = "{\"1\": 1, \"Money\": 77}";
 
@@ -29,6 +34,17 @@ public class QuitTests
             var content = _runner.PathOf("content");
             Directory.CreateDirectory(content);
             foreach (var f in Directory.GetFiles(DataFolder)) System.IO.File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+            System.IO.File.WriteAllText(Prefs, Save);
+            if (file == Stdout)
+            {
+                _game = _runner.Start(["--prefs", Prefs, "--content", content, "--seed", "3", .. extra]);
+                // One page instead of the usual sixteen, so the run fills it within its first levels.
+                var pipeEnd = ((System.IO.Pipes.PipeStream)_game.StandardOutput.BaseStream).SafePipeHandle;
+                Assert.True(SetPipeSize((int)pipeEnd.DangerousGetHandle(), 1031 /* F_SETPIPE_SZ */, 4096) > 0, "pipe not resized");
+                _game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_err) _err.Add(e.Data); };
+                _game.BeginErrorReadLine();
+                return;
+            }
             var pipe = file switch
             {
                 "window.json" => Path.Combine(_runner.ConfigHome, "mossgate", file),
@@ -38,7 +54,6 @@ public class QuitTests
             Directory.CreateDirectory(Path.GetDirectoryName(pipe)!);
             System.IO.File.Delete(pipe);
             Assert.Equal(0, Syscall.mkfifo(pipe, FilePermissions.DEFFILEMODE));
-            System.IO.File.WriteAllText(Prefs, Save);
             _game = _runner.Start(["--prefs", Prefs, "--content", content, "--seed", "3", .. extra]);
             _game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_out) _out.Add(e.Data); };
             _game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_err) _err.Add(e.Data); };
@@ -49,7 +64,24 @@ public class QuitTests
         public string File { get; }
         public string Prefs => _runner.PathOf("prefs.json");
         public string Output { get { lock (_out) lock (_err) return string.Join('\n', _out) + "\n" + string.Join('\n', _err); } }
-        public bool Stuck { get { lock (_out) return _out.Any(l => l.Contains(_stuckAt, StringComparison.Ordinal)); } }
+        public bool Stuck => File == Stdout ? WritingToFullPipe() : Said(_stuckAt);
+
+        private bool Said(string text)
+        {
+            lock (_out) return _out.Any(l => l.Contains(text, StringComparison.Ordinal));
+        }
+
+        // Some thread of the run asleep in a write to the full pipe.
+        private bool WritingToFullPipe()
+        {
+            try
+            {
+                return Directory.GetDirectories($"/proc/{_game.Id}/task")
+                    .Any(t => System.IO.File.ReadAllText(Path.Combine(t, "wchan")).Contains("pipe_write", StringComparison.Ordinal));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+        }
+
         public bool Ended => _game.HasExited;
         public TimeSpan? QuitTime => _quit?.Result;
         private Task<TimeSpan?>? _quit;
@@ -65,17 +97,15 @@ public class QuitTests
         public void AssertQuit()
         {
             Assert.False(_quit is not null && QuitTime is null, $"{File}: SIGTERM did not end the run in 10 s\n{Output}");
-            if (QuitTime is null)
-            {
-                // Refused at the start without waiting on the pipe: that holds nothing back either.
-                Assert.True(_game.WaitForExit(10_000), $"{File}: neither stuck nor ended\n{Output}");
-                Assert.True(_game.ExitCode == 1 && Output.Contains(File), $"{File}: ended by itself with {_game.ExitCode}\n{Output}");
-                return;
-            }
+            Assert.True(_game.WaitForExit(10_000), $"{File}: neither stuck nor ended\n{Output}");
             _game.WaitForExit();
+            // Refused at the start without waiting on the pipe (maybe while the signal was on its way): that holds
+            // nothing back either.
+            if (_game.ExitCode == 1 && Output.Contains($"{File}: cannot be read", StringComparison.Ordinal)) return;
+            Assert.True(QuitTime is not null, $"{File}: ended by itself with {_game.ExitCode}\n{Output}");
             Assert.True(QuitTime <= QuitLimit, $"{File}: quit took {QuitTime.Value.TotalSeconds:0.00} s\n{Output}");
             Assert.True(_game.ExitCode == 0, $"{File}: exit {_game.ExitCode}\n{Output}");
-            Assert.Contains("\"Money\": 77", System.IO.File.ReadAllText(Prefs));
+            Assert.Contains("\"1\": 1", System.IO.File.ReadAllText(Prefs));
         }
 
         public void Dispose()
@@ -85,6 +115,9 @@ public class QuitTests
             _runner.Dispose();
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "fcntl")]
+    private static partial int SetPipeSize(int fd, int command, int size);
 
     private static string DataFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Data");
 
@@ -119,6 +152,7 @@ public class QuitTests
         var runs = Directory.GetFiles(DataFolder).Select(f => new HungRun(Path.GetFileName(f), "Mossgate starting", "--headless", "--autoplay")).ToList();
         // The first paid impression appends to both records, in the middle of a frame.
         runs.Add(new HungRun("analytics.jsonl", "Rewarded ad revenue paid", "--headless", "--showcase", "rewarded"));
+        runs.Add(new HungRun(Stdout, "", "--headless", "--autoplay", "--quit-after", "100000"));
         try { QuitEach(runs); }
         finally { runs.ForEach(r => r.Dispose()); }
     }
