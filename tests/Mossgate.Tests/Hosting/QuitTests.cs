@@ -151,8 +151,8 @@ public partial class QuitTests
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and signals as on Linux");
         var runs = Directory.GetFiles(DataFolder).Select(f => new HungRun(Path.GetFileName(f), "Mossgate starting", "--headless", "--autoplay")).ToList();
         // The first paid impression appends to both records, in the middle of a frame.
-        runs.Add(new HungRun("analytics.jsonl", "Rewarded ad revenue paid", "--headless", "--showcase", "rewarded"));
-        runs.Add(new HungRun(Stdout, "", "--headless", "--autoplay", "--quit-after", "100000"));
+        runs.Add(new HungRun("analytics.jsonl", "Rewarded ad revenue paid", "--headless", "--showcase", "rewarded", "--verbose"));
+        runs.Add(new HungRun(Stdout, "", "--headless", "--autoplay", "--quit-after", "100000", "--verbose"));
         try { QuitEach(runs); }
         finally { runs.ForEach(r => r.Dispose()); }
     }
