@@ -82,10 +82,21 @@ public sealed class SpawnEnemy : Component
                 {
                     finishWave = false;
                     currenWave++;
+                    // The view widens during the wave before a boss's, so it has settled by the time the boss lands.
+                    if (bossFraming is not null && HasBoss(record, currenWave)) bossFraming.FrameBoss();
                     return;
                 }
             }
         }
+    }
+
+    private static bool HasBoss(Wave record, int wave)
+    {
+        foreach (var entry in record.waveInfor)
+            if (entry is not null && (int)entry.waveName == wave && entry.enemyWaveInfor is not null)
+                foreach (var group in entry.enemyWaveInfor)
+                    if (group is { isBoss: true }) return true;
+        return false;
     }
 
     public IEnumerator<Wait> SpawnEnemies(Entity? enemyObj, int amount, LevelWave waveName, LevelWave maxWave, bool isBoss, int level)
@@ -104,7 +115,8 @@ public sealed class SpawnEnemy : Component
                 if (isBoss)
                 {
                     SoundManager.Instance?.PlayBGSound(SoundName.bgBoss);
-                    bossFraming?.FrameBoss();
+                    // A level that opens on its boss wave has had no wave before to widen in: it is wide from Play on.
+                    if (bossFraming is { Framing: false }) bossFraming.FrameBossNow();
                     if (bossSpawnPos is not null) spawned.Transform.Position = bossSpawnPos.Position;
                 }
                 else if (index >= 0)

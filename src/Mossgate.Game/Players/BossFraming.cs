@@ -32,6 +32,9 @@ public sealed class BossFraming : Component
 
     private bool _framing;
 
+    /// <summary>The boss framing has begun (eased in or not).</summary>
+    public bool Framing => _framing;
+
     /// <summary>Starts easing into the boss framing; it stays for the rest of the level.</summary>
     public void FrameBoss() => _framing = true;
 

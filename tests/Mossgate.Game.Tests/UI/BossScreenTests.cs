@@ -51,9 +51,14 @@ public sealed class BossScreenTests
         for (int i = 0; i < 60 * 70 && !(boss is { } b && (b.IsDestroyed || b.enemy?.IsDead == true)); i++)
         {
             game.Frames(1);
-            boss ??= world.FindFirst<Boss>();
             framing ??= world.FindFirst<BossFraming>();
-            if (boss is null || framing is not { Blend: >= 1f }) continue;
+            if (boss is null && world.FindFirst<Boss>() is { } arrived)
+            {
+                boss = arrived;
+                // A level that opens on its boss wave is wide from Play on, so the check runs from the boss's first frame.
+                Assert.Equal(1f, framing!.Blend);
+            }
+            if (boss is null) continue;
 
             var ui = UIManager.instance!;
             float bandBottom = half.Y - HudBandDepth(world, ui);
@@ -73,6 +78,27 @@ public sealed class BossScreenTests
         Assert.True(worstBottom >= 0f, $"level {level}: the boss leaves the view's bottom by {-worstBottom:0} px");
         Assert.True(worstPlant >= 0f, $"level {level}: the plant leaves the view by {-worstPlant:0} px");
         AssertHudClear(world, UIManager.instance!);
+    }
+
+    [Fact]
+    public void Played_from_its_first_wave_a_boss_level_has_widened_its_view_before_the_boss_comes()
+    {
+        var content = TestGame.LoadContent();
+        foreach (var row in content.upgradeData.data) (row.playerHp, row.damage) = (1_000_000, 1000);
+        var game = TestGame.Start(TestGame.PrefsWith(), new GameOptions { Autoplay = true, StartLevel = 5 }, content: content);
+        var world = game.World;
+        BossFraming? framing = null;
+        float before = 0f;
+        for (int i = 0; i < 60 * 240 && world.FindFirst<Boss>() is null; i++)
+        {
+            before = framing?.Blend ?? 0f;
+            game.Frames(1);
+            framing ??= world.FindFirst<BossFraming>();
+            // The earlier waves play in the ordinary view until the one before the boss's.
+            if (world.FindFirst<Mossgate.Game.Enemies.SpawnEnemy>() is { currenWave: < 3 }) Assert.Equal(0f, framing?.Blend ?? 0f);
+        }
+        Assert.NotNull(world.FindFirst<Boss>());
+        Assert.Equal(1f, before);
     }
 
     /// <summary>How far down from the top the top row's widgets reach (the boss bar shown, as in a fight).</summary>

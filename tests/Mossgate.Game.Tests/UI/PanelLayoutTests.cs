@@ -49,7 +49,19 @@ public sealed class PanelLayoutTests
                 return ui.menuGameUI!;
             case "hud":
                 d.Click(ui.playButton!);
+                // As in a boss fight: the boss bar up, both lasting boosters on.
+                ui.BossChangeHPEvent?.Invoke(50, 100);
+                var boosters = d.World.FindFirst<Booster>()!;
+                d.Seconds(0.3f);
+                d.Click(boosters.openBtn!);
+                d.Seconds(0.3f);
+                d.Click(boosters.attackUpBtn!);
+                d.Seconds(0.3f);
+                d.Click(boosters.openBtn!);
+                d.Seconds(0.3f);
+                d.Click(boosters.speedUpBtn!);
                 d.Seconds(0.5f);
+                Assert.True(ui.bossHpUI!.ActiveInHierarchy && boosters.attackUpBadge!.ActiveInHierarchy && boosters.speedUpBadge!.ActiveInHierarchy);
                 return ui.inGameUI!;
             case "settings menu":
                 d.Click(ui.settingBtn!);
