@@ -32,6 +32,13 @@ public sealed class Booster : Component
     /// <summary>The recovery button's caption, which says so when the hit points are already full; optional.</summary>
     public UIText? recoveryCaption;
 
+    /// <summary>The captions of attack up and speed up, which say how long a used one lasts; optional.</summary>
+    public UIText? attackUpCaption;
+    public UIText? speedUpCaption;
+
+    /// <summary>What a used attack up or speed up says on the panel: it lasts until the level ends.</summary>
+    public const string LastingCaption = "On this level";
+
     public const string RecoveryCaption = "Full HP";
     public const string RecoveryFullCaption = "HP is full";
 
@@ -107,6 +114,7 @@ public sealed class Booster : Component
         if (attackUpBtn is not null) attackUpBtn.Interactable = false;
         UIManager.instance?.AttackUpBoosterEvent?.Invoke();
         attackUpBadge?.SetActive(true);
+        if (attackUpCaption is not null) attackUpCaption.Text = LastingCaption;
         Game?.ChangeAmountBoostAttackUp(-1);
         ShowCount(amountAttackBoost, attackUpBtn, Game?.GetAmountBoostAttackUp() ?? 0);
         CloseBox();
@@ -117,6 +125,7 @@ public sealed class Booster : Component
         if (speedUpBtn is not null) speedUpBtn.Interactable = false;
         UIManager.instance?.SpeedUpBoosterEvent?.Invoke();
         speedUpBadge?.SetActive(true);
+        if (speedUpCaption is not null) speedUpCaption.Text = LastingCaption;
         Game?.ChangeAmountBoostSpeedUp(-1);
         ShowCount(amountSpeedBoost, speedUpBtn, Game?.GetAmountBoostSpeedUp() ?? 0);
         CloseBox();

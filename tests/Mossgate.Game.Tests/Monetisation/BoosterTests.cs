@@ -59,8 +59,12 @@ public sealed class BoosterTests
         Assert.Equal(GameManager.GameState.InGame, d.Manager.gameState);
         Assert.True(d.World.FindFirst<Player>()!.boosterAttackUp);
 
+        // The effect lasts the rest of the level: the button carries a badge on the display, the panel says so.
+        Assert.True(b.attackUpBadge!.ActiveInHierarchy);
+        Assert.False(b.speedUpBadge!.ActiveInHierarchy);
         Open(d, b);
         Assert.Equal("x1", b.amountAttackBoost.Text);
+        Assert.Equal(Booster.LastingCaption, b.attackUpCaption!.Text);
         Assert.False(b.attackUpBtn!.Interactable);
     }
 

@@ -16,8 +16,8 @@ public static class BoosterLayout
         var (root, card, modal) = f.ModalPanel("BoosterUI", "Booster", canvas, Theme.Dim, new Vector2(640f, 460f), new Vector2(0f, -330f),
             edge: Theme.Orange, position: new Vector2(0f, parked), bleed: 0f, hidden: false);
         f.Label("Booster Title", card, "BOOSTERS", 50f, Theme.Gold, new Vector2(0f, 180f), new Vector2(500f, 70f));
-        var (attack, attackCount, _) = Item(f, card, "Attack Up", "★", "Attack x2", Theme.Attack, -205f);
-        var (speed, speedCount, _) = Item(f, card, "Speed Up", "»", "Fire rate", Theme.Speed, 0f);
+        var (attack, attackCount, attackText) = Item(f, card, "Attack Up", "★", "Attack x2", Theme.Attack, -205f);
+        var (speed, speedCount, speedText) = Item(f, card, "Speed Up", "»", "Fire rate", Theme.Speed, 0f);
         var (recovery, recoveryCount, recoveryText) = Item(f, card, "Recovery", "♥", Booster.RecoveryCaption, Theme.Health, 205f);
         var (close, _) = f.Button("Booster Close Button", card, "RESUME", Theme.Slate, new Vector2(300f, 80f), new Vector2(0f, -172f), fontSize: 38f);
 
@@ -34,6 +34,7 @@ public static class BoosterLayout
             openBtn = open, closeBtn = close, attackUpBtn = attack, speedUpBtn = speed, recoveryHpBtn = recovery,
             amountAttackBoost = attackCount, amountSpeedBoost = speedCount, amountHpBoost = recoveryCount, boosterPanel = root.Transform,
             attackUpBadge = attackBadge, speedUpBadge = speedBadge, recoveryCaption = recoveryText,
+            attackUpCaption = attackText, speedUpCaption = speedText,
         });
         modal.isOpen = () => booster.IsOpen;
         modal.closeButton = close;
