@@ -41,16 +41,21 @@ internal static class FrameFile
     private const string Magic = "MGFRAMES";
     private const int Version = 1;
 
-    public static (int Width, int Height, string Font, List<Frame> Frames) Read(string path, int maxFrames)
+    /// <summary>Opens a capture and reads its header; frames then come one at a time from <see cref="Next"/>.</summary>
+    public static (BinaryReader Reader, int Width, int Height, string Font) Open(string path)
     {
-        using var r = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
+        var r = new BinaryReader(new BufferedStream(File.OpenRead(path), 1 << 20), Encoding.UTF8);
         if (Encoding.ASCII.GetString(r.ReadBytes(8)) != Magic) throw new InvalidDataException($"{path}: not a frame capture");
         if (r.ReadInt32() is var v && v != Version) throw new InvalidDataException($"{path}: version {v}, this reads {Version}");
         int w = r.ReadInt32(), h = r.ReadInt32();
-        string font = r.ReadString();
-        var frames = new List<Frame>();
+        return (r, w, h, r.ReadString());
+    }
+
+    /// <summary>The next whole frame, or null at the end of the file.</summary>
+    public static Frame? Next(BinaryReader r)
+    {
         Frame? f = null;
-        while (r.BaseStream.Position < r.BaseStream.Length && frames.Count < maxFrames)
+        while (r.BaseStream.Position < r.BaseStream.Length)
         {
             byte kind = r.ReadByte();
             switch (kind)
@@ -73,11 +78,11 @@ internal static class FrameFile
                 case 6: f!.Quads.Add(new EffectQuad(r.ReadBoolean(), Vec(r), Vec(r), Vec(r), Vec(r), Col(r))); break;
                 case 7: f!.Rects.Add(new UIRect(new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), r.ReadSingle(), Col(r))); break;
                 case 8: f!.Labels.Add(new Label(r.ReadString(), new Vector2(r.ReadSingle(), r.ReadSingle()), r.ReadSingle(), r.ReadSingle(), Col(r))); break;
-                case 9: frames.Add(f!); f = null; break;
-                default: throw new InvalidDataException($"{path}: unknown record {kind} at byte {r.BaseStream.Position - 1}");
+                case 9: if (f is not null) return f; break;
+                default: throw new InvalidDataException($"unknown record {kind} at byte {r.BaseStream.Position - 1}");
             }
         }
-        return (w, h, font, frames);
+        return null;
     }
 
     private static Vector3 Vec(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());

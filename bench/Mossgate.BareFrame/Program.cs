@@ -25,31 +25,41 @@ if (args.Length >= 1 && args[0] == "window")
 }
 if (args.Length >= 2 && args[0] == "replay")
 {
-    int max = args.Length >= 4 && args[2] == "--frames" ? int.Parse(args[3], ci) : int.MaxValue;
-    var (w, h, fontPath, frames) = FrameFile.Read(args[1], max);
-    if (frames.Count == 0) { Console.Error.WriteLine("bareframe: no frames in " + args[1]); return 1; }
+    int max = args.Length >= 4 && args[2] == "--frames" ? int.Parse(args[3], ci) : int.MaxValue / 2;
+    var (reader, w, h, fontPath) = FrameFile.Open(args[1]);
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     Raylib.InitWindow(w, h, "bare");
     Raylib.SetTargetFPS(0);
     var scene = new BareScene(fontPath);
+    // Frames stream from the file, read between frames and outside the timing, so memory holds one at a time.
     const int warmup = 60;
-    var times = new List<double>(frames.Count);
+    var times = new List<double>();
+    double instances = 0, blobs = 0, quads = 0, rects = 0, characters = 0;
     var clock = Stopwatch.StartNew();
-    for (int i = 0; i < warmup + frames.Count && !Raylib.WindowShouldClose(); i++)
+    for (int i = 0; i < warmup + max && !Raylib.WindowShouldClose(); i++)
     {
+        if (i == warmup) { reader.Dispose(); reader = FrameFile.Open(args[1]).Reader; } // warmed up on the first frames; timed from the start
+        var f = FrameFile.Next(reader);
+        if (f is null) break;
         double start = clock.Elapsed.TotalSeconds;
         Raylib.PollInputEvents();
         Raylib.BeginDrawing();
-        scene.Draw(frames[i < warmup ? i % frames.Count : i - warmup]);
+        scene.Draw(f);
         Raylib.EndDrawing();
-        if (i >= warmup) times.Add(clock.Elapsed.TotalSeconds - start);
+        if (i < warmup) continue;
+        times.Add(clock.Elapsed.TotalSeconds - start);
+        instances += f.Draws.Sum(d => d.Items.Length);
+        blobs += f.Blobs.Count;
+        quads += f.Quads.Count;
+        rects += f.Rects.Count;
+        characters += f.Labels.Sum(l => l.Text.Length);
     }
+    if (times.Count == 0) { Console.Error.WriteLine("bareframe: no frames in " + args[1]); return 1; }
+    int n = times.Count;
     times.Sort();
-    double P(double q) => times[Math.Clamp((int)Math.Ceiling(q * times.Count) - 1, 0, times.Count - 1)] * 1000;
-    double instances = frames.Average(f => f.Draws.Sum(d => d.Items.Length));
-    double labels = frames.Average(f => f.Labels.Sum(l => l.Text.Length));
+    double P(double q) => times[Math.Clamp((int)Math.Ceiling(q * n) - 1, 0, n - 1)] * 1000;
     Console.WriteLine(string.Format(ci, "Bare replay: {0} frames at {1}x{2}; per frame {3:0} mesh instances, {4:0} shadows, {5:0} effect quads, {6:0} UI shapes, {7:0} characters",
-        times.Count, w, h, instances, frames.Average(f => f.Blobs.Count), frames.Average(f => f.Quads.Count), frames.Average(f => f.Rects.Count), labels));
+        n, w, h, instances / n, blobs / n, quads / n, rects / n, characters / n));
     Console.WriteLine(string.Format(ci, "  median {0:0.00} ms   p99 {1:0.00} ms   max {2:0.00} ms   mean {3:0.00} ms",
         P(0.5), P(0.99), times[^1] * 1000, times.Average() * 1000));
     scene.Dispose();
