@@ -16,5 +16,5 @@ run=(dotnet src/Mossgate/bin/Release/net10.0/mossgate.dll --bench-frames "$frame
 if [ -n "${DISPLAY:-}" ]; then
   XDG_STATE_HOME="$state" "${run[@]}" 2>/dev/null | grep -v '^\[info\]'
 else
-  XDG_STATE_HOME="$state" xvfb-run -a -s "-screen 0 1920x1080x24" "${run[@]}" 2>/dev/null | grep -v '^\[info\]'
+  XDG_STATE_HOME="$state" xvfb-run -a -s "-screen 0 1920x1440x24" "${run[@]}" 2>/dev/null | grep -v '^\[info\]'
 fi
