@@ -12,17 +12,36 @@ namespace Mossgate.Engine.Rendering;
 public sealed class SpriteRenderer : Component, IAlphaTarget
 {
     public Sprite? Sprite;
-    public Color Color = Color.White;
     public Vector2 Size = Vector2.One;
     public bool Billboard;
 
+    /// <summary>
+    /// A boss's warning on the ground: the front end draws it with an outline, in the marker colours the player
+    /// chose, rather than in <see cref="Color"/>'s own hue.
+    /// </summary>
+    public bool Telegraph;
+
+    private Material _material = new(Color.White);
+
+    /// <summary>Its colour lives in a material of its own, so an owner can fade it as it would a mesh's.</summary>
+    public Material Material => _material;
+
+    public Color Color
+    {
+        get => _material.Color;
+        set => _material.Color = value;
+    }
+
     public float Alpha
     {
-        get => Color.A;
-        set => Color = Color with { A = value };
+        get => _material.Alpha;
+        set => _material.Alpha = value;
     }
 
     protected internal override void OnEnable() => World.Effects.Register(this);
 
     protected internal override void OnDisable() => World.Effects.Unregister(this);
+
+    // A copy fades its own colour, never its template's.
+    protected internal override void OnCloned(CloneMap map) => _material = _material.Clone();
 }

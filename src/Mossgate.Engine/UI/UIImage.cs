@@ -29,6 +29,12 @@ public sealed class UIImage : Component, IAlphaTarget
     /// <summary>How much of the image is drawn, from the left (0 … 1); for bars.</summary>
     public float Fill = 1f;
 
+    /// <summary>
+    /// The strongest it is ever drawn, whatever its alpha is faded to: a flash that fires again and again stays
+    /// this faint however its fades pile up.
+    /// </summary>
+    public float MaxAlpha = 1f;
+
     /// <summary>Corner radius in pixels for plain rectangles.</summary>
     public float CornerRadius;
 

@@ -187,6 +187,7 @@ public sealed partial class UISystem
         if (image is not null)
         {
             var color = button is null ? image.Color : image.Color * button.CurrentTint;
+            if (color.A > image.MaxAlpha) color = color with { A = MathF.Max(0f, image.MaxAlpha) };
             if (color.A > 0.001f) _drawList.Add(new UIDrawItem(UIDrawKind.Image, image, center, size, rotation, scale, color));
         }
         if (text is not null && text.Color.A > 0.001f && text.Text.Length > 0)

@@ -99,7 +99,7 @@ public sealed partial class Boss : Component
         if (zbmxAttackArea is null) return;
         if (zbmxAttackArea.GetComponent<AttackArea>() is { } area) area.enemy ??= enemy;
         // A spawned marker draws with its own copy of the template's material: fade that one, not the template's.
-        if (zbmxAttackArea.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } look)
+        if (zbmxAttackArea.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } look)
             zbmxAttackAreaMaterial = look.Material;
     }
 

@@ -45,6 +45,9 @@ public sealed class GameOptions
 
     public IAttributionService? Attribution { get; init; }
 
+    /// <summary>The player's accessibility choices, kept by the program; the game's own look when null.</summary>
+    public AccessibilitySettings? Accessibility { get; init; }
+
     /// <summary>Shows the wheel or an ad a moment after start, for screenshots; none in a normal game.</summary>
     public ShowcaseKind? Showcase { get; init; }
 }

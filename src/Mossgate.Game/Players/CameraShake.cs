@@ -8,6 +8,9 @@ public sealed class CameraShake : Component
 {
     public static CameraShake? instance;
 
+    /// <summary>The player's choices; a shake at full strength without them.</summary>
+    public Game.AccessibilitySettings? accessibility;
+
     static CameraShake() => World.RegisterStaticReset(() => instance = null);
 
     protected override void OnCreate() => instance = this;
@@ -27,8 +30,10 @@ public sealed class CameraShake : Component
         float elapsed = 0f;
         while (elapsed < duration)
         {
-            float x = Random.Range(-1f, 1f) * magitude;
-            float y = Random.Range(-1f, 1f) * magitude;
+            // Scaled rather than skipped, so a reduced or absent shake draws the same numbers and the game plays alike.
+            float strength = magitude * (accessibility?.ShakeScale ?? 1f);
+            float x = Random.Range(-1f, 1f) * strength;
+            float y = Random.Range(-1f, 1f) * strength;
             Transform.LocalPosition = new System.Numerics.Vector3(x, y, start.Z);
             elapsed += Time.UnscaledDeltaTime;
             yield return Wait.NextFrame;

@@ -30,7 +30,7 @@ public static class PlayerSceneBuilder
     public static Player Build(LevelSceneContext ctx)
     {
         var player = BuildPlayer(ctx.World, ctx);
-        BuildCamera(ctx.World, player.Transform);
+        BuildCamera(ctx.World, player.Transform, ctx.Options.Accessibility);
         return player;
     }
 
@@ -124,7 +124,7 @@ public static class PlayerSceneBuilder
         });
     }
 
-    private static void BuildCamera(World world, Transform player)
+    private static void BuildCamera(World world, Transform player, AccessibilitySettings? accessibility)
     {
         var rig = world.CreateEntity("CameraRig");
         rig.AddComponent(new CameraFollowPlayer { player = player, smooth = 3f });
@@ -133,7 +133,7 @@ public static class PlayerSceneBuilder
         // The camera itself rests at the arm's origin: shakes write its local x and y directly.
         var camera = world.CreateEntity("Main Camera", arm.Transform);
         var view = camera.AddComponent(new Camera { FieldOfView = 55f, Far = 120f, Depth = 1f });
-        camera.AddComponent<CameraShake>();
+        camera.AddComponent(new CameraShake { accessibility = accessibility });
         arm.AddComponent(new BossFraming
         {
             camera = view,

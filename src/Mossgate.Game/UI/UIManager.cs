@@ -212,9 +212,13 @@ public sealed partial class UIManager : Component
         }
     }
 
+    /// <summary>The player's accessibility choices; the flash is drawn at full strength without them.</summary>
+    public AccessibilitySettings? accessibility;
+
     public void RedScreenEffect()
     {
         if (redScreenPanel is null) return;
+        redScreenPanel.MaxAlpha = Layout.Theme.RedFlashCap * (accessibility?.FlashScale ?? 1f);
         World.Tweens.Kill(redScreenPanel);
         World.Tweens.Alpha(redScreenPanel, 0.6f, 0.3f).OnComplete(FadeRedOut, redScreenPanel);
     }

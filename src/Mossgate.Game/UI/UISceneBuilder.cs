@@ -34,6 +34,7 @@ public static class UISceneBuilder
             ui.map.isBossLevel = level => waves.GetWave(level)?.waveInfor.Any(w => w?.enemyWaveInfor?.Any(g => g is { isBoss: true }) == true) == true;
         ui.levelData = ctx.Content.levelMaps;
         ui.privacyPolicyUrl = ctx.Options.PrivacyPolicyUrl;
+        ui.accessibility = ctx.Options.Accessibility;
         return canvas.AddComponent(ui);
     }
 

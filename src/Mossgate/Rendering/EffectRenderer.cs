@@ -1,5 +1,7 @@
 using System.Numerics;
 using Mossgate.Engine.Rendering;
+using Mossgate.Game.Content.Models;
+using Mossgate.Game.Game;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Rendering;
@@ -13,6 +15,9 @@ internal sealed class EffectRenderer
     private readonly ShapeTextures _textures;
 
     public EffectRenderer(ShapeTextures textures) => _textures = textures;
+
+    /// <summary>The player's choices, read for the marker colours; the standard palette without them.</summary>
+    public AccessibilitySettings? Accessibility { get; set; }
 
     /// <summary>Records what is drawn when set (the frame benchmark's capture for the bare program).</summary>
     public Bench.FrameCapture? Capture { get; set; }
@@ -42,6 +47,11 @@ internal sealed class EffectRenderer
             var s = sprites[i];
             var colour = s.Sprite is { } sp ? s.Color * sp.Tint : s.Color;
             if (colour.A <= 0.002f) continue;
+            if (s.Telegraph && !s.Billboard)
+            {
+                DrawTelegraph(s, colour.A);
+                continue;
+            }
             var c = colour.ToRaylib();
             var t = s.Transform;
             Vector3 a, b, cc, d;
@@ -72,6 +82,53 @@ internal sealed class EffectRenderer
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A marker: its fill in the chosen palette, then its dark outline and light rim just inside its edge.</summary>
+    private void DrawTelegraph(SpriteRenderer s, float alpha)
+    {
+        var palette = MarkerLook.For(Accessibility?.Markers ?? MarkerColours.Standard);
+        var t = s.Transform;
+        float hx = s.Size.X * 0.5f, hz = s.Size.Y * 0.5f;
+        var scale = t.LossyScale;
+        // The bands keep their width in world units however the marker is scaled.
+        float ux = 1f / MathF.Max(1e-4f, MathF.Abs(scale.X)), uz = 1f / MathF.Max(1e-4f, MathF.Abs(scale.Z));
+        float edge = MarkerLook.EdgeStrength(alpha);
+        Rlgl.SetTexture(_textures.Square.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        LocalQuad(t, -hx, -hz, hx, hz, palette.Fill.WithAlpha(palette.Fill.A * alpha));
+        float ox = MarkerLook.OutlineWidth * ux, oz = MarkerLook.OutlineWidth * uz;
+        Frame(t, hx, hz, ox, oz, palette.Outline.WithAlpha(palette.Outline.A * edge));
+        Frame(t, hx - ox, hz - oz, MarkerLook.RimWidth * ux, MarkerLook.RimWidth * uz, palette.Rim.WithAlpha(palette.Rim.A * edge));
+        Rlgl.End();
+    }
+
+    /// <summary>A band <paramref name="wx"/> by <paramref name="wz"/> wide just inside the rectangle ±hx, ±hz.</summary>
+    private void Frame(Mossgate.Engine.Core.Transform t, float hx, float hz, float wx, float wz, Mossgate.Engine.Rendering.Color colour)
+    {
+        if (hx <= 0f || hz <= 0f) return;
+        wx = MathF.Min(wx, hx);
+        wz = MathF.Min(wz, hz);
+        LocalQuad(t, -hx, hz - wz, hx, hz, colour);
+        LocalQuad(t, -hx, -hz, hx, -hz + wz, colour);
+        LocalQuad(t, -hx, -hz + wz, -hx + wx, hz - wz, colour);
+        LocalQuad(t, hx - wx, -hz + wz, hx, hz - wz, colour);
+    }
+
+    private void LocalQuad(Mossgate.Engine.Core.Transform t, float x0, float z0, float x1, float z1, Mossgate.Engine.Rendering.Color colour)
+    {
+        var a = RenderSpace.Point(t.TransformPoint(new Vector3(x0, 0, z1)));
+        var b = RenderSpace.Point(t.TransformPoint(new Vector3(x0, 0, z0)));
+        var cc = RenderSpace.Point(t.TransformPoint(new Vector3(x1, 0, z0)));
+        var d = RenderSpace.Point(t.TransformPoint(new Vector3(x1, 0, z1)));
+        var c = colour.ToRaylib();
+        Capture?.EffectQuad(false, a, b, cc, d, c);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
     private void DrawParticles(ReadOnlySpan<Particle> particles, Vector3 right, Vector3 up)

@@ -22,6 +22,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The shape masks, shared with the UI.</summary>
     public ShapeTextures Shapes => _textures;
 
+    /// <summary>The player's accessibility choices the scene is drawn by (the marker colours).</summary>
+    public Game.Game.AccessibilitySettings? Accessibility
+    {
+        get => _effects.Accessibility;
+        set => _effects.Accessibility = value;
+    }
+
     /// <summary>Times each pass on its own when set (the frame benchmark's split).</summary>
     public PassTimes? Passes { get; set; }
 

@@ -121,7 +121,7 @@ public class ZmxdTests
         Assert.Equal(13f, boss.Transform.Position.Z, 3);
 
         // It blinks on the boss's own marker, not on the template's material.
-        var look = marker.GetComponentInChildren<MeshRenderer>()!.Material;
+        var look = marker.GetComponentInChildren<SpriteRenderer>()!.Material;
         Assert.Same(look, boss.zbmxAttackAreaMaterial);
         Assert.InRange(look.Alpha, 0.05f, 0.5f);
 

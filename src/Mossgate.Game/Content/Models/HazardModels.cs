@@ -46,15 +46,20 @@ public static class HazardModels
         collider.Enabled = false;
         var area = marker.AddComponent(new AttackArea());
         var patch = marker.CreateChild("patch", V(0, MarkerLift, centreZ));
-        var sprite = patch.AddComponent(new SpriteRenderer
-        {
-            Sprite = new Sprite("marker", Color.White, "rounded"), Color = MarkerRed, Size = new Vector2(MarkerWidth, length),
-        });
+        var sprite = patch.AddComponent(MarkerPatch(new Vector2(MarkerWidth, length)));
         return (area, collider, sprite);
     }
 
     /// <summary>
-    /// The charger's marker: the same patch as a mesh whose material is faded, built large so that the squash its
+    /// The visible patch of every marker: square-cornered so its outline follows the edge the collider has.
+    /// </summary>
+    private static SpriteRenderer MarkerPatch(Vector2 size) => new()
+    {
+        Sprite = new Sprite("marker", Color.White, "square"), Color = MarkerRed, Size = size, Telegraph = true,
+    };
+
+    /// <summary>
+    /// The charger's marker: the same patch, whose material the boss fades, built large so that the squash its
     /// marker gets at start leaves it the size of the others.
     /// </summary>
     public static (Entity Marker, Material Material) ChargerMarker(Entity boss, Mossgate.Game.Enemies.Enemy owner)
@@ -69,9 +74,9 @@ public static class HazardModels
         });
         collider.Enabled = false;
         marker.AddComponent(new AttackArea { enemy = owner });
-        var patch = Mesh(marker, "patch", PrimitiveShape.Plane, V(0, MarkerLift, centreZ / s.Z), V(MarkerWidth / s.X, 1f, length / s.Z),
-            MarkerRed, emission: 0.6f);
-        return (marker, patch.GetComponent<MeshRenderer>()!.Material);
+        var patch = marker.CreateChild("patch", V(0, MarkerLift, centreZ / s.Z));
+        var sprite = patch.AddComponent(MarkerPatch(new Vector2(MarkerWidth / s.X, length / s.Z)));
+        return (marker, sprite.Material);
     }
 
     public static Entity FireExplosion() => EffectModels.Explosion(Hex("#ff8a2a"), Hex("#4a3a34"), 2.5f);

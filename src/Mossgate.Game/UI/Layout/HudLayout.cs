@@ -35,6 +35,7 @@ public static class HudLayout
         // Purely a look: while it fades, presses go through to the joystick and buttons beneath.
         var flash = f.Image("Red Screen", t, new Vector2(720f, 1280f), Theme.RedFlash, catchesPointer: false);
         flash.Entity.AddComponent<ScreenFill>();
+        flash.MaxAlpha = Theme.RedFlashCap;
         ui.redScreenPanel = flash;
 
         ui.inGameUI = root;

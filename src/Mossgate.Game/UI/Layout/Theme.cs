@@ -36,6 +36,12 @@ public static class Theme
     public static readonly Color BossFill = Color.FromHex("#d93f3f");
     public static readonly Color RedFlash = new(0.85f, 0.05f, 0.05f, 0f);
 
+    /// <summary>
+    /// The hit flash's strongest tint. Its fade climbs to 0.6 on every hit, so a crowd at the line held the whole
+    /// screen deep red; drawn no stronger than this it stays a hint of a hit.
+    /// </summary>
+    public const float RedFlashCap = 0.3f;
+
     public const float Title = 62f;
     public const float Heading = 46f;
     public const float Body = 34f;
