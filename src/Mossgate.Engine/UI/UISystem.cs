@@ -55,11 +55,18 @@ public sealed partial class UISystem
     /// <summary>The joystick being dragged, if any.</summary>
     public FloatingJoystick? DraggedJoystick => _dragging;
 
-    /// <summary>Told by the front end whenever the window's size changes; resizes the canvas (and <c>World.Screen</c>).</summary>
-    public void SetWindowSize(float width, float height)
+    /// <summary>The player's interface size, a fraction of the size that fits the window (at most 1, so nothing is cut off).</summary>
+    public float UserScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Told by the front end whenever the window's size (or the player's interface size) changes; resizes the
+    /// canvas (and <c>World.Screen</c>). A smaller interface gets a canvas that much larger.
+    /// </summary>
+    public void SetWindowSize(float width, float height, float userScale = 1f)
     {
         if (!(width >= 1f) || !(height >= 1f)) return;
         WindowSize = new Vector2(width, height);
+        UserScale = float.IsFinite(userScale) ? Math.Clamp(userScale, 0.5f, 1f) : 1f;
         Fit();
     }
 
@@ -93,7 +100,7 @@ public sealed partial class UISystem
         Scale = MathF.Min(width / ReferenceWidth, height / (ReferenceHeight + BottomStrip));
         BottomStripWindowHeight = MathF.Min(BottomStrip * Scale, height / 3f);
         float game = height - BottomStripWindowHeight;
-        Scale = MathF.Min(width / ReferenceWidth, game / ReferenceHeight);
+        Scale = MathF.Min(width / ReferenceWidth, game / ReferenceHeight) * UserScale;
         _world.Screen.Width = width / Scale;
         _world.Screen.Height = game / Scale;
     }

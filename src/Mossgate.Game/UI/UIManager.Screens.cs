@@ -85,6 +85,7 @@ public sealed partial class UIManager
         Attach(muteBtn, TurnOnOffSound);
         Attach(policyBtn, Policy);
         Attach(quitGameBtn, QuitGame);
+        if (accessibilityUI is not null) Attach(accessibilityBtn, accessibilityUI.Open);
         ShowSoundState();
         if (menuLevelText is not null) menuLevelText.Text = string.Format("Level {0}", CurrentLevel);
         if (hudLevelText is not null) hudLevelText.Text = string.Format("LEVEL {0}", CurrentLevel);

@@ -25,6 +25,11 @@ public sealed partial class UIManager
     /// <summary>Leaves the game, for windows without a close button (borderless fullscreen); optional.</summary>
     public UIButton? quitGameBtn;
 
+    /// <summary>Opens the accessibility panel over this one; optional.</summary>
+    public UIButton? accessibilityBtn;
+
+    public AccessibilityPanel? accessibilityUI;
+
     /// <summary>An icon of the sound's current state beside the switch's caption; optional.</summary>
     public UIImage? muteIcon;
 

@@ -25,6 +25,7 @@ public static class UISceneBuilder
         DeathLayout.Build(f, canvas.Transform, ui);
         ShopLayout.Build(f, canvas.Transform, ui, ctx.Content.skinShopData, ctx.Options.Store);
         SettingsLayout.Build(f, canvas.Transform, ui);
+        AccessibilityLayout.Build(f, canvas.Transform, ui, ctx.Options.Accessibility);
         SpinWheelLayout.Build(f, canvas.Transform, ui, ctx.Content.skinShopData);
         if (ctx.Options.Cheats) CheatLayout.Build(f, canvas.Transform, ui, ctx.Content.levelMaps);
         ctx.Options.Store.BuildDialog(f, canvas.Transform);

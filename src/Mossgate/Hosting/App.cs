@@ -31,6 +31,8 @@ internal static class App
     private static int Play(LaunchOptions options, RunStart run, GameLauncher.Loading? loading, WindowStart? windowStart)
     {
         var (world, log, quit) = (run.World, run.Log, run.Quit);
+        // Benchmarks measure the game's own look, whatever this computer's player chose.
+        var access = options.BenchFrames is null ? AccessibilityFile.Keep(AccessibilityFile.DefaultPath(), log.Info) : null;
         try
         {
             if (options.BenchFrames is { } benchFrames)
@@ -43,10 +45,11 @@ internal static class App
             else if (options.Headless)
             {
                 if (options.ScreenshotPath is not null) log.Info("--screenshot needs a window; there is none with --headless.");
-                GameLauncher.Install(world, options, loading);
+                GameLauncher.Install(world, options, loading, access);
                 HeadlessLoop.Run(world, options.QuitAfterSeconds, quit);
             }
-            else new WindowLoop(world, ToWindowSettings(options), quit) { Start = windowStart }.Run(w => GameLauncher.Install(w, options, loading));
+            else new WindowLoop(world, ToWindowSettings(options), quit) { Start = windowStart, Accessibility = access }
+                .Run(w => GameLauncher.Install(w, options, loading, access));
         }
         catch (Exception ex) when (IsContentError(ex) || ex is WindowUnavailableException)
         {

@@ -32,7 +32,7 @@ internal static class GameLauncher
         return new Loading(Task.Run(() => GameBootstrap.LoadContent(directory)));
     }
 
-    public static void Install(World world, LaunchOptions options, Loading? loading = null)
+    public static void Install(World world, LaunchOptions options, Loading? loading = null, AccessibilitySettings? accessibility = null)
     {
         if (options.Demo)
         {
@@ -49,6 +49,7 @@ internal static class GameLauncher
             BuyProduct = options.BuyProduct,
             Showcase = options.Showcase,
             Cheats = options.Cheats,
+            Accessibility = accessibility,
             // Its record sits with the logs, apart from the save: like a real store's, it outlives a lost save.
             Store = new TestStore(TestStoreRecord.Open(AppFolders.StateDirectory(), world.Log), world.Log) { DeclineAll = options.DeclinePurchases },
             ContentDirectory = ContentDirectory(options),

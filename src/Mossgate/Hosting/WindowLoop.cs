@@ -3,6 +3,7 @@ using Mossgate.Desktop.Audio;
 using Mossgate.Desktop.Input;
 using Mossgate.Desktop.Rendering;
 using Mossgate.Engine.Core;
+using Mossgate.Game.Game;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Hosting;
@@ -49,6 +50,9 @@ internal sealed class WindowLoop
 
     /// <summary>Makes the recorder of drawn frames once the window is open, when set (benchmarks).</summary>
     public Func<FontLibrary, Bench.FrameCapture>? Capture { get; init; }
+
+    /// <summary>The player's accessibility choices: marker colours, interface size and steering keys.</summary>
+    public AccessibilitySettings? Accessibility { get; init; }
 
     /// <summary>The window, the font and the sound device when they were started early (on this thread); started here otherwise.</summary>
     public WindowStart? Start { get; init; }
@@ -117,6 +121,8 @@ internal sealed class WindowLoop
         using var pictures = WhileInstalling(installing, () => new ModelPictures());
         installing.GetAwaiter().GetResult();
         var ui = new UIRenderer(fonts, scene.Shapes, pictures);
+        scene.Accessibility = Accessibility;
+        var keys = new SteeringKeys(Accessibility);
         scene.Passes = Passes;
         using var capture = Capture?.Invoke(fonts);
         scene.Capture = ui.Capture = capture;
@@ -139,8 +145,9 @@ internal sealed class WindowLoop
 
             TellWindowSize();
             // The built-in player drives the pointer itself; the mouse would fight it.
-            if (!_settings.Autoplay) DesktopInput.Feed(_world.Input, _world.UI);
-            else DesktopInput.FeedKeys(_world.Input);
+            keys.TakeRebinding();
+            if (!_settings.Autoplay) DesktopInput.Feed(_world.Input, _world.UI, keys);
+            else DesktopInput.FeedKeys(_world.Input, keys);
             gamepad.Feed(_world.Input);
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -217,7 +224,8 @@ internal sealed class WindowLoop
     private void TellWindowSize()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (_world.UI.WindowSize.X != w || _world.UI.WindowSize.Y != h) _world.UI.SetWindowSize(w, h);
+        float scale = Accessibility?.UiScale ?? 1f;
+        if (_world.UI.WindowSize.X != w || _world.UI.WindowSize.Y != h || _world.UI.UserScale != scale) _world.UI.SetWindowSize(w, h, scale);
     }
 
     private static double StartupMilliseconds()

@@ -15,7 +15,7 @@ internal static class DesktopInput
     /// <summary>The key name the game sees for Enter and a gamepad's south button (the screen's main button).</summary>
     public const string ConfirmKey = UIManager.ConfirmKey;
 
-    public static void Feed(InputState input, UISystem ui)
+    public static void Feed(InputState input, UISystem ui, SteeringKeys keys)
     {
         Vector2 window;
         bool held;
@@ -30,15 +30,15 @@ internal static class DesktopInput
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         input.SetPointer(ui.WindowToPointer(window), held);
-        FeedKeys(input);
+        FeedKeys(input, keys);
     }
 
     /// <summary>The keys alone: steering, Esc and Enter.</summary>
-    public static void FeedKeys(InputState input)
+    public static void FeedKeys(InputState input, SteeringKeys keys)
     {
         float axis = 0f;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) axis += 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) axis -= 1f;
+        if (Raylib.IsKeyDown(keys.Right) || Raylib.IsKeyDown(KeyboardKey.Right)) axis += 1f;
+        if (Raylib.IsKeyDown(keys.Left) || Raylib.IsKeyDown(KeyboardKey.Left)) axis -= 1f;
         input.KeyboardAxis = axis;
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add(EscapeKey);

@@ -12,11 +12,15 @@ public class CanvasLayoutTests
     [InlineData(1280, 720, 0.5625f, 2275.5557f, 1280)]
     [InlineData(1920, 1080, 0.84375f, 2275.5557f, 1280)]
     [InlineData(720, 2000, 1f, 720, 2000)]
+    // A smaller interface chosen by the player: the canvas grows by as much; a larger one would cut it off, so it is held at 1.
+    [InlineData(720, 1280, 0.8f, 900, 1600, 0.8f)]
+    [InlineData(1440, 2560, 1.6f, 900, 1600, 0.8f)]
+    [InlineData(720, 1280, 1f, 720, 1280, 1.5f)]
     public void The_window_fits_the_reference_canvas_and_grows_it_along_its_longer_side(
-        float w, float h, float scale, float canvasW, float canvasH)
+        float w, float h, float scale, float canvasW, float canvasH, float userScale = 1f)
     {
         var s = new UITestScene();
-        s.World.UI.SetWindowSize(w, h);
+        s.World.UI.SetWindowSize(w, h, userScale);
 
         Assert.Equal(scale, s.World.UI.Scale, 4);
         Assert.Equal(canvasW, s.World.Screen.Width, 2);

@@ -10,7 +10,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(1, false)]
-    [InlineData(2, false)]
+    // Seed 2's walk, changed by the settings' accessibility row, spent its ninety seconds in the shop.
+    [InlineData(5, false)]
     [InlineData(3, true)]
     [InlineData(4, true)]
     public void Ninety_seconds_of_random_play_break_nothing(int seed, bool strong)

@@ -2,6 +2,7 @@ using Mossgate.Engine.UI;
 using Mossgate.Game.Game;
 using Mossgate.Game.Players;
 using Mossgate.Game.Tests.Support;
+using Mossgate.Game.UI;
 using Mossgate.Game.UI.Layout;
 
 namespace Mossgate.Game.Tests.UI;
@@ -60,5 +61,58 @@ public sealed class AccessibilityTests
             Assert.Equal(full.Y * scale, chosen.Y, 5);
         }
         Assert.Equal(fixtures[0].f.World.Random.NextUInt(), fixtures[1].f.World.Random.NextUInt());
+    }
+
+    /// <summary>
+    /// From the settings' ACCESSIBILITY row the panel covers the settings; each row names its choice as it is now and
+    /// a press moves it on and tells the program to keep it; Esc, like BACK, goes back to the settings.
+    /// </summary>
+    [Fact]
+    public void The_panel_opens_over_the_settings_and_each_press_moves_a_choice_on_and_is_kept()
+    {
+        var settings = new AccessibilitySettings();
+        int kept = 0;
+        settings.Changed += () => kept++;
+        var d = new GameDriver(options: new GameOptions { Accessibility = settings });
+        d.Click(d.UI.settingBtn!);
+        d.Seconds(0.4f);
+        d.Click(d.UI.accessibilityBtn!);
+        var panel = d.UI.accessibilityUI!;
+        Assert.True(panel.Entity.ActiveInHierarchy);
+        // The settings beneath are out of reach.
+        Assert.True(d.World.UI.TryGetPointerPosition(d.UI.settingCloseBtn!.Entity, out var under));
+        Assert.False(d.World.UI.HitTest(d.World.UI.PointerToCanvas(under))!.Transform.IsChildOf(d.UI.settingCloseBtn.Transform));
+
+        string Caption(Engine.UI.UIButton b) => b.GetComponentInChildren<UIText>()!.Text;
+        var rows = new (Engine.UI.UIButton Button, string Before, string After, Func<bool> Took)[]
+        {
+            (panel.shakeBtn!, "SHAKE: FULL", "SHAKE: REDUCED", () => settings.Shake == EffectStrength.Reduced),
+            (panel.flashBtn!, "HIT FLASH: FULL", "HIT FLASH: REDUCED", () => settings.Flash == EffectStrength.Reduced),
+            (panel.markersBtn!, "MARKERS: STANDARD", "MARKERS: COLOUR-BLIND", () => settings.Markers == MarkerColours.ColourBlind),
+            (panel.uiScaleBtn!, "UI SIZE: 100%", "UI SIZE: 90%", () => settings.UiScale == 0.9f),
+            (panel.leftKeyBtn!, "STEER LEFT: A", AccessibilityPanel.WaitingForKey, () => settings.Rebinding == SteerSide.Left),
+        };
+        foreach (var (button, before, after, took) in rows)
+        {
+            Assert.Equal(before, Caption(button));
+            d.Click(button);
+            Assert.Equal(after, Caption(button));
+            Assert.True(took(), after);
+        }
+        Assert.Equal(4, kept);
+
+        // The front end binds the key it is waiting for and says so; the caption follows.
+        settings.LeftKey = "J";
+        settings.Rebinding = null;
+        settings.NotifyChanged();
+        Assert.Equal("STEER LEFT: J", Caption(panel.leftKeyBtn!));
+
+        d.PressKey(UIManager.EscapeKey);
+        Assert.False(panel.Entity.ActiveInHierarchy);
+        Assert.True(d.UI.isSettingUIOn);
+        d.Click(d.UI.accessibilityBtn!);
+        d.Click(panel.closeBtn!);
+        Assert.False(panel.Entity.ActiveInHierarchy);
+        Assert.True(d.UI.isSettingUIOn);
     }
 }

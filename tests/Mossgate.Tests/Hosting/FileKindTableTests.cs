@@ -48,6 +48,8 @@ public sealed class FileKindTableTests(ITestOutputHelper output)
             UseTheStoreRecord, [Kind.DanglingLink, Kind.Oversize]);
         yield return new GameFile(WindowPlacement.FileName, root => Path.Combine(root, "config", "mossgate", WindowPlacement.FileName),
             UseTheWindowRecord, [Kind.DanglingLink, Kind.Oversize, Kind.Unreadable]);
+        yield return new GameFile(AccessibilityFile.FileName, root => Path.Combine(root, "config", "mossgate", AccessibilityFile.FileName),
+            UseTheAccessibilityRecord, [Kind.DanglingLink, Kind.Oversize, Kind.Unreadable]);
         foreach (var records in new[] { GameLauncher.AnalyticsFileName, GameLauncher.AttributionFileName })
             yield return new GameFile(records, root => Path.Combine(root, "state", "mossgate", records), AppendRecords, [Kind.Oversize]);
         // A run's log is a new file each time, so what can stand in its way is its folder.
@@ -96,6 +98,13 @@ public sealed class FileKindTableTests(ITestOutputHelper output)
 
     private static void UseTheWindowRecord(string place, List<string> lines) =>
         (WindowPlacement.Load(place, lines.Add) ?? new WindowPlacement(720, 1280, 10, 20, false)).Save(place, lines.Add);
+
+    private static void UseTheAccessibilityRecord(string place, List<string> lines)
+    {
+        var settings = AccessibilityFile.Keep(place, lines.Add);
+        settings.Markers = MarkerColours.ColourBlind;
+        settings.NotifyChanged();
+    }
 
     private static void AppendRecords(string place, List<string> lines)
     {

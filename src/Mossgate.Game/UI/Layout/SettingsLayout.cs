@@ -16,10 +16,10 @@ public static class SettingsLayout
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
         // No bleed: parked one screen down, its top edge must stop exactly at the bottom of the view.
-        var (root, card, modal) = f.ModalPanel("SettingUI", "Setting", canvas, Theme.Dim, new Vector2(600f, 1060f), new Vector2(0f, 10f),
+        var (root, card, modal) = f.ModalPanel("SettingUI", "Setting", canvas, Theme.Dim, new Vector2(600f, 1180f), new Vector2(0f, 10f),
             position: new Vector2(0f, -f.World.Screen.Height), bleed: 0f, hidden: false);
 
-        f.Label("Setting Title", card, "SETTINGS", 60f, Theme.Text, new Vector2(0f, 450f), new Vector2(520f, 84f));
+        f.Label("Setting Title", card, "SETTINGS", 60f, Theme.Text, new Vector2(0f, 510f), new Vector2(520f, 84f));
         var (mute, muteLabel) = f.Button("Mute Button", card, "Sound: Off", Theme.Blue, ButtonSize, new Vector2(0f, 330f));
         ui.muteBtn = mute;
         ui.muteTxt = muteLabel;
@@ -38,16 +38,18 @@ public static class SettingsLayout
         var (policy, _) = f.Button("Policy Button", card, "PRIVACY POLICY", Theme.Slate, ButtonSize, new Vector2(0f, 50f), fontSize: 36f);
         ui.policyBtn = policy;
         ui.policyNoteTxt = f.Label("Policy Note", policy.Transform, "", 21f, Theme.MutedText, new Vector2(0f, -72f), new Vector2(560f, 32f));
+        var (access, _) = f.Button("Accessibility Button", card, "ACCESSIBILITY", Theme.Purple, ButtonSize, new Vector2(0f, -90f), fontSize: 38f);
+        ui.accessibilityBtn = access;
         var (close, _) = f.Button("Setting Close Button", card, "RESUME", Theme.Green, ButtonSize, new Vector2(0f, -90f), fontSize: 48f);
         ui.settingCloseBtn = close;
         var (leave, _) = f.Button("Quit Game Button", card, "QUIT GAME", Theme.Attack, ButtonSize, new Vector2(0f, -230f));
         ui.quitGameBtn = leave;
 
-        ui.settingRows = [mute.Entity, quit.Entity, policy.Entity, close.Entity, leave.Entity];
-        ui.settingRowsTop = 330f;
+        ui.settingRows = [mute.Entity, quit.Entity, policy.Entity, access.Entity, close.Entity, leave.Entity];
+        ui.settingRowsTop = 390f;
         ui.settingRowStep = 140f;
 
-        var help = f.Image("Controls", card, new Vector2(540f, 190f), Theme.CardInset, new Vector2(0f, -390f), radius: 16f);
+        var help = f.Image("Controls", card, new Vector2(540f, 190f), Theme.CardInset, new Vector2(0f, -465f), radius: 16f);
         f.Label("Controls Title", help.Transform, "CONTROLS", 26f, Theme.Gold, new Vector2(0f, 62f), new Vector2(500f, 36f));
         f.Label("Controls Steer", help.Transform, ControlsHint.Steer, 26f, Theme.Text, new Vector2(0f, 22f), new Vector2(500f, 36f));
         f.Label("Controls Keys", help.Transform, ControlsHint.Keys, 26f, Theme.Text, new Vector2(0f, -18f), new Vector2(500f, 36f));
