@@ -43,23 +43,13 @@ public sealed class AccessibilityFileTests
     [InlineData("""{"uiScale": 3, "flash": "Off"}""", "uiScale")]
     public void A_field_that_cannot_be_used_keeps_its_default_with_a_line_naming_it(string content, string field)
     {
-        var path = TempPath();
-        try
-        {
-            File.WriteAllText(path, content);
-            var lines = new List<string>();
-            var s = AccessibilityFile.Load(path, lines.Add);
-            Assert.Single(lines);
-            Assert.Contains($"\"{field}\"", lines[0]);
-            Assert.Contains(path, lines[0]);
-            Assert.Equal(EffectStrength.Off, s.Flash);
-            var fresh = new AccessibilitySettings();
-            Assert.Equal((fresh.Shake, fresh.Markers, fresh.LeftKey, fresh.RightKey, fresh.UiScale), (s.Shake, s.Markers, s.LeftKey, s.RightKey, s.UiScale));
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        var (s, lines, path) = Loaded(content);
+        Assert.Single(lines);
+        Assert.Contains($"\"{field}\"", lines[0]);
+        Assert.Contains(path, lines[0]);
+        Assert.Equal(EffectStrength.Off, s.Flash);
+        var fresh = new AccessibilitySettings();
+        Assert.Equal((fresh.Shake, fresh.Markers, fresh.LeftKey, fresh.RightKey, fresh.UiScale), (s.Shake, s.Markers, s.LeftKey, s.RightKey, s.UiScale));
     }
 
     [Theory]
@@ -67,14 +57,20 @@ public sealed class AccessibilityFileTests
     [InlineData("\u0000\u0001")]
     public void A_file_that_cannot_be_read_gives_the_defaults_with_one_line(string content)
     {
+        var (s, lines, _) = Loaded(content);
+        Assert.Single(lines);
+        Assert.Equal((EffectStrength.Full, EffectStrength.Full, MarkerColours.Standard, 1f), (s.Shake, s.Flash, s.Markers, s.UiScale));
+    }
+
+    /// <summary>What a start finds in a record holding <paramref name="content"/>, and the lines it said.</summary>
+    private static (AccessibilitySettings Settings, List<string> Lines, string Path) Loaded(string content)
+    {
         var path = TempPath();
         try
         {
             File.WriteAllText(path, content);
             var lines = new List<string>();
-            var s = AccessibilityFile.Load(path, lines.Add);
-            Assert.Single(lines);
-            Assert.Equal((EffectStrength.Full, EffectStrength.Full, MarkerColours.Standard, 1f), (s.Shake, s.Flash, s.Markers, s.UiScale));
+            return (AccessibilityFile.Load(path, lines.Add), lines, path);
         }
         finally
         {
