@@ -84,7 +84,7 @@ public sealed class MenuNoticeTests
 
         Entity[] shown =
         [
-            ui.menuLevelText!.Entity, ui.map!.Entity, notice.saveLabel!.Entity, notice.unreadableLabel!.Entity,
+            ui.menuLevelText!.Entity, ui.map!.Entity.Transform.Find("Map Backing")?.Entity ?? ui.map.Entity, notice.saveLabel!.Entity, notice.unreadableLabel!.Entity,
             notice.unreadableFileLabel!.Entity, ui.menuControlsHint, ui.playButton!.Entity, ui.openShopSkinBtn!.Entity,
             ui.damageUpgradeButton!.Transform.Parent!.Entity, ui.settingBtn!.Entity, ui.addCoinBtn!.Entity,
         ];

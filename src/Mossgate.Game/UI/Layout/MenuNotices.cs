@@ -15,9 +15,9 @@ public sealed class MenuNotices : Component
 
     public static string Unreadable(string keptAs) => $"Saved progress could not be read; it was kept as {keptAs}";
 
-    // The map ends 420 below the top and Play starts 564 below it on the 720 × 1280 reference, the tightest
-    // canvas (taller ones only widen the gap): room for the two warnings, one line and two.
-    private const float SaveY = -442f;
+    // The map's backing ends 432 below the top and Play starts 564 below it on the 720 × 1280 reference, the
+    // tightest canvas (taller ones only widen the gap): room for the two warnings, one line and two.
+    private const float SaveY = -452f;
     private const float LineHeight = 34f;
 
     public UIText? saveLabel;
