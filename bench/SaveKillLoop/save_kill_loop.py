@@ -5,17 +5,20 @@ Each round starts the headless game with the built-in player on one save, carryi
 sends SIGKILL at a random moment. The save must then read as a whole file (one JSON object of key to 32-bit
 integer, as must its backup when there is one), and hold every level the run was seen to finish: the game logs
 "Play game: level : N" only after level N - 1 was won and its flag flushed, so each such line seen before the
-kill names a flag that must be on disk. A round may also be asked to quit with SIGTERM instead (--term N%),
-which must end it within two seconds, exit 0.
+kill names a flag that must be on disk; and the upgrade levels, which only ever grow, must be no lower than
+before the round. Every --fresh rounds the save is removed, so the flags of the first levels are written again
+and again rather than once. A round may also be asked to quit with SIGTERM instead (--term N%), which must end
+it within two seconds, exit 0.
 
     dotnet build -c Release src/Mossgate
     python3 bench/SaveKillLoop/save_kill_loop.py           # 300 kills, each 0.2-2.5 s into a run
 
-Options: --rounds N, --min S, --max S, --term PERCENT, --program PATH, --dir SCRATCH, --seed N.
+Options: --rounds N, --min S, --max S, --term PERCENT, --fresh N, --program PATH, --dir SCRATCH, --seed N.
 """
 import argparse, json, os, random, re, signal, subprocess, sys, tempfile, threading, time
 
 PLAY = re.compile(r"Play game: level : (\d+)")
+UPGRADES = ("DamageLevel", "FireRateLevel", "PlayerHpLevel")
 
 
 def strict_read(path):
@@ -40,6 +43,10 @@ def won(save):
     return {int(k) for k, v in (save or {}).items() if k.isdigit() and v > 0}
 
 
+def upgrades(save):
+    return {k: (save or {}).get(k, 1) for k in UPGRADES}
+
+
 def main():
     here = os.path.dirname(os.path.abspath(__file__))
     repo = os.path.dirname(os.path.dirname(here))
@@ -50,6 +57,7 @@ def main():
     ap.add_argument("--min", type=float, default=0.2, help="earliest kill, seconds after the run's first line")
     ap.add_argument("--max", type=float, default=2.5, help="latest kill")
     ap.add_argument("--term", type=float, default=0.0, help="percent of rounds ended with SIGTERM instead")
+    ap.add_argument("--fresh", type=int, default=20, help="start from no save every N rounds")
     ap.add_argument("--seed", type=int, default=1)
     args = ap.parse_args()
 
@@ -59,11 +67,16 @@ def main():
     env = dict(os.environ, XDG_DATA_HOME=data, XDG_STATE_HOME=state, XDG_CONFIG_HOME=config)
     rng = random.Random(args.seed)
 
-    t = dict(kills=0, terms=0, ended_first=0, torn=0, lost=0, slow_quits=0, bad_exits=0, mid_write=0, fresh_starts=0)
+    t = dict(kills=0, terms=0, ended_first=0, torn=0, lost=0, slow_quits=0, bad_exits=0, mid_write=0)
     longest_quit = 0.0
     started = time.time()
     for n in range(args.rounds):
-        before = won(strict_read(prefs))
+        if n % args.fresh == 0:
+            for name in ("prefs.json", "prefs.json.bak"):
+                if os.path.exists(os.path.join(data, name)):
+                    os.remove(os.path.join(data, name))
+        saved = strict_read(prefs)
+        before, levels_before = won(saved), upgrades(saved)
         proc = subprocess.Popen([args.program, "--headless", "--autoplay", "--quit-after", "1000000", "--seed", str(n),
                                  "--prefs", prefs], env=env, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, bufsize=1)
         seen = []
@@ -107,18 +120,21 @@ def main():
         if any(".tmp-" in name for name in os.listdir(data)):
             t["mid_write"] += 1
         try:
-            after = won(strict_read(prefs))
+            saved = strict_read(prefs)
+            after, levels_after = won(saved), upgrades(saved)
             strict_read(prefs + ".bak")
         except (ValueError, UnicodeDecodeError) as e:
             t["torn"] += 1
             print(f"round {n}: TORN save ({e})", flush=True)
             continue
         missing = (before | seen_done) - after
+        fell = [k for k in UPGRADES if levels_after[k] < levels_before[k]]
+        if fell:
+            t["lost"] += 1
+            print(f"round {n}: LOST upgrade levels {fell}: {levels_before} -> {levels_after}", flush=True)
         if missing:
             t["lost"] += 1
             print(f"round {n}: LOST levels {sorted(missing)} (had {len(before)}, saw up to {max(seen, default=0)})", flush=True)
-        if not after and not before:
-            t["fresh_starts"] += 1
         if (n + 1) % 50 == 0:
             print(f"{n + 1} rounds, {time.time() - started:.0f} s, {len(after)} levels won", flush=True)
 
