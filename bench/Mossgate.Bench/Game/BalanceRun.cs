@@ -11,7 +11,8 @@ namespace Mossgate.Bench.Game;
 /// <summary>
 /// The autoplay player from a fresh install, headless, for a stretch of game time (4 hours unless told):
 /// per level whether it was won, in how many tries, the coins and upgrade levels it had when it won.
-/// Usage: balance [hours] [seed] [data folder]
+/// Usage: balance [hours] [seed] [data folder]; with --seeds N, many seeds in parallel and a report folder
+/// (<see cref="BalanceReport"/>).
 /// </summary>
 public static class BalanceRun
 {
@@ -82,10 +83,21 @@ public static class BalanceRun
         }
     }
 
-    public sealed record Outcome(World World, SortedDictionary<int, LevelRecord> Levels, int Errors, string? LastError, TimeSpan Wall);
+    /// <summary>The purse and the cheapest upgrade not yet bought (0 when all are at the top), from a moment on.</summary>
+    public readonly record struct CoinSample(double At, int Coins, int NextPrice);
+
+    public sealed record Outcome(World World, SortedDictionary<int, LevelRecord> Levels, int Errors, string? LastError, TimeSpan Wall)
+    {
+        public IReadOnlyList<CoinSample> Coins { get; init; } = [];
+    }
 
     public static void Run(string[] args)
     {
+        if (BalanceReport.Wanted(args))
+        {
+            BalanceReport.Run(args);
+            return;
+        }
         double hours = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 4.0;
         ulong seed = args.Length > 1 ? ulong.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         var content = GameBootstrap.LoadContent(args.Length > 2 ? args[2] : null);
@@ -117,13 +129,27 @@ public static class BalanceRun
 
         const float step = 1f / 60f;
         long frames = (long)(hours * 3600 / step);
+        var coins = new List<CoinSample>();
         var wall = Stopwatch.StartNew();
         for (long f = 0; f < frames; f++)
         {
             world.Step(step);
+            SampleCoins(world, coins);
             if (world.ActiveSceneName == "End") break;
         }
         wall.Stop();
-        return new Outcome(world, recorder.Levels, recorder.Errors, recorder.LastError, wall.Elapsed);
+        return new Outcome(world, recorder.Levels, recorder.Errors, recorder.LastError, wall.Elapsed) { Coins = coins };
+    }
+
+    // Kept at every change rather than at a fixed rate: a reward is spent on upgrades a few frames after it is paid.
+    private static void SampleCoins(World world, List<CoinSample> samples)
+    {
+        if (GameManager.instance is not { DataLoaded: true } gm) return;
+        int top = gm.TopUpgradeLevel, next = 0;
+        foreach (int level in (ReadOnlySpan<int>)[gm.damageLevel, gm.fireRateLevel, gm.playerHpLevel])
+            if (level < top) next = Math.Min(next == 0 ? int.MaxValue : next, gm.GetRequireCoinUpgrade(level + 1));
+        int held = gm.GetAmountCoin();
+        if (samples.Count > 0 && samples[^1].Coins == held && samples[^1].NextPrice == next) return;
+        samples.Add(new CoinSample(world.Time.RealTimeSinceStartPrecise, held, next));
     }
 }
