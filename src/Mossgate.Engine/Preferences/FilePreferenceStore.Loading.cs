@@ -29,6 +29,15 @@ public sealed partial class FilePreferenceStore
                 return;
         }
         var mainKept = _keptAs;
+        // A folder (or a pipe, a device) where the backup belongs holds no progress to protect: it is no backup,
+        // and the save goes on without one.
+        if (FileKind.NotAFile(BackupPath) is { } kind)
+        {
+            _log.Error($"Preferences backup '{BackupPath}' is {kind}; it is left as it is, and saving goes on without a backup.");
+            _backupFailing = true; // said once here, not again at the first save
+            if (main == LoadResult.Corrupt) UnreadableKeptAs = mainKept;
+            return;
+        }
         var backup = TryLoadFile(BackupPath, canMoveAside, out values, out _);
         if (backup == LoadResult.Loaded)
         {

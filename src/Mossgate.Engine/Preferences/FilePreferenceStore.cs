@@ -219,10 +219,15 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         string? temp = null;
         string? backupProblem = null;
+        bool rotated = false;
         try
         {
             // The backup is the file being replaced, so it always holds the last good state before this one.
-            if (_onDisk is not null && File.Exists(_target)) backupProblem = RotateBackup(_onDisk);
+            if (_onDisk is not null && File.Exists(_target))
+            {
+                rotated = true;
+                backupProblem = RotateBackup(_onDisk);
+            }
             temp = FileWriter.WriteTemp(_target, bytes);
             File.Move(temp, _target, overwrite: true);
             temp = null;
@@ -236,7 +241,7 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
         // save's own error says so.
         if (backupProblem is not null && !_backupFailing)
             _log.Error($"Preferences backup '{BackupPath}' can't be written ({backupProblem}); the save went ahead without it.");
-        _backupFailing = backupProblem is not null;
+        if (rotated) _backupFailing = backupProblem is not null;
         return DirectorySync.Sync(_directory);
     }
 

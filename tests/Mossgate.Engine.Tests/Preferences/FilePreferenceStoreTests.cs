@@ -194,10 +194,12 @@ public class FilePreferenceStoreTests : IDisposable
         Assert.Single(_lines.Errors);
     }
 
-    [Fact]
-    public void A_backup_that_cannot_be_rotated_is_told_once_and_the_save_still_goes_through()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_backup_that_cannot_be_rotated_is_told_once_and_the_save_still_goes_through(bool mainFile)
     {
-        File.WriteAllText(PrefsPath, Good);
+        if (mainFile) File.WriteAllText(PrefsPath, Good);
         Directory.CreateDirectory(PrefsPath + ".bak");
         using var store = Open();
         for (int level = 1; level <= 3; level++)
