@@ -40,7 +40,8 @@ internal sealed class RunStart : IDisposable
         // The log exists before the world so that what the preference store says on opening is kept too. Those
         // first lines wait in memory until the store's lock is held: a copy refused at the lock leaves no log file.
         var log = new Log();
-        log.AddSink(new TextLogSink(Console.Out, shown: StandardOutputLevel(options)));
+        var console = new TextLogSink(Console.Out, shown: StandardOutputLevel(options));
+        log.AddSink(console);
         var early = new MemoryLogSink();
         log.AddSink(early);
 
@@ -68,7 +69,10 @@ internal sealed class RunStart : IDisposable
         if (file is not null)
         {
             foreach (var (level, message) in early.Lines) file.Write(level, message);
+            // The file first: a terminal or pipe that stops reading must not keep a line (the last one, say) from it.
+            log.RemoveSink(console);
             log.AddSink(file);
+            log.AddSink(console);
         }
 
         var quit = new QuitSignal(prefs, log);

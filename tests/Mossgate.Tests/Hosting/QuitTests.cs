@@ -71,6 +71,8 @@ public partial class QuitTests
             lock (_out) return _out.Any(l => l.Contains(text, StringComparison.Ordinal));
         }
 
+        private string RunLog() => Assert.Single(Directory.GetFiles(Path.Combine(_runner.StateHome, "mossgate"), "mossgate-*.log"));
+
         // Some thread of the run asleep in a write to the full pipe.
         private bool WritingToFullPipe()
         {
@@ -106,6 +108,8 @@ public partial class QuitTests
             Assert.True(QuitTime <= QuitLimit, $"{File}: quit took {QuitTime.Value.TotalSeconds:0.00} s\n{Output}");
             Assert.True(_game.ExitCode == 0, $"{File}: exit {_game.ExitCode}\n{Output}");
             Assert.Contains("\"1\": 1", System.IO.File.ReadAllText(Prefs));
+            // Held up mid-frame, the run was ended by the watchdog, which says so in the run log.
+            if (File == Stdout) Assert.Contains("Quit forced", System.IO.File.ReadAllText(RunLog()));
         }
 
         public void Dispose()
