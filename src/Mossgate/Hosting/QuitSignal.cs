@@ -12,10 +12,15 @@ namespace Mossgate.Desktop.Hosting;
 /// </summary>
 internal sealed partial class QuitSignal
 {
-    /// <summary>Long enough for a normal shutdown (the save, the window record, the sound device), short enough to end within two seconds.</summary>
-    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(1.2);
+    /// <summary>
+    /// Long enough for a normal shutdown (the save, the window record, the sound device: well under a tenth of a
+    /// second), short enough that with the watchdog's own steps the process ends within two seconds.
+    /// </summary>
+    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(1.0);
 
-    // The watchdog's line goes through the log, whose sinks may be what is stuck (a full pipe on stdout).
+    // The watchdog's own steps may meet what is stuck too (a save under way, a log sink on a full pipe), so each
+    // runs on a thread of its own and is given up on after these.
+    private static readonly TimeSpan SaveWait = TimeSpan.FromMilliseconds(400);
     private static readonly TimeSpan LastWords = TimeSpan.FromMilliseconds(250);
 
     private readonly FilePreferenceStore? _prefs;
@@ -53,17 +58,20 @@ internal sealed partial class QuitSignal
         if (code < 0)
         {
             code = App.ExitOk;
-            var problem = _prefs?.SaveMarked(TimeSpan.FromMilliseconds(300));
+            string? problem = "the save did not finish in time";
+            Within(SaveWait, () => problem = _prefs?.SaveMarked(SaveWait / 2));
             var line = $"Quit forced: the game had not ended {Grace.TotalSeconds:0.0} s after being asked to; "
                 + (problem is null ? "progress of the last whole frame is saved." : $"progress of the last whole frame could not be saved ({problem}).");
-            if (_log is { } log)
-            {
-                var say = new Thread(() => log.Error(line)) { IsBackground = true };
-                say.Start();
-                say.Join(LastWords);
-            }
+            if (_log is { } log) Within(LastWords, () => log.Error(line));
         }
         Exit(code);
+    }
+
+    private static void Within(TimeSpan limit, Action step)
+    {
+        var thread = new Thread(() => step()) { IsBackground = true };
+        thread.Start();
+        thread.Join(limit);
     }
 
     // _exit, not Environment.Exit: the runtime's exit handlers may wait on what is stuck (a console write, say).
