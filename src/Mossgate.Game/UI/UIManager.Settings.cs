@@ -30,6 +30,17 @@ public sealed partial class UIManager
 
     public AccessibilityPanel? accessibilityUI;
 
+    /// <summary>The controls hints' steering lines, which name the steering keys as bound.</summary>
+    public List<UIText> steerHints = [];
+
+    private void ShowSteerKeys()
+    {
+        if (accessibility is null) return;
+        var line = Layout.ControlsHint.SteerWith(accessibility.LeftKey, accessibility.RightKey);
+        foreach (var hint in steerHints)
+            if (hint.Text != line) hint.Text = line;
+    }
+
     /// <summary>An icon of the sound's current state beside the switch's caption; optional.</summary>
     public UIImage? muteIcon;
 

@@ -82,6 +82,8 @@ public sealed partial class UIManager : Component
         if (openCheatBtn is not null) openCheatBtn.OnClick.Add(OpenCheatUI);
         if (adsBtn is not null) adsBtn.Interactable = false;
         ActiveButton();
+        if (accessibility is not null) accessibility.Changed += ShowSteerKeys;
+        ShowSteerKeys();
     }
 
     protected override void OnUpdate() => HandleShortcutKeys();
@@ -101,6 +103,7 @@ public sealed partial class UIManager : Component
         UpdateEnemyKillEvent -= UpdateAmountEnemyKillText;
         PlayerDieEvent -= ShowPlayerDieUI;
         RedScreenEvent -= RedScreenEffect;
+        if (accessibility is not null) accessibility.Changed -= ShowSteerKeys;
         World.Tweens.Kill(this);
     }
 

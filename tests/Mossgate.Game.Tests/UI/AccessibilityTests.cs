@@ -106,6 +106,9 @@ public sealed class AccessibilityTests
         settings.Rebinding = null;
         settings.NotifyChanged();
         Assert.Equal("STEER LEFT: J", Caption(panel.leftKeyBtn!));
+        // The controls hints name the keys as bound.
+        Assert.NotEmpty(d.UI.steerHints);
+        Assert.All(d.UI.steerHints, h => Assert.Equal(ControlsHint.SteerWith("J", "D"), h.Text));
 
         d.PressKey(UIManager.EscapeKey);
         Assert.False(panel.Entity.ActiveInHierarchy);

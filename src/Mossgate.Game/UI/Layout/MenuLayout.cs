@@ -29,7 +29,7 @@ public static class MenuLayout
         // A first-run card under Play, in the hint's place (it says the same and more); the space between the map
         // and Play is the warnings'. The settings panel lists the same controls afterwards.
         var controls = f.Image("Controls Hint", t, new Vector2(560f, 88f), Theme.Pill, new Vector2(0f, -112f), radius: 24f);
-        f.Label("Controls Hint Steer", controls.Transform, ControlsHint.Steer, Theme.Small, Theme.Text, new Vector2(0f, 20f), new Vector2(530f, 38f));
+        ui.steerHints.Add(f.Label("Controls Hint Steer", controls.Transform, ControlsHint.Steer, Theme.Small, Theme.Text, new Vector2(0f, 20f), new Vector2(530f, 38f)));
         f.Label("Controls Hint Keys", controls.Transform, ControlsHint.Keys, Theme.Small, Theme.Gold, new Vector2(0f, -20f), new Vector2(530f, 38f));
         controls.Entity.SetActive(false);
         ui.menuControlsHint = controls.Entity;

@@ -51,7 +51,7 @@ public static class SettingsLayout
 
         var help = f.Image("Controls", card, new Vector2(540f, 190f), Theme.CardInset, new Vector2(0f, -465f), radius: 16f);
         f.Label("Controls Title", help.Transform, "CONTROLS", 26f, Theme.Gold, new Vector2(0f, 62f), new Vector2(500f, 36f));
-        f.Label("Controls Steer", help.Transform, ControlsHint.Steer, 26f, Theme.Text, new Vector2(0f, 22f), new Vector2(500f, 36f));
+        ui.steerHints.Add(f.Label("Controls Steer", help.Transform, ControlsHint.Steer, 26f, Theme.Text, new Vector2(0f, 22f), new Vector2(500f, 36f)));
         f.Label("Controls Keys", help.Transform, ControlsHint.Keys, 26f, Theme.Text, new Vector2(0f, -18f), new Vector2(500f, 36f));
         f.Label("Controls Gamepad", help.Transform, ControlsHint.Gamepad, 21f, Theme.MutedText, new Vector2(0f, -58f), new Vector2(510f, 32f));
 
