@@ -92,12 +92,35 @@ internal static class AccessibilityFile
         }
     }
 
+    /// <summary>
+    /// Reads the record on the thread pool, off the way to the first frame; what reading it found is told once the
+    /// log is there, by <see cref="Keep"/>. The path is settled first, as the window's opening may move the
+    /// working directory meanwhile.
+    /// </summary>
+    public static Task<(AccessibilitySettings Settings, List<string> Said, string Path)> StartReading()
+    {
+        var path = DefaultPath();
+        return Task.Run(() =>
+        {
+            var said = new List<string>();
+            return (Load(path, said.Add), said, path);
+        });
+    }
+
+    /// <summary>The choices read, written back to their file whenever the player changes one.</summary>
+    public static AccessibilitySettings Keep((AccessibilitySettings Settings, List<string> Said, string Path) read, Action<string> log)
+    {
+        foreach (var line in read.Said) log(line);
+        var (settings, path) = (read.Settings, read.Path);
+        settings.Changed += () => Save(settings, path, log);
+        return settings;
+    }
+
     /// <summary>The choices from <paramref name="path"/>, written back there whenever the player changes one.</summary>
     public static AccessibilitySettings Keep(string path, Action<string> log)
     {
-        var settings = Load(path, log);
-        settings.Changed += () => Save(settings, path, log);
-        return settings;
+        var said = new List<string>();
+        return Keep((Load(path, said.Add), said, path), log);
     }
 }
 

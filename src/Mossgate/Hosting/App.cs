@@ -15,6 +15,8 @@ internal static class App
     {
         // Off the path to the first frame: the data files, the models and the sounds load on other threads.
         var loading = options.BenchFrames is null || options.Autoplay ? GameLauncher.StartLoading(options) : null;
+        // Benchmarks measure the game's own look, whatever this computer's player chose.
+        var accessibility = options.BenchFrames is null ? AccessibilityFile.StartReading() : null;
         bool windowed = options.BenchFrames is null && !options.Headless;
         // The window opens (hidden) on this thread while the log, the preferences and the world get ready on
         // another. Opening it moves the working directory for a moment, so the preference path is made whole first.
@@ -23,16 +25,16 @@ internal static class App
         using var windowStart = windowed ? WindowStart.Begin(ToWindowSettings(options)) : null;
         var (run, exitCode) = starting.GetAwaiter().GetResult();
         if (run is null) return exitCode;
-        using (run) exitCode = Play(options, run, loading, windowStart);
+        using (run) exitCode = Play(options, run, loading, windowStart, accessibility);
         run.Quit.Ended(exitCode);
         return exitCode;
     }
 
-    private static int Play(LaunchOptions options, RunStart run, GameLauncher.Loading? loading, WindowStart? windowStart)
+    private static int Play(LaunchOptions options, RunStart run, GameLauncher.Loading? loading, WindowStart? windowStart,
+        Task<(Game.Game.AccessibilitySettings, List<string>, string)>? accessibility)
     {
         var (world, log, quit) = (run.World, run.Log, run.Quit);
-        // Benchmarks measure the game's own look, whatever this computer's player chose.
-        var access = options.BenchFrames is null ? AccessibilityFile.Keep(AccessibilityFile.DefaultPath(), log.Info) : null;
+        var access = accessibility is null ? null : AccessibilityFile.Keep(accessibility.GetAwaiter().GetResult(), log.Info);
         try
         {
             if (options.BenchFrames is { } benchFrames)
