@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Mossgate.Engine.Core;
+using Mossgate.Engine.Rendering;
 using Mossgate.Engine.Tweening;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Game;
 using Mossgate.Game.Players;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Layout;
 
 namespace Mossgate.Game.Monetisation;
 
@@ -29,18 +31,32 @@ public sealed class Booster : Component
     public Entity? attackUpBadge;
     public Entity? speedUpBadge;
 
-    /// <summary>The recovery button's caption, which says so when the hit points are already full; optional.</summary>
-    public UIText? recoveryCaption;
-
-    /// <summary>The captions of attack up and speed up, which say how long a used one lasts; optional.</summary>
+    /// <summary>
+    /// Each card's second line, under the booster's name: what it does, or why it cannot be used now, which reads
+    /// as a status in gold. Optional.
+    /// </summary>
     public UIText? attackUpCaption;
     public UIText? speedUpCaption;
+    public UIText? recoveryCaption;
+
+    /// <summary>Greys a card that a press cannot use now, leaving its second line and count above it; optional.</summary>
+    public Entity? attackUpVeil;
+    public Entity? speedUpVeil;
+    public Entity? recoveryVeil;
+
+    public const string AttackUpCaption = "Damage x2";
+    public const string SpeedUpCaption = "Fire rate x1.5";
+    public const string RecoveryCaption = "Refills HP";
 
     /// <summary>What a used attack up or speed up says on the panel: it lasts until the level ends.</summary>
     public const string LastingCaption = "On this level";
-
-    public const string RecoveryCaption = "Full HP";
     public const string RecoveryFullCaption = "HP is full";
+
+    public static readonly Color CaptionColor = Theme.Text;
+    public static readonly Color StatusColor = Theme.Gold;
+
+    private bool _attackUpOn;
+    private bool _speedUpOn;
 
     private Player? _player;
 
@@ -86,10 +102,10 @@ public sealed class Booster : Component
 
     public void OpenBox()
     {
-        if (recoveryCaption is not null) recoveryCaption.Text = AtFullHp ? RecoveryFullCaption : RecoveryCaption;
         ShowCount(amountAttackBoost, attackUpBtn, Game?.GetAmountBoostAttackUp() ?? 0);
         ShowCount(amountSpeedBoost, speedUpBtn, Game?.GetAmountBoostSpeedUp() ?? 0);
         ShowCount(amountHpBoost, recoveryHpBtn, Game?.GetAmountBoostRecoveryHp() ?? 0);
+        ShowCards();
         IsOpen = true;
         if (boosterPanel is null) return;
         boosterPanel.KillTweens();
@@ -114,9 +130,10 @@ public sealed class Booster : Component
         if (attackUpBtn is not null) attackUpBtn.Interactable = false;
         UIManager.instance?.AttackUpBoosterEvent?.Invoke();
         attackUpBadge?.SetActive(true);
-        if (attackUpCaption is not null) attackUpCaption.Text = LastingCaption;
+        _attackUpOn = true;
         Game?.ChangeAmountBoostAttackUp(-1);
         ShowCount(amountAttackBoost, attackUpBtn, Game?.GetAmountBoostAttackUp() ?? 0);
+        ShowCards();
         CloseBox();
     }
 
@@ -125,9 +142,10 @@ public sealed class Booster : Component
         if (speedUpBtn is not null) speedUpBtn.Interactable = false;
         UIManager.instance?.SpeedUpBoosterEvent?.Invoke();
         speedUpBadge?.SetActive(true);
-        if (speedUpCaption is not null) speedUpCaption.Text = LastingCaption;
+        _speedUpOn = true;
         Game?.ChangeAmountBoostSpeedUp(-1);
         ShowCount(amountSpeedBoost, speedUpBtn, Game?.GetAmountBoostSpeedUp() ?? 0);
+        ShowCards();
         CloseBox();
     }
 
@@ -138,13 +156,35 @@ public sealed class Booster : Component
     {
         if (AtFullHp)
         {
-            if (recoveryCaption is not null) recoveryCaption.Text = RecoveryFullCaption;
+            ShowCards();
             return;
         }
         UIManager.instance?.RecoveryHPBoosterEvent?.Invoke();
         Game?.ChangeAmountBoostRecoveryHp(-1);
         ShowCount(amountHpBoost, recoveryHpBtn, Game?.GetAmountBoostRecoveryHp() ?? 0);
+        ShowCards();
         CloseBox();
+    }
+
+    // The name stays on every card; only the line under it turns to a status. A card no press can use now is
+    // veiled: one spent for the level, one with none left, and recovery at full hit points, whose press is still
+    // taken (it keeps the booster) but does nothing.
+    private void ShowCards()
+    {
+        ShowCard(attackUpCaption, attackUpVeil, _attackUpOn ? LastingCaption : null, AttackUpCaption, attackUpBtn is { Interactable: false });
+        ShowCard(speedUpCaption, speedUpVeil, _speedUpOn ? LastingCaption : null, SpeedUpCaption, speedUpBtn is { Interactable: false });
+        bool full = AtFullHp;
+        ShowCard(recoveryCaption, recoveryVeil, full ? RecoveryFullCaption : null, RecoveryCaption, full || recoveryHpBtn is { Interactable: false });
+    }
+
+    private static void ShowCard(UIText? caption, Entity? veil, string? status, string description, bool unusable)
+    {
+        if (caption is not null)
+        {
+            caption.Text = status ?? description;
+            caption.Color = status is null ? CaptionColor : StatusColor;
+        }
+        veil?.SetActive(unusable);
     }
 
     /// <summary>Writes "x3"; a count of 0 or less turns the button off, and nothing here turns one on.</summary>

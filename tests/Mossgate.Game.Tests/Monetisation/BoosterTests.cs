@@ -38,6 +38,10 @@ public sealed class BoosterTests
         d.Click(b.openBtn!);
         Assert.Equal(["x0", "x0", "x0"], new[] { b.amountAttackBoost!.Text, b.amountSpeedBoost!.Text, b.amountHpBoost!.Text });
         Assert.All(new[] { b.attackUpBtn!, b.speedUpBtn!, b.recoveryHpBtn! }, btn => Assert.False(btn.Interactable));
+        // None left is told by the count: the cards are greyed but still say what each booster does.
+        Assert.All(new[] { b.attackUpVeil!, b.speedUpVeil!, b.recoveryVeil! }, veil => Assert.True(veil.ActiveInHierarchy));
+        Assert.Equal([Booster.AttackUpCaption, Booster.SpeedUpCaption, Booster.RecoveryFullCaption],
+            new[] { b.attackUpCaption!.Text, b.speedUpCaption!.Text, b.recoveryCaption!.Text });
         Assert.Equal(b, d.UI.OpenModal()?.Entity.GetComponent<Booster>());
         d.Seconds(0.1f);
         Assert.Equal(1f, d.World.Time.TimeScale);
@@ -51,6 +55,8 @@ public sealed class BoosterTests
         var (d, b) = Playing(TestGame.PrefsWith(("AtkBooster", 2)));
         Open(d, b);
         Assert.Equal("x2", b.amountAttackBoost!.Text);
+        Assert.Equal(Booster.AttackUpCaption, b.attackUpCaption!.Text);
+        Assert.False(b.attackUpVeil!.ActiveInHierarchy);
         d.Click(b.attackUpBtn!);
 
         Assert.Equal("x1", b.amountAttackBoost.Text);
@@ -64,7 +70,9 @@ public sealed class BoosterTests
         Assert.False(b.speedUpBadge!.ActiveInHierarchy);
         Open(d, b);
         Assert.Equal("x1", b.amountAttackBoost.Text);
-        Assert.Equal(Booster.LastingCaption, b.attackUpCaption!.Text);
+        Assert.Equal(Booster.LastingCaption, b.attackUpCaption.Text);
+        Assert.Equal(Booster.StatusColor, b.attackUpCaption.Color);
+        Assert.True(b.attackUpVeil.ActiveInHierarchy);
         Assert.False(b.attackUpBtn!.Interactable);
     }
 
@@ -90,7 +98,7 @@ public sealed class BoosterTests
         Assert.Equal(0, d.Prefs.GetInt("RecoveryHpBooster"));
     }
 
-    /// <summary>A recovery at full hit points would be spent for nothing; the press keeps it and says why.</summary>
+    /// <summary>A recovery at full hit points would be spent for nothing; the card is greyed, and a press keeps it and says why.</summary>
     [Fact]
     public void Recovery_at_full_hit_points_spends_nothing_and_says_so_until_the_plant_is_hurt()
     {
@@ -98,15 +106,19 @@ public sealed class BoosterTests
         var player = d.World.FindFirst<Player>()!;
         Open(d, b);
         Assert.Equal(Booster.RecoveryFullCaption, b.recoveryCaption!.Text);
+        Assert.True(b.recoveryVeil!.ActiveInHierarchy);
         d.Click(b.recoveryHpBtn!);
         Assert.Equal(2, d.Prefs.GetInt("RecoveryHpBooster"));
         Assert.Equal("x2", b.amountHpBoost!.Text);
         Assert.True(b.IsOpen);
+        Assert.True(b.recoveryVeil.ActiveInHierarchy);
 
         b.CloseBox();
         player.PlayerTakeDamage(30);
         Open(d, b);
         Assert.Equal(Booster.RecoveryCaption, b.recoveryCaption.Text);
+        Assert.Equal(Booster.CaptionColor, b.recoveryCaption.Color);
+        Assert.False(b.recoveryVeil.ActiveInHierarchy);
         d.Click(b.recoveryHpBtn!);
         Assert.Equal(1, d.Prefs.GetInt("RecoveryHpBooster"));
         Assert.Equal(player.maxHp, player.currentHp);

@@ -16,10 +16,10 @@ public static class BoosterLayout
         var (root, card, modal) = f.ModalPanel("BoosterUI", "Booster", canvas, Theme.Dim, new Vector2(640f, 460f), new Vector2(0f, -330f),
             edge: Theme.Orange, position: new Vector2(0f, parked), bleed: 0f, hidden: false);
         f.Label("Booster Title", card, "BOOSTERS", 50f, Theme.Gold, new Vector2(0f, 180f), new Vector2(500f, 70f));
-        var (attack, attackCount, attackText) = Item(f, card, "Attack Up", "★", "Attack x2", Theme.Attack, -205f);
-        var (speed, speedCount, speedText) = Item(f, card, "Speed Up", "»", "Fire rate", Theme.Speed, 0f);
-        var (recovery, recoveryCount, recoveryText) = Item(f, card, "Recovery", "♥", Booster.RecoveryCaption, Theme.Health, 205f);
-        var (close, _) = f.Button("Booster Close Button", card, "RESUME", Theme.Slate, new Vector2(300f, 80f), new Vector2(0f, -172f), fontSize: 38f);
+        var attack = Item(f, card, "Attack Up", "★", Booster.AttackUpCaption, Theme.Attack, -205f);
+        var speed = Item(f, card, "Speed Up", "»", Booster.SpeedUpCaption, Theme.Speed, 0f);
+        var recovery = Item(f, card, "Recovery", "♥", Booster.RecoveryCaption, Theme.Health, 205f);
+        var (close, _) = f.Button("Booster Close Button", card, "RESUME", Theme.Slate, new Vector2(300f, 80f), new Vector2(0f, -176f), fontSize: 38f);
 
         var hud = ui.inGameUI?.Transform ?? canvas;
         // Row two of the heads-up display, top left: lower down it sat on the boss or on the cart.
@@ -31,10 +31,11 @@ public static class BoosterLayout
 
         var booster = root.AddComponent(new Booster
         {
-            openBtn = open, closeBtn = close, attackUpBtn = attack, speedUpBtn = speed, recoveryHpBtn = recovery,
-            amountAttackBoost = attackCount, amountSpeedBoost = speedCount, amountHpBoost = recoveryCount, boosterPanel = root.Transform,
-            attackUpBadge = attackBadge, speedUpBadge = speedBadge, recoveryCaption = recoveryText,
-            attackUpCaption = attackText, speedUpCaption = speedText,
+            openBtn = open, closeBtn = close, attackUpBtn = attack.Button, speedUpBtn = speed.Button, recoveryHpBtn = recovery.Button,
+            amountAttackBoost = attack.Count, amountSpeedBoost = speed.Count, amountHpBoost = recovery.Count, boosterPanel = root.Transform,
+            attackUpBadge = attackBadge, speedUpBadge = speedBadge,
+            attackUpCaption = attack.Caption, speedUpCaption = speed.Caption, recoveryCaption = recovery.Caption,
+            attackUpVeil = attack.Veil, speedUpVeil = speed.Veil, recoveryVeil = recovery.Veil,
         });
         modal.isOpen = () => booster.IsOpen;
         modal.closeButton = close;
@@ -55,14 +56,31 @@ public static class BoosterLayout
         return disc.Entity;
     }
 
-    private static (UIButton, UIText, UIText) Item(WidgetBuilder f, Transform card, string name, string glyph, string caption, Color color, float x)
+    private readonly record struct Card(UIButton Button, UIText Count, UIText Caption, Entity Veil);
+
+    private static readonly Vector2 CardSize = new(186f, 240f);
+
+    /// <summary>
+    /// A booster's card: its sign and name, always shown, a smaller line for what it does (or why not now), and the
+    /// count. The veil goes over the card and its sign only, so the words and the count stay readable on a greyed card.
+    /// </summary>
+    private static Card Item(WidgetBuilder f, Transform card, string name, string glyph, string caption, Color color, float x)
     {
-        var (button, label) = f.Button(name + " Booster Button", card, glyph, color, new Vector2(186f, 220f), new Vector2(x, 10f), fontSize: 70f);
-        label.Transform.LocalPosition = new Vector3(0f, 46f, 0f);
-        label.Entity.GetComponent<UIRect>()!.Size = new Vector2(160f, 90f);
-        var text = f.Label(name + " Booster Caption", button.Transform, caption, 28f, Theme.Text, new Vector2(0f, -22f), new Vector2(170f, 40f));
-        var pill = f.Image(name + " Booster Count", button.Transform, new Vector2(120f, 52f), Color.FromHex("#00000066"), new Vector2(0f, -74f), radius: 26f);
+        var (button, sign) = f.Button(name + " Booster Button", card, glyph, color, CardSize, new Vector2(x, 8f), fontSize: 56f);
+        // The veil greys the card instead: a spent card and one with nothing to do now look the same.
+        button.DisabledTint = button.NormalTint;
+        sign.Transform.LocalPosition = new Vector3(0f, 72f, 0f);
+        sign.Entity.GetComponent<UIRect>()!.Size = new Vector2(160f, 64f);
+        // Down over the button's lip as well, which would otherwise show as a bright rim.
+        var veil = f.Image(name + " Booster Veil", button.Transform, CardSize + new Vector2(0f, 18f), Color.FromHex("#1b2330b0"),
+            new Vector2(0f, -9f), radius: Theme.Radius);
+        veil.Entity.SetActive(false);
+        // One level down from the button, so a spent card's words keep their colour: the veil alone greys it.
+        var words = f.Group(name + " Booster Words", button.Transform).Transform;
+        f.Label(name + " Booster Name", words, name, 28f, Theme.Text, new Vector2(0f, 26f), new Vector2(170f, 38f));
+        var text = f.Label(name + " Booster Caption", words, caption, 22f, Booster.CaptionColor, new Vector2(0f, -12f), new Vector2(174f, 32f));
+        var pill = f.Image(name + " Booster Count", button.Transform, new Vector2(120f, 52f), Color.FromHex("#00000066"), new Vector2(0f, -76f), radius: 26f);
         var count = f.Label(name + " Booster Count Text", pill.Transform, "x0", 36f, Theme.Gold, size: new Vector2(110f, 48f));
-        return (button, count, text);
+        return new Card(button, count, text, veil.Entity);
     }
 }
