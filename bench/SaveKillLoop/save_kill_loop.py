@@ -64,6 +64,7 @@ def main():
     scratch = args.dir or tempfile.mkdtemp(prefix="mossgate-save-kill-")
     data, state, config = (os.path.join(scratch, n) for n in ("data", "state", "config"))
     prefs = os.path.join(data, "prefs.json")
+    os.makedirs(data, exist_ok=True)
     env = dict(os.environ, XDG_DATA_HOME=data, XDG_STATE_HOME=state, XDG_CONFIG_HOME=config)
     rng = random.Random(args.seed)
 
