@@ -97,10 +97,12 @@ public sealed partial class UISystem
     private void Fit()
     {
         float width = WindowSize.X, height = WindowSize.Y;
-        Scale = MathF.Min(width / ReferenceWidth, height / (ReferenceHeight + BottomStrip));
-        BottomStripWindowHeight = MathF.Min(BottomStrip * Scale, height / 3f);
+        float fit = MathF.Min(width / ReferenceWidth, height / (ReferenceHeight + BottomStrip));
+        float strip = MathF.Min(BottomStrip * fit, height / 3f);
+        Scale = MathF.Min(width / ReferenceWidth, (height - strip) / ReferenceHeight) * UserScale;
+        // The player's interface size shrinks the strip with everything else, so it keeps its height in canvas pixels.
+        BottomStripWindowHeight = strip * UserScale;
         float game = height - BottomStripWindowHeight;
-        Scale = MathF.Min(width / ReferenceWidth, game / ReferenceHeight) * UserScale;
         _world.Screen.Width = width / Scale;
         _world.Screen.Height = game / Scale;
     }

@@ -37,10 +37,11 @@ public class CanvasLayoutTests
     [InlineData(720, 1280)]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
-    public void A_bottom_strip_shrinks_the_canvas_to_the_window_above_it_and_holds_its_own_canvas(float w, float h)
+    [InlineData(720, 1280, 0.8f)] // a smaller interface: the strip shrinks with it
+    public void A_bottom_strip_shrinks_the_canvas_to_the_window_above_it_and_holds_its_own_canvas(float w, float h, float userScale = 1f)
     {
         var s = new UITestScene();
-        s.World.UI.SetWindowSize(w, h);
+        s.World.UI.SetWindowSize(w, h, userScale);
         var footer = s.Widget("footer", new Vector2(0, 20), new Vector2(300, 40));
         footer.AddComponent<UIImage>();
         footer.GetComponent<UIRect>()!.Anchor = new Vector2(0f, -0.5f);
@@ -52,7 +53,7 @@ public class CanvasLayoutTests
 
         s.World.UI.SetBottomStrip(110);
         var ui = s.World.UI;
-        float stripPx = 110 * MathF.Min(w / 720, h / (1280 + 110));
+        float stripPx = 110 * MathF.Min(w / 720, h / (1280 + 110)) * userScale;
         Assert.Equal(stripPx, ui.BottomStripWindowHeight, 2);
         Assert.Equal(110, ui.BottomStripCanvasHeight, 2);
         // The canvas ends where the strip begins: its bottom edge maps to the strip's top.
