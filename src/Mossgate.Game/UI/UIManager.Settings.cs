@@ -173,7 +173,7 @@ public sealed partial class UIManager
         {
             muteStateTxt.Text = isMute ? "OFF" : "ON";
             // The word sits on the side the knob left open.
-            muteStateTxt.Transform.LocalPosition = new System.Numerics.Vector3(isMute ? 24f : -24f, 0f, 0f);
+            muteStateTxt.Transform.LocalPosition = new System.Numerics.Vector3(isMute ? Layout.SettingsLayout.SwitchWordX : -Layout.SettingsLayout.SwitchWordX, 0f, 0f);
         }
         if (muteSwitchKnob is not null)
             muteSwitchKnob.LocalPosition = new System.Numerics.Vector3(isMute ? -Layout.SettingsLayout.SwitchKnobX : Layout.SettingsLayout.SwitchKnobX, 0f, 0f);

@@ -10,8 +10,9 @@ public static class SettingsLayout
 {
     private static readonly Vector2 ButtonSize = new(440f, 100f);
 
-    /// <summary>The sound switch's knob: right of centre while sound is on, left while it is off.</summary>
-    public const float SwitchKnobX = 34f;
+    /// <summary>The sound switch's knob: right of centre while sound is on, left while it is off; its word on the other side.</summary>
+    public const float SwitchKnobX = 43f;
+    public const float SwitchWordX = 30f;
 
     public static Entity Build(WidgetBuilder f, Transform canvas, UIManager ui)
     {
@@ -20,19 +21,25 @@ public static class SettingsLayout
             position: new Vector2(0f, -f.World.Screen.Height), bleed: 0f, hidden: false);
 
         f.Label("Setting Title", card, "SETTINGS", 60f, Theme.Text, new Vector2(0f, 510f), new Vector2(520f, 84f));
-        var (mute, muteLabel) = f.Button("Mute Button", card, "Sound: Off", Theme.Blue, ButtonSize, new Vector2(0f, 330f));
+        // The sound row is taller than the rest: the state on a line of its own above the caption.
+        var (mute, muteLabel) = f.Button("Mute Button", card, "Sound: Off", Theme.Blue, new Vector2(440f, 120f), new Vector2(0f, 330f));
         ui.muteBtn = mute;
         ui.muteTxt = muteLabel;
-        // The switch on the left shows what is on now; the caption on the right is what a press does.
-        var track = f.Image("Mute Switch", mute.Transform, new Vector2(132f, 64f), Theme.Green, new Vector2(-136f, 0f), radius: 32f);
+        // What is on now is the big line: SOUND and a switch showing ON or OFF. The caption names what a press
+        // switches to, so it sits below, small, after "Press for", where a glance never takes it for the state.
+        f.LeftLabel("Mute Name", mute.Transform, "SOUND", 40f, Theme.Text, new Vector2(24f, 16f), new Vector2(180f, 56f));
+        var track = f.Image("Mute Switch", mute.Transform, new Vector2(150f, 64f), Theme.Green, new Vector2(112f, 16f), radius: 32f);
         ui.muteSwitchTrack = track;
-        ui.muteStateTxt = f.Label("Mute Switch State", track.Transform, "ON", 26f, Theme.Text, new Vector2(-24f, 0f), new Vector2(60f, 40f));
-        var knob = f.Image("Mute Switch Knob", track.Transform, new Vector2(54f), Theme.Text, new Vector2(SwitchKnobX, 0f), shape: "circle");
+        ui.muteStateTxt = f.Label("Mute Switch State", track.Transform, "ON", 30f, Theme.Text, new Vector2(-SwitchWordX, 0f), new Vector2(72f, 44f));
+        var knob = f.Image("Mute Switch Knob", track.Transform, new Vector2(56f), Theme.Text, new Vector2(SwitchKnobX, 0f), shape: "circle");
         ui.muteSwitchKnob = knob.Transform;
-        ui.muteIcon = f.Image("Mute Icon", knob.Transform, new Vector2(36f), Theme.Ink, shape: UIManager.SoundOnShape);
-        f.Label("Mute Hint", mute.Transform, "Press for", 22f, Theme.MutedText, new Vector2(70f, 24f), new Vector2(250f, 30f));
-        muteLabel.Entity.Transform.LocalPosition = new Vector3(70f, -12f, 0f);
-        muteLabel.Entity.GetComponent<UIRect>()!.Size = new Vector2(250f, 48f);
+        ui.muteIcon = f.Image("Mute Icon", knob.Transform, new Vector2(38f), Theme.Ink, shape: UIManager.SoundOnShape);
+        f.Label("Mute Hint", mute.Transform, "Press for", 24f, Theme.MutedText, new Vector2(-74f, -38f), new Vector2(136f, 32f), align: TextAlign.Right);
+        muteLabel.Color = Theme.MutedText;
+        muteLabel.FontSize = 24f;
+        muteLabel.Align = TextAlign.Left;
+        muteLabel.Entity.Transform.LocalPosition = new Vector3(74f, -38f, 0f);
+        muteLabel.Entity.GetComponent<UIRect>()!.Size = new Vector2(140f, 32f);
         var (quit, _) = f.Button("Quit Button", card, "RESTART LEVEL", Theme.Orange, ButtonSize, new Vector2(0f, 190f));
         ui.quitBtn = quit;
         var (policy, _) = f.Button("Policy Button", card, "PRIVACY POLICY", Theme.Slate, ButtonSize, new Vector2(0f, 50f), fontSize: 36f);
