@@ -20,6 +20,9 @@ public static class BalanceCharts
 
     public static IEnumerable<(string Name, byte[] Png)> Draw(GameContent content, IReadOnlyList<SeedResult> seeds)
     {
+        // Without any font the charts still draw, silently without a word on them.
+        if (SkiaSharp.SKTypeface.Default.GlyphCount == 0)
+            Console.Error.WriteLine("No font found: the charts have no text (Debian: apt-get install fonts-dejavu-core).");
         yield return ("tries.png", Tries(content, seeds));
         yield return ("coins.png", Coins(content, seeds));
         yield return ("finish.png", Finish(content, seeds));
@@ -111,7 +114,7 @@ public static class BalanceCharts
     private static Plot NewPlot(string title, string x, string y)
     {
         var plot = new Plot();
-        plot.Font.Set(Font);
+        if (SkiaSharp.SKFontManager.Default.GetFontFamilies().Contains(Font)) plot.Font.Set(Font);
         plot.Title(title);
         plot.XLabel(x);
         plot.YLabel(y);
