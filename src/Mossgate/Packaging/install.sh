@@ -57,12 +57,11 @@ fi
 mkdir -p "$HOME/.local/lib" "$HOME/.local/bin" "$data/applications" "$(dirname "$icon")"
 staging=$(mktemp -d "$HOME/.local/lib/.mossgate-install.XXXXXX")
 trap 'rm -rf "$staging"' EXIT
-cp -R "$here/." "$staging/"
-chmod 755 "$staging"
-rm -rf "$lib.old"
-[ ! -e "$lib" ] || mv "$lib" "$lib.old"
-mv "$staging" "$lib"
-rm -rf "$lib.old"
+mkdir "$staging/new"
+cp -R "$here/." "$staging/new/"
+chmod 755 "$staging/new"
+[ ! -e "$lib" ] || mv "$lib" "$staging/old"
+mv "$staging/new" "$lib"
 
 ln -sfn "$lib/mossgate" "$bin"
 cp "$lib/mossgate.png" "$icon"
