@@ -177,8 +177,9 @@ internal sealed class WindowLoop
                 log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start.");
                 // From here on garbage is collected when a scene loads, not during play. The first scene counts as
                 // loaded once it is on screen, so start-up's garbage is not collected on the way to the first frame.
-                _world.GcPacer = collections;
-                collections.SceneLoaded(_world);
+                var pacer = new CompactingLoads(collections);
+                _world.GcPacer = pacer;
+                pacer.SceneLoaded(_world);
             }
             FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - start);
         }
