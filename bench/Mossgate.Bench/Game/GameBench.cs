@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Mossgate.Engine.Core;
+using Mossgate.Engine.Replays;
 using Mossgate.Game.Enemies;
 using Mossgate.Game.Game;
 
@@ -45,6 +46,8 @@ public static class GameBench
     {
         // Upgrades a player would have by then keep the run going rather than dying at once.
         var world = worlds.Start(level);
+        // Recorded, as every run of the program is, so the replay's cost is in the figures.
+        world.Replay = new ReplayRecorder(new Replay { Version = "bench", Build = "bench", DataDigest = "", Seed = world.Random.Seed });
 
         int frames = (int)(seconds / Step);
         long combatFrames = 0, combatBytes = 0, peakEnemies = 0;

@@ -8,6 +8,7 @@ namespace Mossgate.Engine.Core;
 /// <summary>
 /// Behaviour attached to an entity. The engine calls the hooks in this order within a frame:
 /// <list type="number">
+/// <item>A replay's recorder notes what the step reads from outside (its length, the window, the input), or its player puts it back.</item>
 /// <item><see cref="OnCreate"/> once, when the entity is first active (spawned, scene built, or first shown); then <see cref="OnEnable"/>.</item>
 /// <item><see cref="OnStart"/> once, at the start of the first frame in which the component is active and enabled.</item>
 /// <item>UI input: button clicks and the joystick.</item>

@@ -7,6 +7,7 @@ using Mossgate.Engine.Physics;
 using Mossgate.Engine.Platform;
 using Mossgate.Engine.Preferences;
 using Mossgate.Engine.Rendering;
+using Mossgate.Engine.Replays;
 using Mossgate.Engine.Routines;
 using Mossgate.Engine.Scenes;
 using Mossgate.Engine.Timing;
@@ -80,6 +81,8 @@ public sealed partial class World
     /// <summary>When garbage may be collected; none set leaves it to the runtime (tests run many worlds at once).</summary>
     public IGcPacer? GcPacer { get; set; }
     public InputState Input { get; } = new();
+    /// <summary>Records what each step reads from outside, or plays a recording back; none in tests.</summary>
+    public IStepTap? Replay { get; set; }
     public ScreenInfo Screen { get; } = new();
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
@@ -101,6 +104,7 @@ public sealed partial class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (clamped to <see cref="GameTime.MaxFrameStep"/>).</summary>
     public void Step(float realDelta)
     {
+        if (Replay is { } tap) realDelta = tap.BeforeStep(this, realDelta);
         _inFrame = true;
         try
         {

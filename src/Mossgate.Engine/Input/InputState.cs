@@ -39,6 +39,9 @@ public sealed class InputState
 
     private bool _pendingHeld;
 
+    /// <summary>Whether the pointer will be held in the coming frame, as last set (what a replay keeps).</summary>
+    public bool PendingHeld => _pendingHeld;
+
     internal void BeginFrame()
     {
         _wasHeld = _held;

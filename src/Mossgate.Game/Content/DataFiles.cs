@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Mossgate.Game.Content.Files;
 
 namespace Mossgate.Game.Content;
@@ -19,6 +21,25 @@ public static class DataFiles
     internal static DataFileKind<PublisherFile> Publisher => new("publisher.json");
 
     public static IReadOnlyList<DataFileKind> All => [Upgrades, Levels, Zombies, Bosses, Skins, Waves, Products, Publisher];
+
+    /// <summary>
+    /// A digest of every data file's name and bytes in <paramref name="directory"/> (the shipped folder when null),
+    /// read as the loader reads them: two runs with equal digests had the same designer data.
+    /// </summary>
+    /// <exception cref="ContentException">A file cannot be read.</exception>
+    public static string Digest(string? directory = null)
+    {
+        directory ??= DataFile.DefaultDirectory;
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var file in All)
+        {
+            sha.AppendData(Encoding.UTF8.GetBytes(file.Name + "\n"));
+            var text = Encoding.UTF8.GetBytes(DataFile.ReadText(directory, file.Name));
+            sha.AppendData(BitConverter.GetBytes((long)text.Length));
+            sha.AppendData(text);
+        }
+        return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
+    }
 }
 
 /// <summary>One data file: its name in the data folder and the layout it is read into.</summary>

@@ -31,6 +31,12 @@ public sealed record LaunchOptions
     /// <summary>The built-in player buys this product through the shop and the test store's dialog at start.</summary>
     public string? BuyProduct { get; init; }
 
+    /// <summary>Play this replay back instead of a new game.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With --content: reload the data files when they change, for the next level.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Hidden: read the game's data files from this folder (designers trying their changes).</summary>
     public string? ContentDirectory { get; init; }
 

@@ -18,10 +18,10 @@ public static class OptionParser
     public const int MaxSide = 16384;
 
     private static readonly HashSet<string> Flags =
-        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats", "--decline-purchases", "--bench-passes", "--verbose"];
+        ["--headless", "--autoplay", "--fullscreen", "--mute", "--help", "-h", "--demo", "--cheats", "--decline-purchases", "--bench-passes", "--verbose", "--watch"];
 
     private static readonly HashSet<string> Valued =
-        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--bench-capture", "--content", "--showcase", "--buy", "--wave"];
+        ["--prefs", "--level", "--seed", "--quit-after", "--screenshot", "--size", "--bench-frames", "--bench-capture", "--content", "--showcase", "--buy", "--wave", "--replay"];
 
     /// <summary>Every option the parser accepts, short forms aside.</summary>
     public static IEnumerable<string> OptionNames => Flags.Concat(Valued).Where(n => n.StartsWith("--", StringComparison.Ordinal));
@@ -55,6 +55,7 @@ public static class OptionParser
                     "--decline-purchases" => o with { DeclinePurchases = true },
                     "--bench-passes" => o with { BenchPasses = true },
                     "--verbose" => o with { Verbose = true },
+                    "--watch" => o with { Watch = true },
                     _ => o with { Help = true },
                 };
                 continue;
@@ -75,6 +76,7 @@ public static class OptionParser
                 "--prefs" => NonEmpty(value, name, ref error) is { } p ? o with { PrefsPath = p } : o,
                 "--screenshot" => NonEmpty(value, name, ref error) is { } s ? o with { ScreenshotPath = s } : o,
                 "--bench-capture" => NonEmpty(value, name, ref error) is { } f ? o with { BenchCapture = f } : o,
+                "--replay" => NonEmpty(value, name, ref error) is { } r ? o with { ReplayPath = r } : o,
                 "--content" => NonEmpty(value, name, ref error) is { } c ? o with { ContentDirectory = c } : o,
                 "--level" => ParseInt(value, MinLevel, MaxLevel) is { } level
                     ? o with { StartLevel = level }
@@ -104,6 +106,7 @@ public static class OptionParser
             };
             if (error is not null) return Fail(error);
         }
+        if (o.Watch && o.ContentDirectory is null) return Fail("--watch needs --content DIR");
         return new ParseResult(o, null);
     }
 

@@ -15,6 +15,8 @@ public static class Usage
           --size WxH            window size in pixels (default 720x1280, fitted to the screen)
           --fullscreen          start in fullscreen (F11 toggles)
           --mute                no sound
+          --replay FILE         play a replay back (every run leaves one in $XDG_STATE_HOME/mossgate);
+                                with --headless as fast as it goes, and the end state's hash is checked
           --verbose             show debug lines (each enemy, each ad) on standard output too;
                                 the log file in $XDG_STATE_HOME/mossgate always has them
           --help                show this help
@@ -25,6 +27,8 @@ public static class Usage
           --buy PRODUCT         the built-in player buys PRODUCT (a products.json id) through the shop
                                 and the test store's dialog at start, then plays on only with --autoplay
           --content DIR         read the game's data files from DIR (designers trying a change)
+          --watch               with --content, reload the data files when they change; the next level
+                                uses them, and a broken file is named on screen while the last good data stays
           --demo                the front end's demo scene instead of the game
           --bench-frames N      draw N frames (of the stress scene, or of the game with --autoplay)
                                 and print frame-time figures

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Mossgate.Desktop.Input;
@@ -27,14 +28,27 @@ internal static class AccessibilityFile
     /// </summary>
     public static AccessibilitySettings Load(string path, Action<string> log)
     {
+        if (!FileReader.Exists(path)) return new AccessibilitySettings();
+        string text;
+        try { text = FileReader.ReadText(path, MaxBytes); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log($"Accessibility settings in {path} ignored: {ex.Message}");
+            return new AccessibilitySettings();
+        }
+        return Parse(text, path, log);
+    }
+
+    /// <summary>The choices in <paramref name="json"/> (the file's layout); <paramref name="path"/> names it in what is logged.</summary>
+    public static AccessibilitySettings Parse(string json, string path, Action<string> log)
+    {
         var settings = new AccessibilitySettings();
-        if (!FileReader.Exists(path)) return settings;
         AccessibilityRecord? r;
         try
         {
-            r = JsonSerializer.Deserialize(FileReader.ReadText(path, MaxBytes), AccessibilityJson.Default.AccessibilityRecord);
+            r = JsonSerializer.Deserialize(json, AccessibilityJson.Default.AccessibilityRecord);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             log($"Accessibility settings in {path} ignored: {ex.Message}");
             return settings;
@@ -80,11 +94,9 @@ internal static class AccessibilityFile
     public static void Save(AccessibilitySettings settings, string path, Action<string> log)
     {
         if (FileKind.NotAFile(FileKind.Resolve(path)) is not null) return;
-        var r = new AccessibilityRecord(settings.Shake.ToString(), settings.Flash.ToString(), settings.Markers.ToString(),
-            settings.LeftKey, settings.RightKey, settings.UiScale);
         try
         {
-            FileWriter.Replace(path, JsonSerializer.SerializeToUtf8Bytes(r, AccessibilityJson.Default.AccessibilityRecord));
+            FileWriter.Replace(path, Encoding.UTF8.GetBytes(ToJson(settings)));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -115,6 +127,11 @@ internal static class AccessibilityFile
         settings.Changed += () => Save(settings, path, log);
         return settings;
     }
+
+    /// <summary>The choices in the file's layout.</summary>
+    public static string ToJson(AccessibilitySettings settings) => JsonSerializer.Serialize(
+        new AccessibilityRecord(settings.Shake.ToString(), settings.Flash.ToString(), settings.Markers.ToString(),
+            settings.LeftKey, settings.RightKey, settings.UiScale), AccessibilityJson.Default.AccessibilityRecord);
 
     /// <summary>The choices from <paramref name="path"/>, written back there whenever the player changes one.</summary>
     public static AccessibilitySettings Keep(string path, Action<string> log)

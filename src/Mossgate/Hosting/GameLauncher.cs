@@ -1,6 +1,7 @@
 using Mossgate.Desktop.Cli;
 using Mossgate.Desktop.Demo;
 using Mossgate.Engine.Core;
+using Mossgate.Engine.Preferences;
 using Mossgate.Desktop.Platform;
 using Mossgate.Game.Content;
 using Mossgate.Game.Game;
@@ -18,7 +19,8 @@ internal static class GameLauncher
     public const string AttributionFileName = "attribution.jsonl";
 
     /// <summary>The data files, read on another thread while the window and the sound device open.</summary>
-    public sealed record Loading(Task<GameContent> Content);
+    /// <param name="Digest">The data files' digest, which a replay keeps.</param>
+    public sealed record Loading(Task<GameContent> Content, Task<string> Digest);
 
     /// <summary>
     /// Starts reading the data files and building the models, and synthesising the sounds, on other threads:
@@ -29,10 +31,13 @@ internal static class GameLauncher
         if (options.Demo) return null;
         _ = Task.Run(SoundBank.Prepare);
         var directory = ContentDirectory(options);
-        return new Loading(Task.Run(() => GameBootstrap.LoadContent(directory)));
+        return new Loading(Task.Run(() => GameBootstrap.LoadContent(directory)), Task.Run(() => DataFiles.Digest(directory)));
     }
 
-    public static void Install(World world, LaunchOptions options, Loading? loading = null, AccessibilitySettings? accessibility = null)
+    /// <param name="storeRecord">The test store's record; the one in the state folder when null.</param>
+    /// <param name="playback">A replay plays: nothing is appended to the records in the state folder.</param>
+    public static void Install(World world, LaunchOptions options, Loading? loading = null, AccessibilitySettings? accessibility = null,
+        IPreferenceStore? storeRecord = null, bool playback = false)
     {
         if (options.Demo)
         {
@@ -51,13 +56,15 @@ internal static class GameLauncher
             Cheats = options.Cheats,
             Accessibility = accessibility,
             // Its record sits with the logs, apart from the save: like a real store's, it outlives a lost save.
-            Store = new TestStore(TestStoreRecord.Open(AppFolders.StateDirectory(), world.Log), world.Log) { DeclineAll = options.DeclinePurchases },
+            Store = new TestStore(storeRecord ?? OpenStoreRecord(world), world.Log) { DeclineAll = options.DeclinePurchases },
             ContentDirectory = ContentDirectory(options),
             // What the game reports about ads lands in the state folder, one JSON line a record, for a person to read.
-            Analytics = new RecordingAnalytics(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AnalyticsFileName), world.Log)),
-            Attribution = new RecordingAttribution(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AttributionFileName), world.Log)),
+            Analytics = playback ? null : new RecordingAnalytics(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AnalyticsFileName), world.Log)),
+            Attribution = playback ? null : new RecordingAttribution(new JsonLinesFile(Path.Combine(AppFolders.StateDirectory(), AttributionFileName), world.Log)),
         }, content);
     }
+
+    public static IPreferenceStore OpenStoreRecord(World world) => TestStoreRecord.Open(AppFolders.StateDirectory(), world.Log);
 
     private static string? ContentDirectory(LaunchOptions options) =>
         options.ContentDirectory is { } dir ? Path.GetFullPath(dir) : null;

@@ -1,4 +1,5 @@
 using Mossgate.Engine.Core;
+using Mossgate.Engine.Replays;
 using Mossgate.Engine.Timing;
 
 namespace Mossgate.Desktop.Hosting;
@@ -6,10 +7,11 @@ namespace Mossgate.Desktop.Hosting;
 /// <summary>No window, no sound: fixed 60 Hz frames as fast as the machine runs them.</summary>
 internal static class HeadlessLoop
 {
-    public static void Run(World world, double? quitAfterSeconds, QuitSignal quit)
+    /// <param name="playing">A replay being played: the loop ends with its last frame.</param>
+    public static void Run(World world, double? quitAfterSeconds, QuitSignal quit, ReplayPlayer? playing = null)
     {
         world.Audio.DeviceAvailable = false;
-        while (!quit.Requested)
+        while (!quit.Requested && playing?.Finished != true)
         {
             if (quitAfterSeconds is { } limit && world.Time.RealTimeSinceStartPrecise >= limit - 1e-9) break;
             world.Step(GameTime.DefaultFixedStep);

@@ -4,6 +4,7 @@ using Mossgate.Desktop.Platform;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.Preferences;
+using Mossgate.Engine.Replays;
 
 namespace Mossgate.Desktop.Hosting;
 
@@ -15,7 +16,7 @@ internal sealed class RunStart : IDisposable
 {
     private readonly IDisposable _termination;
 
-    private RunStart(Log log, FilePreferenceStore prefs, FileLogSink? file, QuitSignal quit, IDisposable termination, World world)
+    private RunStart(Log log, IPreferenceStore prefs, FileLogSink? file, QuitSignal quit, IDisposable termination, World world)
     {
         Log = log;
         Prefs = prefs;
@@ -26,7 +27,7 @@ internal sealed class RunStart : IDisposable
     }
 
     public Log Log { get; }
-    public FilePreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; }
     public FileLogSink? File { get; }
     public QuitSignal Quit { get; }
     public World World { get; }
@@ -35,7 +36,8 @@ internal sealed class RunStart : IDisposable
     /// The run, or none and the exit code when the preference file refuses it (its message already on stderr).
     /// </summary>
     /// <param name="prefsPath">An absolute path: the working directory may move while this runs.</param>
-    public static (RunStart? Run, int ExitCode) Begin(LaunchOptions options, string prefsPath)
+    /// <param name="playing">A replay to play: its saved progress, in memory, stands in for the preference file, which is left alone.</param>
+    public static (RunStart? Run, int ExitCode) Begin(LaunchOptions options, string prefsPath, Replay? playing = null)
     {
         // The log exists before the world so that what the preference store says on opening is kept too. Those
         // first lines wait in memory until the store's lock is held: a copy refused at the lock leaves no log file.
@@ -45,10 +47,10 @@ internal sealed class RunStart : IDisposable
         var early = new MemoryLogSink();
         log.AddSink(early);
 
-        FilePreferenceStore prefs;
+        IPreferenceStore prefs;
         try
         {
-            prefs = FilePreferenceStore.Open(prefsPath, log, cantSave: problem => Console.Error.WriteLine("mossgate: " + problem));
+            prefs = playing is not null ? Seeded(playing.Prefs) : FilePreferenceStore.Open(prefsPath, log, cantSave: problem => Console.Error.WriteLine("mossgate: " + problem));
         }
         catch (PreferenceFileLockedException ex)
         {
@@ -75,23 +77,36 @@ internal sealed class RunStart : IDisposable
             log.AddSink(console);
         }
 
-        var quit = new QuitSignal(prefs, log);
-        var termination = prefs.FlushOnTermination(quit.Request);
+        var saved = prefs as FilePreferenceStore;
+        var quit = new QuitSignal(saved, log);
+        var termination = saved?.FlushOnTermination(quit.Request) ?? new NoTermination();
         var seed = options.Seed ?? SeedFromClock();
         var world = new World(seed, prefs, log) { Platform = new DesktopPlatform(quit.Request) };
-        log.Info($"Mossgate starting; seed {seed}; preferences {prefs.FilePath}" + (file is null ? "" : $"; log {file.Path}"));
+        log.Info($"Mossgate starting; seed {seed}; preferences {saved?.FilePath ?? "from the replay"}" + (file is null ? "" : $"; log {file.Path}"));
         return (new RunStart(log, prefs, file, quit, termination, world), App.ExitOk);
     }
 
     /// <summary>Per-entity and per-ad lines would bury the rest: the terminal shows them only with --verbose.</summary>
     public static LogLevel StandardOutputLevel(LaunchOptions options) => options.Verbose ? LogLevel.Debug : LogLevel.Info;
 
+    public static MemoryPreferenceStore Seeded(IEnumerable<KeyValuePair<string, int>> values)
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var (k, v) in values) store.SetInt(k, v);
+        return store;
+    }
+
+    private sealed class NoTermination : IDisposable
+    {
+        public void Dispose() { }
+    }
+
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks & 0x7FFF_FFFF_FFFF_FFFFUL;
 
     public void Dispose()
     {
         _termination.Dispose();
-        Prefs.Dispose();
+        (Prefs as IDisposable)?.Dispose();
         File?.Dispose();
     }
 }

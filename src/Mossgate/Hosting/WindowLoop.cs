@@ -3,6 +3,7 @@ using Mossgate.Desktop.Audio;
 using Mossgate.Desktop.Input;
 using Mossgate.Desktop.Rendering;
 using Mossgate.Engine.Core;
+using Mossgate.Engine.Replays;
 using Mossgate.Game.Game;
 using Raylib_cs;
 
@@ -53,6 +54,9 @@ internal sealed class WindowLoop
 
     /// <summary>The player's accessibility choices: marker colours, interface size and steering keys.</summary>
     public AccessibilitySettings? Accessibility { get; init; }
+
+    /// <summary>A replay to play: its frames stand in for the window's size, its focus and the input devices, and its end ends the loop.</summary>
+    public ReplayPlayer? Playing { get; init; }
 
     /// <summary>The window, the font and the sound device when they were started early (on this thread); started here otherwise.</summary>
     public WindowStart? Start { get; init; }
@@ -113,7 +117,7 @@ internal sealed class WindowLoop
         var audio = new AudioBridge();
         using var fonts = new FontLibrary(font.GetAwaiter().GetResult(), log.Info);
 
-        // The first scene builds on the thread pool, at the real canvas size, while this thread makes the renderers'
+        // The first scene builds on the thread pool, at the real canvas size (a replay's own when one plays), while this thread makes the renderers'
         // GL resources: neither touches the other's state, and this thread logs nothing until the scene is built.
         TellWindowSize();
         var installing = Task.Run(() => install(_world));
@@ -136,19 +140,22 @@ internal sealed class WindowLoop
         {
             if (_settings.QuitAfterSeconds is { } limit && _world.Time.RealTimeSinceStartPrecise >= limit - 1e-9) break;
             if (FrameLimit is { } max && frames >= max) break;
+            if (Playing?.Finished == true) break;
             var start = clock.Elapsed.TotalSeconds;
             Passes?.BeginFrame();
 
             bool minimized = Raylib.IsWindowMinimized();
-            if (minimized != paused) { paused = minimized; _world.SetPaused(paused); }
             PaceFrames(minimized);
-
-            TellWindowSize();
-            // The built-in player drives the pointer itself; the mouse would fight it.
-            keys.TakeRebinding();
-            if (!_settings.Autoplay) DesktopInput.Feed(_world.Input, _world.UI, keys);
-            else DesktopInput.FeedKeys(_world.Input, keys);
-            gamepad.Feed(_world.Input);
+            if (Playing is null)
+            {
+                if (minimized != paused) { paused = minimized; _world.SetPaused(paused); }
+                TellWindowSize();
+                // The built-in player drives the pointer itself; the mouse would fight it.
+                keys.TakeRebinding();
+                if (!_settings.Autoplay) DesktopInput.Feed(_world.Input, _world.UI, keys);
+                else DesktopInput.FeedKeys(_world.Input, keys);
+                gamepad.Feed(_world.Input);
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 _keeper?.NoteWindowed();

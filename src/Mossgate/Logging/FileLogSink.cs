@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Mossgate.Engine.Diagnostics;
+using Mossgate.Desktop.Platform;
 using Mossgate.Engine.IO;
 
 namespace Mossgate.Desktop.Logging;
@@ -44,7 +45,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             FileWriter.CreateFolder(directory);
-            Prune(directory);
+            FileRotation.KeepNewest(directory, "mossgate-*.log", KeptLogs - 1);
             var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             var path = System.IO.Path.Combine(directory, $"mossgate-{stamp}-{Environment.ProcessId}.log");
             error = null;
@@ -89,19 +90,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             try { _stream.Dispose(); }
             catch (IOException) { }
-        }
-    }
-
-    private static void Prune(string directory)
-    {
-        var old = new DirectoryInfo(directory).GetFiles("mossgate-*.log")
-            .OrderByDescending(f => f.Name, StringComparer.Ordinal)
-            .Skip(KeptLogs - 1);
-        foreach (var f in old)
-        {
-            try { f.Delete(); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
         }
     }
 }

@@ -4,9 +4,11 @@ using System.Runtime.InteropServices;
 using Mono.Unix.Native;
 using Mossgate.Desktop.Hosting;
 using Mossgate.Desktop.Logging;
+using Mossgate.Desktop.Replays;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.Preferences;
+using Mossgate.Engine.Replays;
 using Mossgate.Game.Content;
 using Mossgate.Game.Game;
 using Mossgate.Game.Monetisation.StandIns;
@@ -57,6 +59,10 @@ public sealed class FileKindTableTests(ITestOutputHelper output)
             [Kind.Folder, Kind.LinkToFolder], IsFolder: true);
         yield return new GameFile("a screenshot", root => Path.Combine(root, "shot.png"), SaveAScreenshot,
             [Kind.DanglingLink, Kind.Oversize, Kind.Unreadable]);
+        // A run's replay is written whole at its end; one given to --replay is read.
+        yield return new GameFile("a replay written", root => Path.Combine(root, "state", "mossgate", "run" + Replay.Extension), WriteAReplay,
+            [Kind.DanglingLink, Kind.Oversize, Kind.Unreadable]);
+        yield return new GameFile("a replay played", root => Path.Combine(root, "played" + Replay.Extension), PlayAReplay, []);
     }
 
     // ---- The real code of each file ----
@@ -126,6 +132,25 @@ public sealed class FileKindTableTests(ITestOutputHelper output)
 
     private static void SaveAScreenshot(string place, List<string> lines) =>
         Screenshots.Write(place, [0x89, (byte)'P', (byte)'N', (byte)'G'], lines.Add, lines.Add);
+
+    private static void WriteAReplay(string place, List<string> lines)
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var world = new World(1);
+        var recording = new RunRecording(place, log);
+        recording.Begin(world, new Desktop.Cli.LaunchOptions(), null, "digest", new MemoryPreferenceStore());
+        world.StepFrames(3);
+        recording.Finish(world);
+        lines.AddRange(sink.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message));
+    }
+
+    private static void PlayAReplay(string place, List<string> lines)
+    {
+        try { ReplayPlayback.Open(place); }
+        catch (ReplayRefusedException ex) { lines.Add(ex.Message); }
+    }
 
     // ---- The table ----
 
