@@ -14,16 +14,17 @@ namespace Mossgate.Desktop.Hosting;
 /// </summary>
 internal sealed class RunStart : IDisposable
 {
-    private readonly IDisposable _termination;
+    // Never removed, and held here so no finalizer removes them: without them a signal on the way out, after the
+    // run has ended (a refused data file, say), would end the process with 143 instead of the run's own code.
+    private static IDisposable? _signalHooks;
 
-    private RunStart(Log log, IPreferenceStore prefs, FileLogSink? file, QuitSignal quit, IDisposable termination, World world)
+    private RunStart(Log log, IPreferenceStore prefs, FileLogSink? file, QuitSignal quit, World world)
     {
         Log = log;
         Prefs = prefs;
         File = file;
         Quit = quit;
         World = world;
-        _termination = termination;
     }
 
     public Log Log { get; }
@@ -79,11 +80,11 @@ internal sealed class RunStart : IDisposable
 
         var saved = prefs as FilePreferenceStore;
         var quit = new QuitSignal(saved, log);
-        var termination = saved?.FlushOnTermination(quit.Request) ?? new NoTermination();
+        _signalHooks = saved?.FlushOnTermination(quit.Request);
         var seed = options.Seed ?? SeedFromClock();
         var world = new World(seed, prefs, log) { Platform = new DesktopPlatform(quit.Request) };
         log.Info($"Mossgate starting; seed {seed}; preferences {saved?.FilePath ?? "from the replay"}" + (file is null ? "" : $"; log {file.Path}"));
-        return (new RunStart(log, prefs, file, quit, termination, world), App.ExitOk);
+        return (new RunStart(log, prefs, file, quit, world), App.ExitOk);
     }
 
     /// <summary>Per-entity and per-ad lines would bury the rest: the terminal shows them only with --verbose.</summary>
@@ -96,16 +97,10 @@ internal sealed class RunStart : IDisposable
         return store;
     }
 
-    private sealed class NoTermination : IDisposable
-    {
-        public void Dispose() { }
-    }
-
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks & 0x7FFF_FFFF_FFFF_FFFFUL;
 
     public void Dispose()
     {
-        _termination.Dispose();
         (Prefs as IDisposable)?.Dispose();
         File?.Dispose();
     }

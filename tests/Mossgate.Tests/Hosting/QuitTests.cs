@@ -162,6 +162,28 @@ public partial class QuitTests
     }
 
     [SkippableFact]
+    public void Signals_until_the_process_is_gone_never_turn_a_refused_data_file_into_death_by_signal()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals as on Linux");
+        using var runner = new ProgramRunner();
+        var content = runner.PathOf("content");
+        Directory.CreateDirectory(content);
+        foreach (var f in Directory.GetFiles(DataFolder)) System.IO.File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+        System.IO.File.WriteAllText(Path.Combine(content, "zombies.json"), "{");
+        for (int round = 0; round < 3; round++)
+        {
+            using var game = runner.Start(["--prefs", runner.PathOf("prefs.json"), "--content", content, "--headless", "--autoplay"]);
+            game.BeginErrorReadLine();
+            // From the first line on the hooks are in: every signal after it, up to the exit itself, is a quit asked for.
+            while (game.StandardOutput.ReadLine() is { } line && !line.Contains("Mossgate starting", StringComparison.Ordinal)) { }
+            var drain = game.StandardOutput.ReadToEndAsync();
+            while (!game.HasExited) Syscall.kill(game.Id, Signum.SIGTERM);
+            game.WaitForExit();
+            Assert.Equal(1, game.ExitCode);
+        }
+    }
+
+    [SkippableFact]
     public void A_hung_pipe_at_the_window_record_or_a_data_file_never_holds_back_a_windowed_quit()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and signals as on Linux");
