@@ -20,7 +20,9 @@ public static class GameBootstrap
     {
         content ??= LoadContent(options.ContentDirectory);
         var publisher = options.PublisherSettings ?? content.publisher ?? VantorSettingsFile.Load(options.ContentDirectory);
-        RegisterScenes(world, content, options);
+        var live = options.LiveContent ?? new LiveContent(content);
+        live.Current = content;
+        RegisterScenes(world, live, options);
         if (options.StartLevel is { } start) MarkLevelsBefore(world, content.levelMaps, start);
         StoreBuilder.Attach(world, options.Store, content.products);
         if (options.Autoplay || options.BuyProduct is not null)
@@ -42,15 +44,16 @@ public static class GameBootstrap
     public static void RegisterTemplates(TemplateCatalog catalog, GameContent content) => ActorTemplates.Register(catalog, content);
 
     /// <summary>Level n at build index n − 1, then "End".</summary>
-    public static void RegisterScenes(World world, GameContent content, GameOptions options)
+    /// <remarks>The list of scenes is the start's; each is built from the data current when it loads.</remarks>
+    public static void RegisterScenes(World world, LiveContent content, GameOptions options)
     {
-        var levels = content.levelMaps.levelSet;
+        var levels = content.Current.levelMaps.levelSet;
         for (int i = 0; i < levels.Count; i++)
         {
             var name = levels[i].levelName;
             bool isEnd = name == LevelManager.EndSceneName;
             int number = isEnd ? 0 : i + 1;
-            world.Scenes.Register(name, w => LevelSceneBuilder.Build(new LevelSceneContext(w, content, name, number, isEnd, options)));
+            world.Scenes.Register(name, w => LevelSceneBuilder.Build(new LevelSceneContext(w, content.Current, name, number, isEnd, options)));
         }
     }
 

@@ -1,3 +1,4 @@
+using Mossgate.Game.Content;
 using Mossgate.Game.Monetisation.StandIns;
 using Mossgate.Game.Monetisation;
 using Mossgate.Game.Monetisation.Services;
@@ -33,6 +34,9 @@ public sealed class GameOptions
 
     /// <summary>Where the data files are read from; the shipped folder when null.</summary>
     public string? ContentDirectory { get; init; }
+
+    /// <summary>Where the levels take their data from when it may be reloaded while the game runs; the start's data only when null.</summary>
+    public LiveContent? LiveContent { get; init; }
 
     /// <summary>The publisher toolkit's settings; read from the data folder's publisher.json when null.</summary>
     public VantorSettings? PublisherSettings { get; init; }

@@ -41,6 +41,9 @@ public static class LevelSceneBuilder
     /// <summary>Every scene carries one; only the first of the run stays.</summary>
     public static GameManager BuildGameManager(LevelSceneContext ctx)
     {
+        // The one that stays takes this level's tables, which differ from its own only when the data was reloaded.
+        if (GameManager.instance is { IsDestroyed: false } kept)
+            (kept.levelMaps, kept.upgradeData) = (ctx.Content.levelMaps, ctx.Content.upgradeData);
         var entity = ctx.World.CreateEntity(GameManagerName);
         return entity.AddComponent(new GameManager
         {

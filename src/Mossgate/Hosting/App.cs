@@ -61,6 +61,9 @@ internal static class App
         // Every game run leaves a replay; benchmarks, the demo and playbacks do not.
         var recording = playing is null && options.BenchFrames is null && !options.Demo && loading is not null
             ? RunRecording.Beside(run.File?.Path, AppFolders.StateDirectory(), log) : null;
+        // A playback keeps to the data it was checked against.
+        var live = options.Watch && playing is null && options.ContentDirectory is not null ? new LiveContent(new GameContent()) : null;
+        using var watch = live is null ? null : new ContentWatch(Path.GetFullPath(options.ContentDirectory!), live, log);
         void Install(Engine.Core.World w)
         {
             if (player is not null)
@@ -76,10 +79,10 @@ internal static class App
                 loading!.Content.GetAwaiter().GetResult();
                 var store = GameLauncher.OpenStoreRecord(w);
                 recording.Begin(w, options, access, loading.Digest.GetAwaiter().GetResult(), store);
-                GameLauncher.Install(w, options, loading, access, store);
+                GameLauncher.Install(w, options, loading, access, store, live: live);
                 return;
             }
-            GameLauncher.Install(w, options, loading, access);
+            GameLauncher.Install(w, options, loading, access, live: live);
         }
         try
         {
@@ -94,9 +97,9 @@ internal static class App
             {
                 if (options.ScreenshotPath is not null) log.Info("--screenshot needs a window; there is none with --headless.");
                 Install(world);
-                HeadlessLoop.Run(world, options.QuitAfterSeconds, quit, player);
+                HeadlessLoop.Run(world, options.QuitAfterSeconds, quit, player, watch);
             }
-            else new WindowLoop(world, ToWindowSettings(options), quit) { Start = windowStart, Accessibility = access, Playing = player }
+            else new WindowLoop(world, ToWindowSettings(options), quit) { Start = windowStart, Accessibility = access, Playing = player, Watch = watch }
                 .Run(Install);
             recording?.Finish(world);
             if (player is not null && !ReplayPlayback.Report(player, world, options.ReplayPath!, log)) return ExitFatal;

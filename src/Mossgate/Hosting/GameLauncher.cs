@@ -37,7 +37,7 @@ internal static class GameLauncher
     /// <param name="storeRecord">The test store's record; the one in the state folder when null.</param>
     /// <param name="playback">A replay plays: nothing is appended to the records in the state folder.</param>
     public static void Install(World world, LaunchOptions options, Loading? loading = null, AccessibilitySettings? accessibility = null,
-        IPreferenceStore? storeRecord = null, bool playback = false)
+        IPreferenceStore? storeRecord = null, bool playback = false, LiveContent? live = null)
     {
         if (options.Demo)
         {
@@ -55,6 +55,7 @@ internal static class GameLauncher
             Showcase = options.Showcase,
             Cheats = options.Cheats,
             Accessibility = accessibility,
+            LiveContent = live,
             // Its record sits with the logs, apart from the save: like a real store's, it outlives a lost save.
             Store = new TestStore(storeRecord ?? OpenStoreRecord(world), world.Log) { DeclineAll = options.DeclinePurchases },
             ContentDirectory = ContentDirectory(options),

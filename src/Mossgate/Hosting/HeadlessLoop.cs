@@ -8,12 +8,14 @@ namespace Mossgate.Desktop.Hosting;
 internal static class HeadlessLoop
 {
     /// <param name="playing">A replay being played: the loop ends with its last frame.</param>
-    public static void Run(World world, double? quitAfterSeconds, QuitSignal quit, ReplayPlayer? playing = null)
+    /// <param name="watch">The data folder's watch (--watch), polled between frames.</param>
+    public static void Run(World world, double? quitAfterSeconds, QuitSignal quit, ReplayPlayer? playing = null, ContentWatch? watch = null)
     {
         world.Audio.DeviceAvailable = false;
         while (!quit.Requested && playing?.Finished != true)
         {
             if (quitAfterSeconds is { } limit && world.Time.RealTimeSinceStartPrecise >= limit - 1e-9) break;
+            watch?.Poll();
             world.Step(GameTime.DefaultFixedStep);
             quit.FrameDone();
             world.Audio.ClearPending(); // nobody plays them

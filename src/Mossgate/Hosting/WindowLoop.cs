@@ -55,6 +55,9 @@ internal sealed class WindowLoop
     /// <summary>The player's accessibility choices: marker colours, interface size and steering keys.</summary>
     public AccessibilitySettings? Accessibility { get; init; }
 
+    /// <summary>The data folder's watch (--watch): polled between frames; what is wrong with the files shows over the frame.</summary>
+    public ContentWatch? Watch { get; init; }
+
     /// <summary>A replay to play: its frames stand in for the window's size, its focus and the input devices, and its end ends the loop.</summary>
     public ReplayPlayer? Playing { get; init; }
 
@@ -146,6 +149,7 @@ internal sealed class WindowLoop
 
             bool minimized = Raylib.IsWindowMinimized();
             PaceFrames(minimized);
+            Watch?.Poll();
             if (Playing is null)
             {
                 if (minimized != paused) { paused = minimized; _world.SetPaused(paused); }
@@ -172,6 +176,7 @@ internal sealed class WindowLoop
             scene.BottomStrip = (int)MathF.Round(_world.UI.BottomStripWindowHeight);
             scene.Draw(_world.Effects);
             ui.Draw(_world.UI);
+            if (Watch?.Notice is { } notice) NoticeStrip.Draw(fonts, notice);
             Passes?.Mark(Bench.Pass.UIAndText);
             if (shot) Screenshots.Save(Screenshots.NextUserPath(), log.Info, log.Error);
             Raylib.EndDrawing();
@@ -201,6 +206,7 @@ internal sealed class WindowLoop
             Raylib.BeginDrawing();
             scene.Draw(_world.Effects);
             ui.Draw(_world.UI);
+            if (Watch?.Notice is { } notice) NoticeStrip.Draw(fonts, notice);
             Screenshots.Save(path, log.Info, log.Error);
             Raylib.EndDrawing();
         }

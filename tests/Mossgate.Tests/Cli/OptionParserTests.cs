@@ -58,6 +58,8 @@ public class OptionParserTests
     [InlineData("--size", "--size", "540x960x2")]
     [InlineData("needs a value", "--prefs")]
     [InlineData("needs a value", "--headless", "--level")]
+    [InlineData("--watch needs --content DIR", "--watch")]
+    [InlineData("needs a value", "--replay")]
     [InlineData("option --prefs needs a value", "--prefs", "--headless")]
     [InlineData("option --screenshot needs a value", "--screenshot", "-h")]
     [InlineData("option --seed needs a value", "--seed", "--level=3")]
