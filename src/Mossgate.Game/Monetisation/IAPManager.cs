@@ -56,12 +56,13 @@ public sealed class IAPManager : Component
                 case StoreOutcome.RestoreDone: ShowRestored(); break;
             }
         }
-        if (!_swept) SweepMarks();
+        // Only while saving works: a mark (and its grant) a failed save holds in memory alone is not yet on disk.
+        if (!_swept && World.Prefs.SaveProblem is null) SweepMarks();
     }
 
     // A kill after the store finished a purchase but before its mark was removed leaves the mark behind. Once the
-    // deliveries queued at start are taken, every mark left belongs to a grant already saved, so finishing its
-    // purchase is safe, and the mark goes when the store will not deliver it again.
+    // deliveries queued at start are taken, and saving works, every mark left belongs to a grant already saved, so
+    // finishing its purchase is safe, and the mark goes when the store will not deliver it again.
     private void SweepMarks()
     {
         _swept = true;

@@ -61,6 +61,25 @@ public sealed class PurchaseRecoveryTests
     }
 
     [Fact]
+    public void A_purchase_delivered_again_onto_a_full_save_stays_unfinished_until_its_grant_is_saved()
+    {
+        var device = new Device(DiskPrefs.With(("Money", 250)), new DiskPrefs()).Start();
+        device.Store.Purchase(IAPManager.goldPack2);
+        device.Store.Confirm();
+        // Killed before the game took the report; the next start finds the save's disk full.
+        var full = device.Save.Restarted();
+        full.Full = true;
+        device = new Device(full, device.Record.Restarted()).Start();
+        Assert.Equal(7250, device.Game.Manager!.GetAmountCoin());
+        Assert.Equal([(IAPManager.goldPack2, false)], device.Purchases);
+
+        // Killed while the disk is still full: the grant never reached it, so it is delivered again.
+        device = device.Restart();
+        Assert.Equal(7250, device.Save.Saved("Money"));
+        Assert.Equal([(IAPManager.goldPack2, true)], device.Purchases);
+    }
+
+    [Fact]
     public void A_delivery_whose_grant_is_saved_already_is_finished_without_granting_again()
     {
         var save = DiskPrefs.With(("Money", 7250), (NameSavePlayerPref.grantedPurchase + "P1", 1));
