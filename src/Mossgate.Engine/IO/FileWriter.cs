@@ -43,6 +43,32 @@ public static class FileWriter
         : FileStream(handle, System.IO.FileAccess.Write, bufferSize: 1 << 16)
     {
         private bool _closed;
+        private bool _failed;
+
+        // A write that failed may have put part of its bytes in the temp: that file must never replace the target.
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            try { base.Write(buffer); }
+            catch { _failed = true; throw; }
+        }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            try { base.Write(buffer, offset, count); }
+            catch { _failed = true; throw; }
+        }
+
+        public override void WriteByte(byte value)
+        {
+            try { base.WriteByte(value); }
+            catch { _failed = true; throw; }
+        }
+
+        public override void Flush(bool flushToDisk)
+        {
+            try { base.Flush(flushToDisk); }
+            catch { _failed = true; throw; }
+        }
 
         protected override void Dispose(bool disposing)
         {
@@ -52,6 +78,11 @@ public static class FileWriter
                 return;
             }
             _closed = true;
+            if (_failed)
+            {
+                Discard();
+                return;
+            }
             try
             {
                 // Closing can fail too (a full disk may only show then), so the temp is removed whichever step throws.
@@ -61,11 +92,18 @@ public static class FileWriter
             }
             catch
             {
-                base.Dispose(disposing);
-                TryDelete(temp);
+                Discard();
                 throw;
             }
             if (DirectorySync.Sync(Path.GetDirectoryName(target)!) is { } failure) throw new IOException($"'{path}' was written, but {failure}");
+        }
+
+        // Closing flushes what is still buffered, which fails again on a full disk; the handle is closed either way.
+        private void Discard()
+        {
+            try { base.Dispose(true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            TryDelete(temp);
         }
     }
 

@@ -98,6 +98,40 @@ public sealed class FileReaderWriterTests : IDisposable
         Assert.DoesNotContain("already exists", ex.Message);
     }
 
+    [SkippableFact]
+    public void A_replace_the_disk_cannot_hold_fails_and_leaves_the_old_file_or_none()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Syscall.getuid() == 0, "mounting a small tmpfs needs root on Linux");
+        var disk = _dir.File("disk");
+        Directory.CreateDirectory(disk);
+        Skip.IfNot(SavePathTests.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk), "this machine refuses to mount a tmpfs");
+        try
+        {
+            // Larger than the stream's buffer, so the write itself meets the full disk, not the flush at closing.
+            var old = Path.Combine(disk, "window.json");
+            File.WriteAllText(old, "old");
+            Assert.ThrowsAny<IOException>(() => FileWriter.Replace(old, new byte[256 * 1024]));
+            Assert.Equal("old", File.ReadAllText(old));
+            var fresh = Path.Combine(disk, "shot.png");
+            Assert.ThrowsAny<IOException>(() => FileWriter.Replace(fresh, new byte[256 * 1024]));
+            Assert.Equal(["window.json"], Directory.GetFiles(disk).Select(Path.GetFileName));
+
+            // A small one waits in the buffer and meets the full disk only at closing, twice: no temp stays either.
+            using (var filler = new FileStream(Path.Combine(disk, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                try { while (true) filler.Write(new byte[4096]); }
+                catch (IOException) { }
+            }
+            Assert.ThrowsAny<IOException>(() => FileWriter.Replace(old, new byte[1024]));
+            Assert.Equal("old", File.ReadAllText(old));
+            Assert.Equal(["filler", "window.json"], Directory.GetFiles(disk).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            SavePathTests.Run("umount", "-l", disk);
+        }
+    }
+
     [Fact]
     public void Text_is_read_as_the_runtime_reads_it_with_or_without_a_byte_order_mark()
     {

@@ -155,7 +155,7 @@ public class SavePathTests : IDisposable
         };
     }
 
-    private static bool Run(string program, params string[] args)
+    internal static bool Run(string program, params string[] args)
     {
         try
         {
