@@ -61,6 +61,7 @@ internal static class App
         // Every game run leaves a replay; benchmarks, the demo and playbacks do not.
         var recording = playing is null && options.BenchFrames is null && !options.Demo && loading is not null
             ? RunRecording.Beside(run.File?.Path, AppFolders.StateDirectory(), log) : null;
+        if (recording is not null) quit.AlsoKeep = recording.WriteSoFar;
         // A playback keeps to the data it was checked against.
         var live = options.Watch && playing is null && options.ContentDirectory is not null ? new LiveContent(new GameContent()) : null;
         using var watch = live is null ? null : new ContentWatch(Path.GetFullPath(options.ContentDirectory!), live, log);

@@ -45,6 +45,9 @@ internal sealed partial class QuitSignal
             new Thread(Watch) { IsBackground = true, Name = "Quit watchdog" }.Start();
     }
 
+    /// <summary>What else a forced quit keeps, after the save (the run's replay so far); given as long as the save.</summary>
+    public Action? AlsoKeep { get; set; }
+
     /// <summary>Call between frames: the save's values are a whole state of the game here, the one a forced quit keeps.</summary>
     public void FrameDone() => _prefs?.MarkConsistent();
 
@@ -60,6 +63,7 @@ internal sealed partial class QuitSignal
             code = App.ExitOk;
             string? problem = "the save did not finish in time";
             Within(SaveWait, () => problem = _prefs?.SaveMarked(SaveWait / 2));
+            if (AlsoKeep is { } keep) Within(SaveWait, keep);
             var line = $"Quit forced: the game had not ended {Grace.TotalSeconds:0.0} s after being asked to; "
                 + (problem is null ? "progress of the last whole frame is saved." : $"progress of the last whole frame could not be saved ({problem}).");
             if (_log is { } log) Within(LastWords, () => log.Error(line));

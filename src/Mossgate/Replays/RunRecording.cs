@@ -78,6 +78,15 @@ internal sealed class RunRecording : ILogSink
         Name();
     }
 
+    /// <summary>
+    /// The replay so far, for a quit forced while the loop is stuck: the loop records only at the start of a step,
+    /// so what it left is a whole run of frames.
+    /// </summary>
+    public void WriteSoFar()
+    {
+        if (_recorder is not null) Write(_recorder.Snapshot());
+    }
+
     private long? Write(Replay replay)
     {
         try

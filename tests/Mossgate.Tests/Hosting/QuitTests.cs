@@ -110,6 +110,8 @@ public partial class QuitTests
             Assert.Contains("\"1\": 1", System.IO.File.ReadAllText(Prefs));
             // Held up mid-frame, the run was ended by the watchdog, which says so in the run log.
             if (File == Stdout) Assert.Contains("Quit forced", System.IO.File.ReadAllText(RunLog()));
+            // And the watchdog kept the run's replay so far, which the run would have written at its end.
+            if (File == Stdout) Assert.True(System.IO.File.Exists(Path.ChangeExtension(RunLog(), ".replay")), $"no replay beside {RunLog()}");
         }
 
         public void Dispose()
