@@ -153,6 +153,9 @@ public class BossModelTests
         { "ZombieRobot", "type", "\"Dragon\"", "ZombieRobot.type", "unknown boss type \"Dragon\"" },
         { "ZombieRobot", "type", "\"Enemy\"", "ZombieRobot.type", "unknown boss type \"Enemy\"" },
         { "ZombieRobot", "type", "\"6\"", "ZombieRobot.type", "unknown boss type \"6\"" },
+        // Read as flags, these two names make the robot's number: a slip that loaded as another boss.
+        { "ZombieRobot", "type", "\"KhiCamBua, ZombieMuXanhDuongMiniBoss\"", "ZombieRobot.type", "unknown boss type \"KhiCamBua, ZombieMuXanhDuongMiniBoss\"" },
+        { "ZombieRobot", "type", "\" ZombieRobot\"", "ZombieRobot.type", "unknown boss type \" ZombieRobot\"" },
         { "KhiCamBua", "", null, "bosses", "boss type \"KhiCamBua\" is missing" },
         // Given the yeti's type, the imp's entry lacks the yeti's settings: the second yeti is the fault.
         { "Imp", "type", "\"YetiCamBua\"", "YetiCamBua.type", "\"YetiCamBua\" is listed twice" },

@@ -96,6 +96,7 @@ public class ModelTests
     public static TheoryData<string, string, string> BrokenFiles() => new()
     {
         { "zombies.json", "kinds[0].type", """{"kinds":[{"type":"ghoul","speed":1,"hitPoints":1,"damage":1,"delayMove":1,"attackRate":1,"look":{"skin":"#000000","clothes":"#000000","accent":"#000000","scale":1}}]}""" },
+        { "zombies.json", "kinds[0].type", """{"kinds":[{"type":"imp, standard","speed":1,"hitPoints":1,"damage":1,"delayMove":1,"attackRate":1,"look":{"skin":"#000000","clothes":"#000000","accent":"#000000","scale":1}}]}""" },
         { "zombies.json", "kinds[0].speed", """{"kinds":[{"type":"imp","speed":0,"hitPoints":1,"damage":1,"delayMove":1,"attackRate":1,"look":{"skin":"#000000","clothes":"#000000","accent":"#000000","scale":1}}]}""" },
         // Doubled by level 40's bonus it would outlast the line's kill.
         { "zombies.json", "kinds[0].hitPoints", """{"kinds":[{"type":"imp","speed":1,"hitPoints":500000,"damage":1,"delayMove":1,"attackRate":1,"look":{"skin":"#000000","clothes":"#000000","accent":"#000000","scale":1}}]}""" },

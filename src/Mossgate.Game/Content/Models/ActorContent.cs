@@ -28,7 +28,7 @@ public static class ActorContent
             var e = doc.kinds[i];
             string at = $"kinds[{i}]";
             if (e is null) throw new ContentException(file, at, "is null");
-            if (!Enum.TryParse<Enemy.ZombieType>(e.type, ignoreCase: false, out var type) || !Enum.IsDefined(type) || int.TryParse(e.type, out _))
+            if (!KindName.TryRead<Enemy.ZombieType>(e.type, out var type))
                 throw new ContentException(file, $"{at}.type", $"unknown zombie kind \"{e.type}\"");
             if (!seen.Add(type)) throw new ContentException(file, $"{at}.type", $"\"{e.type}\" is listed twice");
             Positive(file, $"{at}.speed", e.speed);
@@ -103,7 +103,7 @@ public static class ActorContent
             var g = doc.guns[i];
             string at = $"guns[{i}]";
             if (g is null) throw new ContentException(file, at, "is null");
-            if (!Enum.TryParse<GunName>(g.name, ignoreCase: false, out var name) || !Enum.IsDefined(name) || int.TryParse(g.name, out _))
+            if (!KindName.TryRead<GunName>(g.name, out var name))
                 throw new ContentException(file, $"{at}.name", $"unknown gun \"{g.name}\"");
             if (!names.Add(name)) throw new ContentException(file, $"{at}.name", $"\"{g.name}\" is listed twice");
             NotNegative(file, $"{at}.damage", g.damage);

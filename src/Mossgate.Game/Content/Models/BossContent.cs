@@ -125,8 +125,7 @@ public static class BossContent
         {
             var e = doc.bosses[i];
             string at = $"bosses[{i}].type";
-            if (!Enum.TryParse<EnemyType>(e.type, ignoreCase: false, out var type) || !Enum.IsDefined(type)
-                || int.TryParse(e.type, out _) || BossKinds.Of(type) is not { } kind)
+            if (!KindName.TryRead<EnemyType>(e.type, out var type) || BossKinds.Of(type) is not { } kind)
                 throw Problem(at, $"unknown boss type \"{e.type}\"");
             if (!firstAt.TryAdd(type, i)) throw Problem(at, $"\"{e.type}\" is listed twice, first as bosses[{firstAt[type]}]");
             kinds[i] = kind;
