@@ -1,7 +1,7 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.IO;
+using Mossgate.Engine.Platform;
 
 namespace Mossgate.Engine.Preferences;
 
@@ -275,36 +275,8 @@ public sealed partial class FilePreferenceStore : IPreferenceStore, IDisposable
     /// the default termination is cancelled and the program is asked to quit through its normal path instead.
     /// Dispose the result to remove the hooks.
     /// </summary>
-    public IDisposable FlushOnTermination(Action? requestQuit = null)
-    {
-        var registrations = new List<PosixSignalRegistration>();
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
-        {
-            try
-            {
-                registrations.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    if (requestQuit is not null)
-                    {
-                        context.Cancel = true;
-                        requestQuit();
-                    }
-                    else Flush();
-                }));
-            }
-            catch (PlatformNotSupportedException) { }
-        }
-        return new Registrations(registrations);
-    }
-
-    private sealed class Registrations(List<PosixSignalRegistration> items) : IDisposable
-    {
-        public void Dispose()
-        {
-            foreach (var r in items) r.Dispose();
-            items.Clear();
-        }
-    }
+    public IDisposable FlushOnTermination(Action? requestQuit = null) =>
+        TerminationSignals.Hook(requestQuit ?? Flush, keepRunning: requestQuit is not null);
 
     /// <summary>Flushes and releases the file for the next copy of the game.</summary>
     public void Dispose()

@@ -4,6 +4,7 @@ using Mossgate.Desktop.Platform;
 using Mossgate.Engine.Core;
 using Mossgate.Engine.Diagnostics;
 using Mossgate.Engine.Preferences;
+using Mossgate.Engine.Platform;
 using Mossgate.Engine.Replays;
 
 namespace Mossgate.Desktop.Hosting;
@@ -80,7 +81,8 @@ internal sealed class RunStart : IDisposable
 
         var saved = prefs as FilePreferenceStore;
         var quit = new QuitSignal(saved, log);
-        _signalHooks = saved?.FlushOnTermination(quit.Request);
+        // A replay plays from progress held in memory, with no file to save: a signal still asks for the quit.
+        _signalHooks = saved?.FlushOnTermination(quit.Request) ?? TerminationSignals.Hook(quit.Request, keepRunning: true);
         var seed = options.Seed ?? SeedFromClock();
         var world = new World(seed, prefs, log) { Platform = new DesktopPlatform(quit.Request) };
         log.Info($"Mossgate starting; seed {seed}; preferences {saved?.FilePath ?? "from the replay"}" + (file is null ? "" : $"; log {file.Path}"));

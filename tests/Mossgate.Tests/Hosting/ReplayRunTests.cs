@@ -47,6 +47,27 @@ public sealed partial class ReplayRunTests
         Assert.Single(Directory.GetFiles(Path.Combine(runner.StateHome, "mossgate"), "mossgate-*" + Replay.Extension));
     }
 
+    // A playback holds no save of its own to flush, and so had no signal hooks: SIGTERM killed it outright (143).
+    [SkippableFact]
+    public void A_signal_during_a_playback_ends_it_the_normal_way()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals as on Linux");
+        using var runner = new ProgramRunner();
+        var (exit, stdout, stderr) = runner.Run(Patience, "--headless", "--autoplay", "--quit-after", "3600", "--seed", "3",
+            "--prefs", runner.PathOf("prefs.json"));
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        var replay = OnlyReplay(runner);
+
+        using var game = runner.Start(["--headless", "--replay", replay, "--prefs", runner.PathOf("prefs.json")]);
+        game.BeginErrorReadLine();
+        while (game.StandardOutput.ReadLine() is { } line && !line.Contains("Mossgate starting", StringComparison.Ordinal)) { }
+        var rest = game.StandardOutput.ReadToEndAsync();
+        Assert.Equal(0, Mono.Unix.Native.Syscall.kill(game.Id, Mono.Unix.Native.Signum.SIGTERM));
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the playback did not end");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("stopped after", rest.Result);
+    }
+
     [Theory]
     [InlineData("changed data", "was made with other data files")]
     [InlineData("another build", "was made by another version of the program")]
