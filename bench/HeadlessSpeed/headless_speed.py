@@ -4,7 +4,8 @@
 Each round runs every build once per length (A, B, A, B, ...), each run with a fresh preference file and
 fresh XDG folders, and takes the wall time from start to exit. It prints, per length and build, the median
 and best wall times and the speed as game time over wall time, then B's ratio against A; the median processor time (all threads) beside
-them is steadier than the wall time when the machine is busy. The machine is
+them is steadier than the wall time when the machine is busy. Every run of a length must end with the same save
+(the seed is fixed); the script says so when one does not. The machine is
 shared, so only the ratios of runs taken in one sitting mean anything; the load is printed with them.
 
     dotnet build -c Release src/Mossgate
@@ -48,7 +49,8 @@ def run_once(build, seconds, level, seed, scratch):
     if done.returncode != 0:
         sys.exit(f"{program} exited {done.returncode}: {done.stderr.decode(errors='replace')[-400:]}")
     cpu = (after.ru_utime - before.ru_utime) + (after.ru_stime - before.ru_stime)
-    return wall, cpu
+    with open(prefs, "rb") as f:
+        return wall, cpu, f.read()
 
 
 def main():
@@ -63,13 +65,15 @@ def main():
     programs = [split_env(x) for x in a.programs]
     walls = {(i, n): [] for i in range(len(programs)) for n in lengths}
     cpus = {(i, n): [] for i in range(len(programs)) for n in lengths}
+    saves = {}
     loads = []
     with tempfile.TemporaryDirectory(prefix="mossgate-headless-") as scratch:
         for _ in range(a.rounds):
             loads.append(os.getloadavg()[0])
             for n in lengths:
                 for i, prog in enumerate(programs):
-                    wall, cpu = run_once(prog, n, a.level, a.seed, scratch)
+                    wall, cpu, save = run_once(prog, n, a.level, a.seed, scratch)
+                    saves.setdefault(n, set()).add(save)
                     walls[(i, n)].append(wall)
                     cpus[(i, n)].append(cpu)
     print(f"load (1 min) {min(loads):.1f}-{max(loads):.1f} on {os.cpu_count()} cores; {a.rounds} rounds, level {a.level}, seed {a.seed}")
@@ -82,6 +86,11 @@ def main():
             cpu = statistics.median(cpus[(i, n)])
             print(f"{n:>6.0f} s  {chr(65 + i)}  median {med:.3f} s ({n / med:,.0f}x)  best {min(w):.3f} s ({n / min(w):,.0f}x)"
                   f"  cpu {cpu:.3f} s{ratio}")
+    # The same seed plays the same game whatever the compiler did: a build that is faster because it plays
+    # otherwise (a failure it logs and goes past) shows here.
+    for n in lengths:
+        if len(saves[n]) > 1:
+            print(f"{n:>6.0f} s  THE SAVES DIFFER: {len(saves[n])} different end states among the runs")
     for i, prog in enumerate(programs):
         path, settings = prog
         print(f"{chr(65 + i)} = " + " ".join([f"{k}={v}" for k, v in settings.items()] + [path]))
