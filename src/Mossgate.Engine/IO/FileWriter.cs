@@ -144,17 +144,21 @@ public static class FileWriter
             return;
         }
         // write(2) rather than a stream: a stream would write at its own idea of the position, not at the end.
+        int fd = (int)handle.DangerousGetHandle();
+        long before = Syscall.lseek(fd, 0, SeekFlags.SEEK_END);
         unsafe
         {
             fixed (byte* start = bytes)
             {
                 for (long done = 0; done < bytes.Length;)
                 {
-                    long n = Syscall.write((int)handle.DangerousGetHandle(), start + done, (ulong)(bytes.Length - done));
+                    long n = Syscall.write(fd, start + done, (ulong)(bytes.Length - done));
                     if (n < 0)
                     {
                         var errno = Stdlib.GetLastError();
                         if (errno == Errno.EINTR) continue;
+                        // A record cut short would run into the next one: take back what this one wrote.
+                        if (done > 0 && before >= 0) Syscall.ftruncate(fd, before);
                         throw FileKind.Failure(path, errno);
                     }
                     done += n;

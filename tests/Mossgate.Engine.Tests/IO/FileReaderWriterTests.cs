@@ -98,6 +98,27 @@ public sealed class FileReaderWriterTests : IDisposable
         Assert.DoesNotContain("already exists", ex.Message);
     }
 
+    // A record line cut short by a full disk was left in place, and the next record carried on from it.
+    [SkippableFact]
+    public void An_append_the_disk_cannot_hold_leaves_the_file_as_it_was()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Syscall.getuid() == 0, "mounting a small tmpfs needs root on Linux");
+        var disk = _dir.File("disk");
+        Directory.CreateDirectory(disk);
+        Skip.IfNot(SavePathTests.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk), "this machine refuses to mount a tmpfs");
+        try
+        {
+            var records = Path.Combine(disk, "analytics.jsonl");
+            FileWriter.Append(records, "{\"a\":1}\n"u8);
+            Assert.ThrowsAny<IOException>(() => FileWriter.Append(records, new byte[256 * 1024]));
+            Assert.Equal("{\"a\":1}\n", File.ReadAllText(records));
+        }
+        finally
+        {
+            SavePathTests.Run("umount", "-l", disk);
+        }
+    }
+
     [SkippableFact]
     public void A_replace_the_disk_cannot_hold_fails_and_leaves_the_old_file_or_none()
     {
