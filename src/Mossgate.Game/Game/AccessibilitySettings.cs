@@ -30,8 +30,32 @@ public sealed class AccessibilitySettings
 
     public float UiScale { get; set; } = 1f;
 
-    /// <summary>The key being rebound, if the panel is waiting for one; the front end fills it in with the next key pressed.</summary>
+    /// <summary>The key being rebound, if the panel is waiting for one; the front end hands over the next key pressed.</summary>
     public SteerSide? Rebinding { get; set; }
+
+    /// <summary>
+    /// How the front end hands over a key to bind: an entry in the step's pressed keys, this prefix and its key name,
+    /// so a replay binds it again in the same step.
+    /// </summary>
+    public const string BindPrefix = "Bind:";
+
+    public static string BindPress(string keyName) => BindPrefix + keyName;
+
+    /// <summary>The side being rebound takes <paramref name="keyName"/>, and the program is told to keep it.</summary>
+    public void Bind(string keyName)
+    {
+        if (Rebinding is not { } side) return;
+        // Taking the other side's key swaps the two, so both sides always steer.
+        if (string.Equals(keyName, side == SteerSide.Left ? RightKey : LeftKey, StringComparison.OrdinalIgnoreCase))
+        {
+            if (side == SteerSide.Left) RightKey = LeftKey;
+            else LeftKey = RightKey;
+        }
+        if (side == SteerSide.Left) LeftKey = keyName;
+        else RightKey = keyName;
+        Rebinding = null;
+        NotifyChanged();
+    }
 
     /// <summary>Raised after a choice changes, so the program can keep it.</summary>
     public event Action? Changed;

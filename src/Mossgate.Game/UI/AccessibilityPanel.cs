@@ -45,6 +45,17 @@ public sealed class AccessibilityPanel : Component
         settings.Rebinding = null;
     }
 
+    protected override void OnUpdate()
+    {
+        if (settings.Rebinding is null) return;
+        // The front end hands over one; were there more, the first by name wins, in whatever order they came.
+        string? bound = null;
+        foreach (var key in World.Input.KeysPressed)
+            if (key.StartsWith(AccessibilitySettings.BindPrefix, StringComparison.Ordinal) && (bound is null || string.CompareOrdinal(key, bound) < 0))
+                bound = key;
+        if (bound is not null) settings.Bind(bound[AccessibilitySettings.BindPrefix.Length..]);
+    }
+
     public void Open()
     {
         Entity.SetActive(true);
@@ -65,7 +76,7 @@ public sealed class AccessibilityPanel : Component
         SoundClick();
     }
 
-    /// <summary>Waits for the front end to hand over the next key pressed; a second press gives up waiting.</summary>
+    /// <summary>Waits for the front end to hand over the next key pressed (<see cref="OnUpdate"/>); a second press gives up waiting.</summary>
     private void Rebind(SteerSide side)
     {
         settings.Rebinding = settings.Rebinding == side ? null : side;

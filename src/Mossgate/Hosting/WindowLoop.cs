@@ -154,8 +154,8 @@ internal sealed class WindowLoop
             {
                 if (minimized != paused) { paused = minimized; _world.SetPaused(paused); }
                 TellWindowSize();
+                keys.FeedRebinding(_world.Input);
                 // The built-in player drives the pointer itself; the mouse would fight it.
-                keys.TakeRebinding();
                 if (!_settings.Autoplay) DesktopInput.Feed(_world.Input, _world.UI, keys);
                 else DesktopInput.FeedKeys(_world.Input, keys);
                 gamepad.Feed(_world.Input);

@@ -1,11 +1,12 @@
+using Mossgate.Engine.Input;
 using Mossgate.Game.Game;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Input;
 
 /// <summary>
-/// The keys that steer besides the arrows, as the player bound them, and the binding of a new one when the
-/// accessibility panel waits for a key.
+/// The keys that steer besides the arrows, as the player bound them, and the key handed to the accessibility panel
+/// when it waits for one.
 /// </summary>
 internal sealed class SteeringKeys
 {
@@ -43,24 +44,17 @@ internal sealed class SteeringKeys
         return parsed;
     }
 
-    /// <summary>While the panel waits for a key, the first bindable key pressed this frame becomes the binding.</summary>
-    public void TakeRebinding()
+    /// <summary>
+    /// While the panel waits for a key, the first bindable key pressed this frame goes into the coming step's input,
+    /// where the panel binds it, so the replay holds it too.
+    /// </summary>
+    public void FeedRebinding(InputState input)
     {
-        if (_settings?.Rebinding is not { } side) return;
+        if (_settings?.Rebinding is null) return;
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (!IsBindable(k.ToString(), out var key)) continue;
-            string name = key.ToString(), other = side == SteerSide.Left ? _settings.RightKey : _settings.LeftKey;
-            // Taking the other side's key swaps the two, so both sides always steer.
-            if (string.Equals(name, other, StringComparison.OrdinalIgnoreCase))
-            {
-                if (side == SteerSide.Left) _settings.RightKey = _settings.LeftKey;
-                else _settings.LeftKey = _settings.RightKey;
-            }
-            if (side == SteerSide.Left) _settings.LeftKey = name;
-            else _settings.RightKey = name;
-            _settings.Rebinding = null;
-            _settings.NotifyChanged();
+            input.KeysPressed.Add(AccessibilitySettings.BindPress(key.ToString()));
             return;
         }
     }

@@ -1,3 +1,4 @@
+using Mossgate.Engine.Replays;
 using Mossgate.Engine.UI;
 using Mossgate.Game.Game;
 using Mossgate.Game.Players;
@@ -101,10 +102,9 @@ public sealed class AccessibilityTests
         }
         Assert.Equal(4, kept);
 
-        // The front end binds the key it is waiting for and says so; the caption follows.
-        settings.LeftKey = "J";
-        settings.Rebinding = null;
-        settings.NotifyChanged();
+        // The front end hands over the key it is waiting for; the panel binds it and says so, and the caption follows.
+        d.PressKey(AccessibilitySettings.BindPress("J"));
+        Assert.Equal(("J", (SteerSide?)null, 5), (settings.LeftKey, settings.Rebinding, kept));
         Assert.Equal("STEER LEFT: J", Caption(panel.leftKeyBtn!));
         // The controls hints name the keys as bound.
         Assert.NotEmpty(d.UI.steerHints);
@@ -117,5 +117,52 @@ public sealed class AccessibilityTests
         d.Click(panel.closeBtn!);
         Assert.False(panel.Entity.ActiveInHierarchy);
         Assert.True(d.UI.isSettingUIOn);
+    }
+
+    /// <summary>
+    /// A run that binds both keys through the panel, the second taking the first's key (the two swap), is recorded;
+    /// its replay, into a fresh world with the recorded choices, binds them again in the same steps and ends alike.
+    /// </summary>
+    [Fact]
+    public void Keys_bound_in_the_panel_are_bound_again_when_the_run_is_replayed()
+    {
+        (TestGame Game, AccessibilitySettings Settings) Started(IStepTap tap)
+        {
+            var game = TestGame.Create(seed: 9);
+            var settings = new AccessibilitySettings();
+            if (tap is ReplayPlayer player) player.ApplyStart(game.World);
+            game.World.Replay = tap;
+            GameBootstrap.Install(game.World, new GameOptions { Accessibility = settings }, game.Content);
+            return (game, settings);
+        }
+
+        var header = new Replay { Version = "1", Build = "test", DataDigest = "none", Seed = 9 };
+        var recorder = new ReplayRecorder(header);
+        var (recorded, settings) = Started(recorder);
+        var world = recorded.World;
+        recorded.Frames(3);
+        Press.ClickOnTop(world, UIManager.instance!.settingBtn!);
+        world.StepSeconds(0.4f);
+        Press.ClickOnTop(world, UIManager.instance.accessibilityBtn!);
+        var panel = UIManager.instance.accessibilityUI!;
+        Press.ClickOnTop(world, panel.leftKeyBtn!);
+        recorded.Frames(5);
+        Press.Key(world, AccessibilitySettings.BindPress("J"));
+        Press.ClickOnTop(world, panel.rightKeyBtn!);
+        Press.Key(world, AccessibilitySettings.BindPress("J"));
+        recorded.Frames(30);
+        string Captions(AccessibilityPanel p) => string.Join(" / ", new[] { p.leftKeyBtn!, p.rightKeyBtn! }.Select(b => b.GetComponentInChildren<UIText>()!.Text));
+        var end = (settings.LeftKey, settings.RightKey, settings.Rebinding, Captions(panel));
+        Assert.Equal(("D", "J", (SteerSide?)null, "STEER LEFT: D / STEER RIGHT: J"), end);
+        var hash = StateHash.Of(world);
+
+        var player = new ReplayPlayer(Replay.Parse(recorder.Snapshot(hash).ToBytes()));
+        var (again, replayed) = Started(player);
+        int kept = 0;
+        replayed.Changed += () => kept++;
+        while (!player.Finished) again.Frames(1);
+        Assert.Equal(end, (replayed.LeftKey, replayed.RightKey, replayed.Rebinding, Captions(UIManager.instance!.accessibilityUI!)));
+        Assert.Equal(2, kept);
+        Assert.Equal(hash, StateHash.Of(again.World));
     }
 }
