@@ -13,7 +13,7 @@ public static class BalanceTable
         [.. content.levelMaps.levelSet.Select(l => int.TryParse(l.levelName, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0).Where(n => n > 0)];
 
     public static bool IsBossLevel(GameContent content, int level) =>
-        content.waveData.GetWave(level)?.waveInfor.Any(w => w?.enemyWaveInfor?.Any(g => g is { isBoss: true }) == true) == true;
+        content.waveData.GetWave(level)?.HasBoss() == true;
 
     /// <summary>The middle value (the mean of the two middle ones for an even count).</summary>
     public static double Median(IEnumerable<double> values)

@@ -83,21 +83,13 @@ public sealed class SpawnEnemy : Component
                     finishWave = false;
                     currenWave++;
                     // The view widens during the wave before a boss's, so it has settled by the time the boss lands.
-                    if (bossFraming is not null && HasBoss(record, currenWave)) bossFraming.FrameBoss();
+                    if (bossFraming is not null && record.HasBoss(currenWave)) bossFraming.FrameBoss();
                     return;
                 }
             }
         }
     }
 
-    private static bool HasBoss(Wave record, int wave)
-    {
-        foreach (var entry in record.waveInfor)
-            if (entry is not null && (int)entry.waveName == wave && entry.enemyWaveInfor is not null)
-                foreach (var group in entry.enemyWaveInfor)
-                    if (group is { isBoss: true }) return true;
-        return false;
-    }
 
     public IEnumerator<Wait> SpawnEnemies(Entity? enemyObj, int amount, LevelWave waveName, LevelWave maxWave, bool isBoss, int level)
     {

@@ -32,7 +32,7 @@ public static class UISceneBuilder
 
         var waves = ctx.Content.waveData;
         if (ui.map is not null)
-            ui.map.isBossLevel = level => waves.GetWave(level)?.waveInfor.Any(w => w?.enemyWaveInfor?.Any(g => g is { isBoss: true }) == true) == true;
+            ui.map.isBossLevel = level => waves.GetWave(level)?.HasBoss() == true;
         ui.levelData = ctx.Content.levelMaps;
         ui.privacyPolicyUrl = ctx.Options.PrivacyPolicyUrl;
         ui.accessibility = ctx.Options.Accessibility;
