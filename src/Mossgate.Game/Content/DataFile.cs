@@ -24,6 +24,7 @@ public static partial class DataFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         IncludeFields = true,
+        TypeInfoResolver = DataFileJson.Default,
     };
 
     /// <summary>The most a data file may hold: the largest shipped is some tens of kilobytes.</summary>
@@ -54,7 +55,7 @@ public static partial class DataFile
         }
         catch (JsonException ex)
         {
-            throw FromJson(ex, fileName);
+            throw FromJson(ex, fileName, typeof(T));
         }
         Reading.Value?.Invoke(fileName, typeof(T));
         DataShape.Check(document, fileName);
@@ -79,7 +80,7 @@ public static partial class DataFile
         public void Dispose() => undo();
     }
 
-    private static ContentException FromJson(JsonException ex, string fileName)
+    private static ContentException FromJson(JsonException ex, string fileName, Type layout)
     {
         var field = FieldPath(ex.Path);
         var message = ex.Message;
@@ -94,7 +95,10 @@ public static partial class DataFile
             return new ContentException(fileName, field, "must not be null", ex);
         var wrongType = WrongType().Match(message);
         if (wrongType.Success)
-            return new ContentException(fileName, field, $"has the wrong type, expected {Friendly(wrongType.Groups[1].Value.TrimEnd('.'))}", ex);
+        {
+            var expected = TypeAt(layout, field)?.FullName ?? wrongType.Groups[1].Value.TrimEnd('.');
+            return new ContentException(fileName, field, $"has the wrong type, expected {Friendly(expected)}", ex);
+        }
         // Anything else: the serializer's first sentence, without its own path and position.
         return new ContentException(fileName, field, message.Split(" Path:", 2)[0].Trim(), ex);
     }
@@ -108,6 +112,34 @@ public static partial class DataFile
         _ when type.Contains("List", StringComparison.Ordinal) || type.EndsWith("[]", StringComparison.Ordinal) => "an array",
         _ => "an object",
     };
+
+    /// <summary>
+    /// The type a field path leads to in <paramref name="layout"/>, or null when it leads nowhere known. A required
+    /// member is built as an argument of its object's creation, and for those the serializer names the object's
+    /// type, not the field's, in its wrong-type message.
+    /// </summary>
+    internal static Type? TypeAt(Type layout, string field)
+    {
+        var type = layout;
+        foreach (var segment in field.Split('.', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = segment;
+            int bracket = segment.IndexOf('[');
+            if (bracket >= 0) name = segment[..bracket];
+            if (name.Length > 0)
+            {
+                var property = Options.GetTypeInfo(type).Properties.FirstOrDefault(p => p.Name == name);
+                if (property is null) return null;
+                type = property.PropertyType;
+            }
+            for (int at = bracket; at >= 0; at = segment.IndexOf('[', at + 1))
+            {
+                if (Options.GetTypeInfo(type).ElementType is not { } element) return null;
+                type = element;
+            }
+        }
+        return type;
+    }
 
     /// <summary>"$.data[3].enemy" becomes "data[3].enemy".</summary>
     internal static string FieldPath(string? jsonPath)
@@ -125,7 +157,8 @@ public static partial class DataFile
     [GeneratedRegex("could not be mapped to any")]
     private static partial Regex Unmapped();
 
-    [GeneratedRegex("doesn't allow (setting|getting) null values")]
+    // The second form is a required member's, built as an argument of its object's creation.
+    [GeneratedRegex("doesn't allow (setting |getting )?null values")]
     private static partial Regex NullValue();
 
     [GeneratedRegex(@"could not be converted to ([\w.`\[\]]+)")]

@@ -11,7 +11,9 @@ internal sealed class GunRow
 {
     public required string name { get; init; }
     public bool isEquip { get; init; }
-    public bool isStraightShoot { get; init; } = true;
+    // Set, not init: the generated reader builds init members as arguments, and one left out of the file would
+    // come as 0 or false instead of this default.
+    public bool isStraightShoot { get; set; } = true;
     public required int damage { get; init; }
     public required float fireRate { get; init; }
     public required int speed { get; init; }

@@ -23,5 +23,7 @@ internal sealed class ZombieLookRow
     public required string clothes { get; init; }
     public required string accent { get; init; }
     public required float scale { get; init; }
-    public float girth { get; init; } = 1f;
+    // Set, not init: the generated reader builds init members as arguments, and one left out of the file would
+    // come as 0 or false instead of this default.
+    public float girth { get; set; } = 1f;
 }
