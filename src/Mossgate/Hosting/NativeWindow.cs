@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Mossgate.Engine.IO;
 using Raylib_cs;
 
@@ -7,7 +8,7 @@ namespace Mossgate.Desktop.Hosting;
 /// The window and its GL context, opened hidden: opening it is the longest single step to the first frame and
 /// needs nothing of the game, so it can start before the world is ready. Shown once it is placed.
 /// </summary>
-internal sealed class NativeWindow : IDisposable
+internal sealed partial class NativeWindow : IDisposable
 {
     private readonly string? _scratch;
     private bool _closed;
@@ -39,9 +40,10 @@ internal sealed class NativeWindow : IDisposable
             throw new WindowUnavailableException();
         // Opened small and grown to fit, so a huge --size never allocates a framebuffer the screen can't show.
         var opened = Shrunk(w, h, Cli.LaunchOptions.DefaultWidth, Cli.LaunchOptions.DefaultHeight);
-        var scratch = OpenWindowAway(opened.W, opened.H);
+        var scratch = Task.Run(MakeScratch);
+        using (WithoutComposeTable()) Raylib.InitWindow(opened.W, opened.H, WindowLoop.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
-        return new NativeWindow(w, h, opened, scratch);
+        return new NativeWindow(w, h, opened, PointCapturesAt(scratch.GetAwaiter().GetResult()));
     }
 
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -52,26 +54,61 @@ internal sealed class NativeWindow : IDisposable
         return (Math.Max(1, (int)(w * k)), Math.Max(1, (int)(h * k)));
     }
 
-    // Raylib saves its own F12 capture (read after the buffer swap, so often stale) into the working directory
-    // it saw when the window opened. Point that at a scratch folder, so only our screenshot reaches the user.
-    // The move is seen by every thread: nothing else may resolve a relative path while the window opens.
-    private static string? OpenWindowAway(int w, int h)
+    private static string? MakeScratch()
     {
-        string? scratch = Path.Combine(Platform.AppFolders.StateDirectory(), "scratch");
-        var cwd = Environment.CurrentDirectory;
+        var scratch = Path.Combine(Platform.AppFolders.StateDirectory(), "scratch");
         try
         {
             FileWriter.CreateFolder(scratch);
-            Environment.CurrentDirectory = scratch;
+            return scratch;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    // Raylib saves its own F12 capture (read after the buffer swap, so often stale) into the folder it last saw as
+    // the working directory: the one the window opened in, and again whenever it is asked for it. Point it at a
+    // scratch folder, so only our screenshot reaches the user. The move is seen by every thread, so it lasts no
+    // longer than the question; made before the window opened, it held up the opening while the folder was made.
+    private static unsafe string? PointCapturesAt(string? scratch)
+    {
+        if (scratch is null) return null;
+        var cwd = Environment.CurrentDirectory;
+        try
         {
-            scratch = null;
+            Environment.CurrentDirectory = scratch;
+            Raylib.GetWorkingDirectory();
         }
-        try { Raylib.InitWindow(w, h, WindowLoop.Title); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
         finally { Environment.CurrentDirectory = cwd; }
         return scratch;
     }
+
+    // Opening the window opens the X input method, which parses the locale's compose table (thousands of lines,
+    // a character at a time): some 15 ms of the 80 the window takes to open. The game reads keys, never composed
+    // text, so it gets an empty table, unless the user chose one. Only the native environment has it, and only
+    // while the window opens: child processes (the browser a link opens) get the runtime's own copy, made here.
+    private static Restore WithoutComposeTable()
+    {
+        const string Name = "XCOMPOSEFILE";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return default;
+        if (Environment.GetEnvironmentVariable(Name) is not null) return default;
+        Environment.SetEnvironmentVariable(Name, null);
+        return SetEnv(Name, "/dev/null", 1) == 0 ? new Restore(Name) : default;
+    }
+
+    private readonly struct Restore(string? name) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (name is not null) UnsetEnv(name);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
 
     public void Dispose()
     {
