@@ -62,13 +62,16 @@ public static class GameBootstrap
     {
         int realLevels = levels.levelSet.Count - 1;
         level = Math.Clamp(level, 1, Math.Max(1, realLevels));
+        bool marked = false;
         for (int i = 0; i < level - 1; i++)
         {
             var name = levels.levelSet[i].levelName;
             if (world.Prefs.HasKey(name)) continue;
             world.Prefs.SetInt(name, 1);
-            world.TryFlushPrefs();
+            marked = true;
         }
+        // One whole-file write for all of them: one a level was a fifth of a headless run's start at level 30.
+        if (marked) world.TryFlushPrefs();
         world.Log.Info("start at level " + level.ToString(CultureInfo.InvariantCulture));
     }
 }
