@@ -31,6 +31,7 @@ public abstract class Component
     internal bool PendingStart;
     internal bool Live;     // OnEnable delivered and not yet followed by OnDisable
     internal bool Attached; // in its entity's list; an init callback runs before that
+    internal bool Deferred; // listed by World.Defer and not yet settled
     internal List<Routine>? Routines;
 
     /// <summary>Place in the one <see cref="OrderedRegistry{T}"/> listing this component; −1 when in none.</summary>
@@ -137,7 +138,7 @@ public abstract class Component
     internal void ResetForClone(Entity owner)
     {
         Entity = owner;
-        Created = Started = DestroyedFlag = PendingStart = Live = false;
+        Created = Started = DestroyedFlag = PendingStart = Live = Deferred = false;
         Attached = true;
         Routines = null;
         RegistrySlot = -1;

@@ -75,6 +75,13 @@ public sealed partial class World
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Whether a front end draws this world (false headless): when nothing does, work only drawing reads is
+    /// skipped or put off until asked for. Either way the game plays the same for the same seed and input.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     public Log Log { get; }
     public IPreferenceStore Prefs { get; set; }
     public IPlatform Platform { get; set; } = new HeadlessPlatform();

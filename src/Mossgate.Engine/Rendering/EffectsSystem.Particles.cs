@@ -58,6 +58,11 @@ public sealed partial class EffectsSystem
         if (_particleCount + count > _particles.Length)
             Array.Resize(ref _particles, Math.Max(_particles.Length * 2, _particleCount + count));
 
+        if (!_world.Drawn)
+        {
+            EmitUndrawn(e, count);
+            return;
+        }
         var random = _world.Random;
         var t = e.Transform;
         var origin = t.Position;
@@ -84,6 +89,25 @@ public sealed partial class EffectsSystem
                 Color = e.StartColor,
                 Owner = e.Slot,
             };
+        }
+        e.ParticleCount += count;
+    }
+
+    /// <summary>
+    /// Particles that only age: they draw the same numbers from the game's random source and live as long as drawn
+    /// ones, so the source, the caps and the ends of effects (entities destroyed when done) come out as drawn.
+    /// </summary>
+    private void EmitUndrawn(ParticleEffect e, int count)
+    {
+        var random = _world.Random;
+        for (int n = 0; n < count; n++)
+        {
+            _ = random.Value; // cone
+            _ = random.Value; // around forward
+            _ = random.Value; // speed
+            var life = e.Lifetime * (1f - Math.Clamp(e.LifetimeVariation, 0f, 1f) * random.Value);
+            if (e.Radius > 0f) random.InsideUnitSphere();
+            _particles[_particleCount++] = new Particle { Lifetime = MathF.Max(life, 1e-3f), Owner = e.Slot };
         }
         e.ParticleCount += count;
     }
@@ -126,6 +150,20 @@ public sealed partial class EffectsSystem
             };
         }
 
+        if (_world.Drawn) MoveParticles();
+        else AgeParticles();
+
+        for (int s = 0; s < _slotCount; s++)
+        {
+            var e = _slots[s];
+            if (e is null) continue;
+            if (e.Emitting) Advance(e, e.UseRealTime ? unscaledDelta : deltaTime);
+            if (e.DestroyWhenDone && e.HasPlayed && !e.IsPlaying) _finished.Add(e);
+        }
+    }
+
+    private void MoveParticles()
+    {
         var particles = _particles;
         var steps = _slotSteps;
         for (int i = 0; i < _particleCount; i++)
@@ -148,13 +186,20 @@ public sealed partial class EffectsSystem
             var span = k.ColorSpan;
             p.Color = new Color(c0.R + span.R * f, c0.G + span.G * f, c0.B + span.B * f, c0.A + span.A * f);
         }
+    }
 
-        for (int s = 0; s < _slotCount; s++)
+    /// <summary>Undrawn particles only age, and go when a drawn one would.</summary>
+    private void AgeParticles()
+    {
+        var particles = _particles;
+        var steps = _slotSteps;
+        for (int i = 0; i < _particleCount; i++)
         {
-            var e = _slots[s];
-            if (e is null) continue;
-            if (e.Emitting) Advance(e, e.UseRealTime ? unscaledDelta : deltaTime);
-            if (e.DestroyWhenDone && e.HasPlayed && !e.IsPlaying) _finished.Add(e);
+            ref var p = ref particles[i];
+            p.Age += steps[p.Owner].Dt;
+            if (p.Age < p.Lifetime) continue;
+            _slots[p.Owner]!.ParticleCount--;
+            particles[i--] = particles[--_particleCount];
         }
     }
 

@@ -33,6 +33,8 @@ public sealed partial class EffectsSystem
 
     private void StepTrails(float deltaTime, float unscaledDelta)
     {
+        // Nothing but drawing reads a trail's points.
+        if (!_world.Drawn) return;
         foreach (var t in _trails)
         {
             var dt = t.UseRealTime ? unscaledDelta : deltaTime;

@@ -10,6 +10,7 @@ public static class StateHash
 {
     public static ulong Of(World world)
     {
+        world.SettleDeferred();
         ulong hash = 14695981039346656037UL;
         void Mix(ulong v) => hash = (hash ^ v) * 1099511628211UL;
         foreach (var root in world.Roots)

@@ -62,6 +62,9 @@ public sealed class Enemy : Component
     public float attackRate = 1f;
     public Entity? enemyBullet;
     public Transform? shootPos;
+
+    /// <summary>Poses this zombie's parts; headless it poses them only when asked (its muzzles, its fall).</summary>
+    internal ModelPoser? poser;
     public Transform[] shootPosArray = [];
     public Animator? animator;
 
@@ -261,6 +264,8 @@ public sealed class Enemy : Component
 
     public void Die()
     {
+        // The loose parts fall from where the last frame posed them.
+        poser?.Settle();
         RaiseDeathEvents();
         StopAllRoutines();
         isDead = true;
@@ -382,6 +387,7 @@ public sealed class Enemy : Component
 
             if (enemyBullet is not null)
             {
+                poser?.Settle(); // the muzzles sit on posed parts
                 if (zomType == ZombieType.tutle)
                 {
                     for (int i = 0; i < 3 && i < shootPosArray.Length; i++)

@@ -97,6 +97,7 @@ internal static class App
             else if (options.Headless)
             {
                 if (options.ScreenshotPath is not null) log.Info("--screenshot needs a window; there is none with --headless.");
+                world.Drawn = false;
                 Install(world);
                 HeadlessLoop.Run(world, options.QuitAfterSeconds, quit, player, watch);
             }

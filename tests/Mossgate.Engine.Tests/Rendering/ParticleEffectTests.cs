@@ -29,6 +29,32 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void Undrawn_particles_draw_the_same_numbers_and_live_as_long_so_effects_end_at_the_same_frame()
+    {
+        (uint Next, int Frames, string Counts) Run(bool drawn)
+        {
+            var world = new World(7) { Drawn = drawn };
+            var hit = world.CreateEntity("hit");
+            hit.AddComponent<ParticleEffect>(p =>
+            {
+                p.Burst = 20; p.Rate = 40f; p.Duration = 0.3f; p.Lifetime = 0.5f; p.LifetimeVariation = 0.6f; p.Radius = 0.3f;
+                p.MaxParticles = 24; p.DestroyWhenDone = true;
+            });
+            var counts = new List<int>();
+            while (!hit.IsDestroyed && counts.Count < 600)
+            {
+                world.Step(1 / 60f);
+                counts.Add(world.Effects.ParticleCount);
+            }
+            return (world.Random.NextUInt(), counts.Count, string.Join(",", counts));
+        }
+
+        var drawn = Run(drawn: true);
+        Assert.InRange(drawn.Frames, 40, 50); // 0.3 s of emitting, then at most the last particle's 0.5 s
+        Assert.Equal(drawn, Run(drawn: false));
+    }
+
+    [Fact]
     public void A_continuous_emitter_emits_at_its_rate_for_its_duration_or_until_stopped_when_looping()
     {
         var world = new World();

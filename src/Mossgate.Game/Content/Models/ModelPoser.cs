@@ -14,7 +14,7 @@ public enum PoseStyle { Biped, Crawler, Flyer, Snail, Turtle, Plant, Boss }
 /// and its normalised time: walk cycles, strikes, the cannon's charge, wings, the snail's stretch, the plant's
 /// breathing and recoil squash. Parts are moved relative to the rest pose they were built in.
 /// </summary>
-public sealed partial class ModelPoser : Component
+public sealed partial class ModelPoser : Component, IDeferredWork
 {
     /// <summary>Seconds a miner takes to climb out of the ground.</summary>
     public const float RiseTime = 0.5f;
@@ -58,6 +58,14 @@ public sealed partial class ModelPoser : Component
     private float[] _kicks = [];
     private ParticleEffect?[] _muzzleFlashes = [];
     private float _risen;
+    private float _sink;
+
+    // Headless, a zombie's limbs are posed only when read: nothing but its shots leaving a hand, its fall into
+    // loose parts and the state hash reads them, and each of those settles the pose first. The motion read at the
+    // last late update is kept, so the settled pose is the one a drawn frame would have had.
+    private bool _posePending;
+    private string _pendingMotion = "";
+    private float _pendingPhase, _pendingTime;
     private string? _stateName;
     private string _stateShortName = "";
 
@@ -115,6 +123,7 @@ public sealed partial class ModelPoser : Component
             _muzzleFlashes[i] = heads[i] is { ChildCount: > 0 } h ? h.GetChild(0).Entity.GetComponent<ParticleEffect>() : null;
         }
         _risen = buryDepth > 0f ? 0f : 1f;
+        if (enemy is not null) enemy.poser = this;
     }
 
     protected override void OnLateUpdate()
@@ -125,6 +134,28 @@ public sealed partial class ModelPoser : Component
         CurrentMotion = motion;
         CurrentPhase = t;
         float time = Time.TimeSinceStart;
+        if (buryDepth > 0f) Rise();
+        // The plant and the bosses are one each and their parts are read all the time (heads, hands): always posed.
+        if (!World.Drawn && style is not (PoseStyle.Plant or PoseStyle.Boss))
+        {
+            (_pendingMotion, _pendingPhase, _pendingTime) = (motion, t, time);
+            _posePending = true;
+            World.Defer(this);
+            return;
+        }
+        PoseParts(motion, t, time);
+    }
+
+    /// <summary>Poses the parts as the last late update asked for, if that was put off.</summary>
+    public void Settle()
+    {
+        if (!_posePending) return;
+        _posePending = false;
+        PoseParts(_pendingMotion, _pendingPhase, _pendingTime);
+    }
+
+    private void PoseParts(string motion, float t, float time)
+    {
         switch (style)
         {
             case PoseStyle.Biped: PoseBiped(motion, t, time); break;
@@ -135,7 +166,7 @@ public sealed partial class ModelPoser : Component
             case PoseStyle.Plant: PosePlant(time); break;
             case PoseStyle.Boss: PoseBoss(motion, t, time); break;
         }
-        if (buryDepth > 0f) PoseDig();
+        if (lift is not null && _sink > 0f) lift.LocalPosition -= new Vector3(0, _sink, 0);
     }
 
     private void ReadMotion(out string motion, out float t)
@@ -312,21 +343,17 @@ public sealed partial class ModelPoser : Component
         }
     }
 
-    /// <summary>Sinks the posed model while it waits underground, then lifts it out over <see cref="RiseTime"/>.</summary>
-    private void PoseDig()
+    /// <summary>How deep the posed model sinks while it waits underground, then lifts out over <see cref="RiseTime"/>.</summary>
+    private void Rise()
     {
-        float sink;
         if (enemy is not null && enemy.delayMove > 0f)
         {
             _risen = 0f;
-            sink = buryDepth;
+            _sink = buryDepth;
+            return;
         }
-        else
-        {
-            if (_risen < 1f) _risen = Math.Min(1f, _risen + Time.DeltaTime / RiseTime);
-            float eased = 1f - (1f - _risen) * (1f - _risen);
-            sink = buryDepth * (1f - eased);
-        }
-        if (lift is not null && sink > 0f) lift.LocalPosition -= new Vector3(0, sink, 0);
+        if (_risen < 1f) _risen = Math.Min(1f, _risen + Time.DeltaTime / RiseTime);
+        float eased = 1f - (1f - _risen) * (1f - _risen);
+        _sink = buryDepth * (1f - eased);
     }
 }
