@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     // are sent in and queries answer in. Frame to frame the order barely changes, so an insertion sort keeps it
     // sorted in close to linear time, and nothing is allocated. The axis is the one along which the colliders
     // spread most. The others wait in the idle list, which is the order they would sort in behind these.
-    private Collider[] _sorted = new Collider[64];
+    private Held[] _sorted = new Held[64];
     private int _liveCount;
     private readonly IdleColliders _idle = new();
 
@@ -38,6 +38,16 @@ public sealed partial class PhysicsWorld
 
     // Starts above 2 so that "two steps ago" is never the table's empty mark.
     private int _contactStep = 2;
+
+    /// <summary>
+    /// A collider held in a struct: every store into an array of an unsealed class is type-checked, and the sort
+    /// moves these all the time (the checks were a tenth of a headless step).
+    /// </summary>
+    private struct Held
+    {
+        public Collider C;
+        public static implicit operator Held(Collider c) => new() { C = c };
+    }
 
     /// <summary>A contact that began, sent in the order of both sides' places in the sort (lower first).</summary>
     private readonly record struct Began(long Order, Collider A, Collider B);
@@ -91,8 +101,8 @@ public sealed partial class PhysicsWorld
         {
             long order = pairs[p];
             int i = (int)(order >> 32), j = (int)(uint)order;
-            ref readonly var a = ref sorted[i].Shape;
-            ref readonly var b = ref sorted[j].Shape;
+            ref readonly var a = ref sorted[i].C.Shape;
+            ref readonly var b = ref sorted[j].C.Shape;
             var key = PairKey(ids[i], ids[j]);
             if (ShapeTests.Overlap(a, b))
             {
@@ -125,8 +135,8 @@ public sealed partial class PhysicsWorld
 
     private void AddBegan(long order, int i, int j)
     {
-        var a = _sorted[i];
-        var b = _sorted[j];
+        var a = _sorted[i].C;
+        var b = _sorted[j].C;
         _began.Add(a.Id < b.Id ? new Began(order, a, b) : new Began(order, b, a));
     }
 
@@ -155,7 +165,7 @@ public sealed partial class PhysicsWorld
         int kept = 0, write = 0;
         for (int i = 0; i < _liveCount; i++)
         {
-            var c = sorted[i];
+            var c = sorted[i].C;
             if (c.IsDestroyed) continue;
             sorted[write] = c;
             if (c.IsActiveAndEnabled)
@@ -180,7 +190,7 @@ public sealed partial class PhysicsWorld
         int at = 0;
         for (int i = 0; i < write; i++)
         {
-            var c = sorted[i];
+            var c = sorted[i].C;
             if (c.InStep) sorted[at++] = c;
             else
             {
@@ -272,7 +282,7 @@ public sealed partial class PhysicsWorld
         int live = _liveCount;
         for (int i = 0; i < live; i++)
         {
-            float low = OnAxis(sorted[i].Shape.Min, axis);
+            float low = OnAxis(sorted[i].C.Shape.Min, axis);
             // A shape gone NaN sorts last instead of breaking the order for everything after it.
             lows[i] = float.IsNaN(low) ? float.MaxValue : low;
         }
@@ -292,7 +302,7 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < live; i++)
         {
-            var c = sorted[i];
+            var c = sorted[i].C;
             _mins[i] = c.Shape.Min;
             _maxs[i] = c.Shape.Max;
             _highs[i] = OnAxis(c.Shape.Max, axis);

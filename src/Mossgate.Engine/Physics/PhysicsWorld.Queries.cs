@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
         int found = 0;
         var probe = WorldShape.Sphere(center, center, MathF.Max(0f, radius));
         for (int i = 0; i < _liveCount; i++)
-            if (Reaches(_sorted[i], probe)) { results.Add(_sorted[i]); found++; }
+            if (Reaches(_sorted[i].C, probe)) { results.Add(_sorted[i].C); found++; }
         // Idle ones switched on since the last step count too, in the order the next step takes them in.
         for (int slot = _idle.First; slot >= 0; slot = _idle.Next(slot))
             if (Reaches(_idle.At(slot), probe)) { results.Add(_idle.At(slot)); found++; }
@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         int found = 0;
         var probe = WorldShape.Sphere(center, center, MathF.Max(0f, radius));
         for (int i = 0; i < _liveCount && found < results.Length; i++)
-            if (Reaches(_sorted[i], probe)) results[found++] = _sorted[i];
+            if (Reaches(_sorted[i].C, probe)) results[found++] = _sorted[i].C;
         for (int slot = _idle.First; slot >= 0 && found < results.Length; slot = _idle.Next(slot))
             if (Reaches(_idle.At(slot), probe)) results[found++] = _idle.At(slot);
         return found;
