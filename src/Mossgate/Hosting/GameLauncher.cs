@@ -29,7 +29,8 @@ internal static class GameLauncher
     public static Loading? StartLoading(LaunchOptions options)
     {
         if (options.Demo) return null;
-        _ = Task.Run(SoundBank.Prepare);
+        // Headless nothing is heard: the sounds render when first played, if their length is needed.
+        if (!options.Headless) _ = Task.Run(SoundBank.Prepare);
         var directory = ContentDirectory(options);
         return new Loading(Task.Run(() => GameBootstrap.LoadContent(directory)), Task.Run(() => DataFiles.Digest(directory)));
     }

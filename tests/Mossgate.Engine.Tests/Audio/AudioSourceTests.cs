@@ -90,4 +90,31 @@ public class AudioSourceTests
         Assert.Equal([AudioRequestKind.Play, AudioRequestKind.Stop], Drain(world).Select(r => r.Kind));
         Assert.Equal(0, world.Audio.LiveVoiceCount);
     }
+
+    [Fact]
+    public void A_clip_made_from_a_render_is_rendered_once_and_only_when_its_samples_are_needed()
+    {
+        var world = new World();
+        var source = world.CreateEntity("music").AddComponent<AudioSource>();
+        int renders = 0;
+        AudioClip Rendered(string name, int samples) => new(name, () => { Interlocked.Increment(ref renders); return new float[samples]; }, 1000);
+        var music = Rendered("music", 5000);
+        var shot = Rendered("shot", 250);
+
+        source.Clip = music;
+        source.Loop = true;
+        source.Play();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0, renders); // a loop needs no length: nothing plays it headless, so it is never made
+
+        source.PlayOneShot(shot);
+        source.PlayOneShot(shot);
+        Assert.Equal(1, renders);
+        Assert.Equal(0.25f, shot.Length);
+
+        music.StartRendering();
+        SpinWait.SpinUntil(() => music.IsReady, TimeSpan.FromSeconds(10));
+        Assert.Equal(5000, music.Samples.Length);
+        Assert.Equal(2, renders);
+    }
 }

@@ -17,9 +17,13 @@ public static class SoundBank
         [.. Enum.GetValues<SoundName>().Select(n => new SoundManager.SoundAudioClip { soundName = n, audioClip = All[n] })];
 
     /// <summary>Starts synthesising every clip in the background, so they are ready by the time they are played.</summary>
-    public static void Prepare() => _ = Clips.Value;
+    public static void Prepare()
+    {
+        foreach (var clip in Clips.Value.Values) clip.StartRendering();
+    }
 
-    // Each clip renders on the thread pool; the first frame need not wait for music nobody hears yet.
+    // Each clip renders on the thread pool once prepared or first asked for; the first frame need not wait for music
+    // nobody hears yet, and a run without sound renders only the effects whose lengths it reads.
     private static IReadOnlyDictionary<SoundName, AudioClip> CreateAll() => new Dictionary<SoundName, AudioClip>
     {
         [SoundName.gunShoot] = Clip(SoundName.gunShoot, GunShoot),
@@ -35,7 +39,7 @@ public static class SoundBank
         [SoundName.takeDamage] = Clip(SoundName.takeDamage, TakeDamage),
     };
 
-    private static AudioClip Clip(SoundName name, Func<float[]> render) => new(name.ToString(), Task.Run(render), Synth.SampleRate);
+    private static AudioClip Clip(SoundName name, Func<float[]> render) => new(name.ToString(), render, Synth.SampleRate);
 
     // ---- Effects ----
 
