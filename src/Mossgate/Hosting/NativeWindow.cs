@@ -43,6 +43,8 @@ internal sealed partial class NativeWindow : IDisposable
         var scratch = Task.Run(MakeScratch);
         using (WithoutComposeTable()) Raylib.InitWindow(opened.W, opened.H, WindowLoop.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
+        // Loading the GL driver ran its libraries' start-up over code the frames never run again.
+        _ = Platform.ResidentPages.DropLibraryCodeSoon();
         return new NativeWindow(w, h, opened, PointCapturesAt(scratch.GetAwaiter().GetResult()));
     }
 
