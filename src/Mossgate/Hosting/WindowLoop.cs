@@ -126,8 +126,11 @@ internal sealed class WindowLoop
         var installing = Task.Run(() => install(_world));
         using var scene = WhileInstalling(installing, () => new SceneRenderer());
         using var pictures = WhileInstalling(installing, () => new ModelPictures());
-        installing.GetAwaiter().GetResult();
         var ui = new UIRenderer(fonts, scene.Shapes, pictures);
+        // Idle until the scene is built: the first frame's kinds of draw are rehearsed meanwhile, into the back buffer,
+        // which the first frame clears before it draws.
+        if (!installing.IsCompleted) WhileInstalling(installing, () => { scene.Rehearse(); ui.Rehearse(); return 0; });
+        installing.GetAwaiter().GetResult();
         scene.Accessibility = Accessibility;
         var keys = new SteeringKeys(Accessibility);
         scene.Passes = Passes;

@@ -153,6 +153,28 @@ internal sealed unsafe class InstancedMeshes : IDisposable
         Rlgl.DisableShader();
     }
 
+    /// <summary>
+    /// One instance scaled to nothing through the opaque and the see-through path: the driver compiles the shader's
+    /// variants for both states, and no pixel is touched. Call inside 3D mode.
+    /// </summary>
+    public void Rehearse()
+    {
+        var b = _batches[0];
+        b.Items[0] = default;
+        b.Count = 1;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Identity);
+        Rlgl.DisableColorBlend();
+        Submit(b, transparent: false);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Submit(b, transparent: true);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableShader();
+        b.Count = 0;
+    }
+
     // Round shapes under this many pixels across use the coarse (ten-sided) mesh: below it the polygon's
     // corners stray from the true outline by less than a pixel.
     private const float CoarseBelowPixels = 40f;

@@ -75,6 +75,27 @@ internal sealed class SceneRenderer : IDisposable
         Passes?.Mark(Pass.ParticlesAndTrails);
     }
 
+    /// <summary>
+    /// Draws one of each kind of thing a frame draws, each too small to cover a pixel: the driver compiles the
+    /// shader variants the first frame needs while the first scene is still being built, not in that frame.
+    /// </summary>
+    public void Rehearse()
+    {
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective });
+        _meshes.Rehearse();
+        // Shadows, sprites, trails and particles: textured quads, depth tested but not written.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_textures.SoftDisc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < 4; i++) Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
     private readonly List<MeshRenderer> _scenery = [], _actors = [];
 
     // The lane's own meshes (under the level's environment root), then everything that moves on it.

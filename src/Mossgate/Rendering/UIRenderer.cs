@@ -48,6 +48,18 @@ internal sealed class UIRenderer
         }
     }
 
+    /// <summary>The UI's kinds of draw (shapes, plain rectangles, both font sizes), each too small to cover a pixel; see <see cref="SceneRenderer.Rehearse"/>.</summary>
+    public void Rehearse()
+    {
+        var none = new Rectangle(0, 0, 0, 0);
+        var white = new RlColor(255, 255, 255, 255);
+        Raylib.DrawTexturePro(_shapes.Disc, new Rectangle(0, 0, _shapes.Disc.Width, _shapes.Disc.Height), none, Vector2.Zero, 0f, white);
+        Raylib.DrawRectangleRec(none, white);
+        Raylib.DrawTextEx(_fonts.For(FontRaster.SmallSize), "A", Vector2.Zero, 0f, 0f, white);
+        Raylib.DrawTextEx(_fonts.For(FontRaster.LargeSize), "A", Vector2.Zero, 0f, 0f, white);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private Vector2 _window;
 
     // Panels wait off screen until they slide in; their shapes and glyphs cost the driver as much there as on it.
