@@ -89,7 +89,12 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        // Read from the cached matrix in place: a copy of the whole matrix for its last row showed in every walk.
+        get
+        {
+            if (_dirty) Recompute();
+            return new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
+        }
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
@@ -121,7 +126,11 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        if (_dirty) Recompute();
+        return Vector3.Transform(local, _localToWorld);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {

@@ -167,7 +167,8 @@ public sealed partial class PhysicsWorld
         {
             var c = sorted[i].C;
             if (c.IsDestroyed) continue;
-            sorted[write] = c;
+            // Stores of references pay the collector's write barrier; most of the list stays where it is.
+            if (write != i) sorted[write] = c;
             if (c.IsActiveAndEnabled)
             {
                 Place(c);
@@ -191,7 +192,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < write; i++)
         {
             var c = sorted[i].C;
-            if (c.InStep) sorted[at++] = c;
+            if (c.InStep)
+            {
+                if (at != i) sorted[at] = c;
+                at++;
+            }
             else
             {
                 c.HasPreviousCenter = false;
@@ -307,7 +312,8 @@ public sealed partial class PhysicsWorld
             _maxs[i] = c.Shape.Max;
             _highs[i] = OnAxis(c.Shape.Max, axis);
             _flags[i] = (byte)((c.IsTrigger ? ContactSweep.Trigger : 0) | (Heard(c.Entity) ? ContactSweep.Heard : 0));
-            _owners[i] = c.Entity;
+            var owner = c.Entity;
+            if (!ReferenceEquals(_owners[i], owner)) _owners[i] = owner;
             _ids[i] = c.Id;
         }
         // Entities held past their colliders' time would stay alive.

@@ -122,7 +122,9 @@ public sealed class RoutineScheduler
             if (!r.IsRunning) continue;
             if (!IsDue(r, time))
             {
-                _waiting[write++] = r;
+                // Most wait in place; a store is paid only for those that move up.
+                if (write != i) _waiting[write] = r;
+                write++;
                 continue;
             }
             // Stepping may re-add r (to the tail, beyond count) or start new routines.
