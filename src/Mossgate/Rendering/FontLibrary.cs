@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Mossgate.Desktop.Rendering;
@@ -7,7 +8,7 @@ namespace Mossgate.Desktop.Rendering;
 /// built-in bitmap font when no TTF can be found. The glyphs come ready from <see cref="FontRaster"/>; only the
 /// atlases' upload happens here, on the window's thread.
 /// </summary>
-internal sealed unsafe class FontLibrary : IDisposable
+internal sealed unsafe partial class FontLibrary : IDisposable
 {
     private readonly Font _small;
     private readonly Font _large;
@@ -55,6 +56,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             FontRaster.Free(face);
             return null;
         }
+        if (face.Atlas.Format == PixelFormat.UncompressedGrayscale) ShowAsCoverage(texture);
         Raylib.UnloadImage(face.Atlas);
         return new Font
         {
@@ -65,6 +67,23 @@ internal sealed unsafe class FontLibrary : IDisposable
             Recs = face.Recs,
             Glyphs = face.Glyphs,
         };
+    }
+
+    /// <summary>Whether a one-channel atlas can be shown as white with its byte as alpha (the GL library is at hand).</summary>
+    public static bool CanShowCoverage => OperatingSystem.IsLinux();
+
+    private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
+    private static partial void TexParameteriv(int target, int name, int* values);
+
+    // Raylib shows a one-channel texture as grey and opaque; a glyph atlas is white, its byte the coverage.
+    private static void ShowAsCoverage(Texture2D texture)
+    {
+        int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+        Rlgl.EnableTexture(texture.Id);
+        TexParameteriv(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+        Rlgl.DisableTexture();
     }
 
     public void Dispose()

@@ -82,8 +82,30 @@ internal sealed unsafe class FontRaster
             if (glyphs is null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-            return new Face(glyphs, recs, atlas, codepoints.Length, size);
+            // Text is drawn from the atlas alone; each glyph's own bitmap would stay beside it for nothing.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            return new Face(glyphs, recs, CoverageOnly(atlas), codepoints.Length, size);
         }
+    }
+
+    /// <summary>
+    /// The atlas with one byte a pixel, its glyphs' coverage, where Raylib makes two, the second a grey that is
+    /// white throughout: the large size's atlas is 4 MB that way, in memory and again in the driver's copy. The
+    /// texture shows the byte as alpha over white (<see cref="FontLibrary"/>), so text is drawn as before.
+    /// </summary>
+    private static Image CoverageOnly(Image grayAlpha)
+    {
+        if (!FontLibrary.CanShowCoverage || grayAlpha.Format != PixelFormat.UncompressedGrayAlpha) return grayAlpha;
+        int pixels = grayAlpha.Width * grayAlpha.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        var source = (byte*)grayAlpha.Data;
+        for (int i = 0; i < pixels; i++) coverage[i] = source[2 * i + 1];
+        Raylib.UnloadImage(grayAlpha);
+        return new Image { Data = coverage, Width = grayAlpha.Width, Height = grayAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>Gives back a face that never became a font.</summary>
