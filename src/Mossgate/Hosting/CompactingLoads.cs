@@ -13,7 +13,8 @@ internal sealed class CompactingLoads(LoadTimeCollections young) : IGcPacer
     public void SceneLoaded(World world)
     {
         // The driver's compiler builds a scene's shaders in its first frames and is idle again by the next load.
-        _ = Platform.ResidentPages.DropLibraryCodeSoon();
+        // Waited for (some milliseconds), so the collection's fresh regions do not come on top of its pages.
+        Platform.ResidentPages.DropLibraryCode();
         // 3-5 ms for the game's 7 MB heap, on a frame that is long anyway. Any hold still on ends with it.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         young.SceneLoaded(world);
