@@ -115,7 +115,11 @@ internal static class AccessibilityFile
         return Task.Run(() =>
         {
             var said = new List<string>();
-            return (Load(path, said.Add), said, path);
+            var settings = Load(path, said.Add);
+            // A run's replay records these choices as JSON just before the first scene is built: the writer's first
+            // use (some milliseconds) is paid here instead, while the window opens.
+            _ = ToJson(settings);
+            return (settings, said, path);
         });
     }
 

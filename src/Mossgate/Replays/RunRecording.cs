@@ -39,6 +39,9 @@ internal sealed class RunRecording : ILogSink
         FileRotation.KeepNewest(System.IO.Path.GetDirectoryName(path)!, "mossgate-*" + Replay.Extension, KeptReplays - 1);
         var recording = new RunRecording(path, log);
         log.AddSink(recording);
+        // The build's stamp takes some milliseconds of reflection the first time: worked out while the data files
+        // load, not between their loading and the first scene.
+        _ = Task.Run(() => ProgramBuild.Build);
         return recording;
     }
 
