@@ -53,7 +53,10 @@ public sealed class Replay
             w.Write(DataDigest);
             w.Write(Seed);
             w.Write(Settings.Count);
-            foreach (var (k, v) in Settings.OrderBy(p => p.Key, StringComparer.Ordinal)) { w.Write(k); w.Write(v); }
+            // Sorted as an array: ordering through LINQ was most of the time to write a replay at the end of a run.
+            var keys = Settings.Keys.ToArray();
+            Array.Sort(keys, StringComparer.Ordinal);
+            foreach (var k in keys) { w.Write(k); w.Write(Settings[k]); }
             WritePairs(w, Prefs);
             WritePairs(w, StoreRecord);
             w.Write(Start.WindowWidth);
