@@ -29,6 +29,8 @@ internal static class FrameBenchmark
             Capture = capturePath is null ? null : fonts => capture = new FrameCapture(capturePath,
                 Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), fonts.FilePath ?? ""),
             FrameLimit = WarmupFrames + frames,
+            // The game's sounds, as a played window has them, rendered during the warm-up frames.
+            FirstFrameShown = install is null ? null : GameLauncher.StartSounds,
             FrameDrawn = seconds =>
             {
                 if (++seen == WarmupFrames)

@@ -101,7 +101,7 @@ internal static class App
                 Install(world);
                 HeadlessLoop.Run(world, options.QuitAfterSeconds, quit, player, watch);
             }
-            else new WindowLoop(world, ToWindowSettings(options), quit) { Start = windowStart, Accessibility = access, Playing = player, Watch = watch }
+            else new WindowLoop(world, ToWindowSettings(options), quit) { Start = windowStart, Accessibility = access, Playing = player, Watch = watch, FirstFrameShown = loading is null ? null : GameLauncher.StartSounds }
                 .Run(Install);
             recording?.Finish(world);
             if (player is not null && !ReplayPlayback.Report(player, world, options.ReplayPath!, log)) return ExitFatal;

@@ -23,17 +23,22 @@ internal static class GameLauncher
     public sealed record Loading(Task<GameContent> Content, Task<string> Digest);
 
     /// <summary>
-    /// Starts reading the data files and building the models, and synthesising the sounds, on other threads:
-    /// none of it touches the world, so it runs while the window and the sound device open.
+    /// Starts reading the data files and building the models on other threads: none of it touches the world, so
+    /// it runs while the window and the sound device open.
     /// </summary>
     public static Loading? StartLoading(LaunchOptions options)
     {
         if (options.Demo) return null;
-        // Headless nothing is heard: the sounds render when first played, if their length is needed.
-        if (!options.Headless) _ = Task.Run(SoundBank.Prepare);
         var directory = ContentDirectory(options);
         return new Loading(Task.Run(() => GameBootstrap.LoadContent(directory)), Task.Run(() => DataFiles.Digest(directory)));
     }
+
+    /// <summary>
+    /// Starts synthesising the sounds on other threads. A window asks for it once its first frame is on screen: a
+    /// dozen clips rendering at once held the processor the start needed. Headless nothing is heard, and a clip
+    /// renders when first played, if its length is needed.
+    /// </summary>
+    public static void StartSounds() => Task.Run(SoundBank.Prepare);
 
     /// <param name="storeRecord">The test store's record; the one in the state folder when null.</param>
     /// <param name="playback">A replay plays: nothing is appended to the records in the state folder.</param>

@@ -64,6 +64,9 @@ internal sealed class WindowLoop
     /// <summary>The window, the font and the sound device when they were started early (on this thread); started here otherwise.</summary>
     public WindowStart? Start { get; init; }
 
+    /// <summary>Called once, when the first frame is on screen: what can wait until then.</summary>
+    public Action? FirstFrameShown { get; init; }
+
     /// <summary>Opens the window, lets <paramref name="install"/> build the first scene at the real canvas size, then loops.</summary>
     public void Run(Action<World> install)
     {
@@ -190,6 +193,7 @@ internal sealed class WindowLoop
             {
                 FirstFrameMilliseconds = StartupMilliseconds();
                 log.Info($"First frame drawn {FirstFrameMilliseconds:0} ms after start.");
+                FirstFrameShown?.Invoke();
                 // From here on garbage is collected when a scene loads, not during play. The first scene counts as
                 // loaded once it is on screen, so start-up's garbage is not collected on the way to the first frame.
                 var pacer = new CompactingLoads(collections);
