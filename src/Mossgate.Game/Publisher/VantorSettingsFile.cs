@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Mossgate.Game.Content;
 using Mossgate.Game.Content.Files;
 using Mossgate.Game.Monetisation.StandIns;
@@ -7,7 +6,7 @@ using Mossgate.Game.Monetisation.StandIns;
 namespace Mossgate.Game.Publisher;
 
 /// <summary>Reads and checks publisher.json, the toolkit's settings. Errors name the field, never its value when it is a key.</summary>
-public static partial class VantorSettingsFile
+public static class VantorSettingsFile
 {
     public static string FileName => DataFiles.Publisher.Name;
 
@@ -18,7 +17,7 @@ public static partial class VantorSettingsFile
 
     internal static VantorSettings Check(PublisherFile f, string name)
     {
-        if (!AppKey().IsMatch(f.primaryMediation.appKey))
+        if (!IsAppKey(f.primaryMediation.appKey))
             Fail("primaryMediation.appKey", "must be 9 lower-case hexadecimal digits");
         var s = f.secondaryMediation;
         if (s.enabled)
@@ -72,6 +71,13 @@ public static partial class VantorSettingsFile
 
     private static void Fail(string field, string problem) => throw new ContentException(FileName, field, problem);
 
-    [GeneratedRegex("^[0-9a-f]{9}$")]
-    private static partial Regex AppKey();
+    // Checked by hand: the regular expression's first use loaded its library, some 1 MB resident, for nine
+    // characters, and its "$" let a line break after them pass as part of a key.
+    private static bool IsAppKey(string key)
+    {
+        if (key.Length != 9) return false;
+        foreach (char c in key)
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
 }

@@ -24,6 +24,8 @@ public sealed class VantorSettingsTests
     public static TheoryData<string, string, string> BadFields => new()
     {
         { Field("appKey", Loaded.primaryAppKey), Field("appKey", Loaded.primaryAppKey.ToUpperInvariant() + "g"), "primaryMediation.appKey" },
+        { Field("appKey", Loaded.primaryAppKey), Field("appKey", Loaded.primaryAppKey + "\\n"), "primaryMediation.appKey" },
+        { Field("appKey", Loaded.primaryAppKey), Field("appKey", Loaded.primaryAppKey[..8]), "primaryMediation.appKey" },
         { Field("appKey", Loaded.primaryAppKey), Field("key", Loaded.primaryAppKey), "primaryMediation" },
         { Field("sdkKey", Loaded.halcyonSdkKey), Field("sdkKey", " "), "secondaryMediation.sdkKey" },
         { Field("androidRewardedAdUnitId", Loaded.halcyonAndroidRewardedAdUnitId), Field("androidRewardedAdUnitId", ""), "secondaryMediation.androidRewardedAdUnitId" },
