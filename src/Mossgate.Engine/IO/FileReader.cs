@@ -21,6 +21,26 @@ public static class FileReader
         return ReadCapped(handle, path, maxBytes);
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> from <paramref name="offset"/> of an ordinary file, as far as the file goes,
+    /// and tells how many bytes were read: one place in a file too large to read whole (the kernel's page map).
+    /// </summary>
+    public static int ReadAt(string path, long offset, Span<byte> into)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(offset);
+        if (FileKind.NotAFile(path) is { } kind) throw FileRefusedException.NotAFile(path, kind);
+        using var handle = OpenForReading(path);
+        int filled = 0;
+        while (filled < into.Length)
+        {
+            int read = RandomAccess.Read(handle, into[filled..], offset + filled);
+            if (read == 0) break;
+            filled += read;
+        }
+        return filled;
+    }
+
     /// <summary>The file as text: UTF-8 unless a byte-order mark says otherwise, as <see cref="File.ReadAllText(string)"/> reads it.</summary>
     public static string ReadText(string path, long maxBytes)
     {

@@ -15,60 +15,65 @@ namespace Mossgate.Desktop.Platform;
 /// </summary>
 internal static partial class ResidentPages
 {
-    private const string Smaps = "/proc/self/smaps";
-    private const long MaxSmapsBytes = 32L << 20;
+    // The list of mappings, without the per-page account smaps adds: a tenth of the time, so the drop at the
+    // window's opening lands before the first frame's work piles on. Each candidate's pages are then looked up.
+    private const string Maps = "/proc/self/maps";
+    private const string PageMap = "/proc/self/pagemap";
+    private const long MaxMapsBytes = 16L << 20;
     private const int DontNeed = 4; // MADV_DONTNEED
+    private const int PageSize = 4096;
+    private const ulong Present = 1UL << 63, Swapped = 1UL << 62, FilePage = 1UL << 61;
 
     [LibraryImport("libc", EntryPoint = "madvise", SetLastError = true)]
     private static partial int Madvise(nint start, nuint length, int advice);
 
-    /// <summary>
-    /// Drops this process's clean library code pages on the thread pool: reading the kernel's account of them
-    /// takes some milliseconds, which the frame need not wait for.
-    /// </summary>
+    /// <summary>Drops this process's clean library code pages on the thread pool, which the frame need not wait for.</summary>
     public static Task DropLibraryCodeSoon() => OperatingSystem.IsLinux() ? Task.Run(DropLibraryCode) : Task.CompletedTask;
 
     /// <summary>Drops this process's clean library code pages from its memory; does nothing where it can't look.</summary>
     public static void DropLibraryCode()
     {
         if (!OperatingSystem.IsLinux()) return;
-        string text;
-        try { text = Encoding.ASCII.GetString(FileReader.Read(Smaps, MaxSmapsBytes)); }
-        catch (IOException) { return; }
-        foreach (var (start, length) in Droppable(text))
-            Madvise(start, length, DontNeed);
+        if (Environment.SystemPageSize != PageSize) return;
+        try
+        {
+            var maps = Encoding.ASCII.GetString(FileReader.Read(Maps, MaxMapsBytes));
+            foreach (var (start, length) in Droppable(maps))
+                if (!HoldsOwnPage(start, length)) Madvise(start, length, DontNeed);
+        }
+        catch (IOException) { }
+    }
+
+    // The kernel's page map has eight bytes for each page of the address space.
+    private static bool HoldsOwnPage(nint start, nuint length)
+    {
+        var entries = new ulong[(int)(length / PageSize)];
+        var bytes = MemoryMarshal.AsBytes(entries.AsSpan());
+        if (FileReader.ReadAt(PageMap, (long)((ulong)start / PageSize * 8), bytes) != bytes.Length) return true;
+        return AnyOwnPage(entries);
     }
 
     /// <summary>
-    /// The ranges of <paramref name="smaps"/> (the text of /proc/PID/smaps) that are a native library's private
-    /// code mapping with no page of the process's own.
+    /// Whether any page map entry is a page of the process's own (present and not the file's, or swapped out):
+    /// a page it wrote, or copied from the file to change it, which dropping would lose.
     /// </summary>
-    public static List<(nint Start, nuint Length)> Droppable(string smaps)
+    public static bool AnyOwnPage(ReadOnlySpan<ulong> entries)
+    {
+        foreach (var e in entries)
+            if ((e & Swapped) != 0 || (e & (Present | FilePage)) == Present) return true;
+        return false;
+    }
+
+    /// <summary>The ranges of <paramref name="maps"/> (the text of /proc/PID/maps) that are a native library's private code mapping.</summary>
+    public static List<(nint Start, nuint Length)> Droppable(string maps)
     {
         var ranges = new List<(nint, nuint)>();
-        (nint Start, nuint Length)? candidate = null;
-        foreach (var line in smaps.AsSpan().EnumerateLines())
-        {
-            if (IsMappingHeader(line))
-            {
-                if (candidate is { } c) ranges.Add(c);
-                candidate = Candidate(line);
-            }
-            // A page the process wrote, or copied from the file to change it, is its own: dropping it would lose it.
-            else if (candidate is not null && line.StartsWith("Anonymous:") && KiloBytes(line["Anonymous:".Length..]) != 0)
-                candidate = null;
-        }
-        if (candidate is { } last) ranges.Add(last);
+        foreach (var line in maps.AsSpan().EnumerateLines())
+            if (Candidate(line) is { } c) ranges.Add(c);
         return ranges;
     }
 
-    // "7f0a...-7f0b... r-xp 00012000 08:01 1234   /usr/lib/libfoo.so.1"; field lines start with a name and a colon.
-    private static bool IsMappingHeader(ReadOnlySpan<char> line)
-    {
-        int dash = line.IndexOf('-'), space = line.IndexOf(' ');
-        return dash > 0 && space > dash && char.IsAsciiHexDigit(line[0]) && !line[..space].Contains(':');
-    }
-
+    // "7f0a...-7f0b... r-xp 00012000 08:01 1234   /usr/lib/libfoo.so.1"
     private static (nint, nuint)? Candidate(ReadOnlySpan<char> line)
     {
         Span<Range> fields = stackalloc Range[7];
@@ -76,12 +81,13 @@ internal static partial class ResidentPages
         if (n < 6) return null; // anonymous memory
         var perms = line[fields[1]];
         // Code only: a read-only data mapping may be one the dynamic loader is relocating on another thread,
-        // writable for that moment; a library's code is never written.
+        // writable for that moment. Code the loader did write (text relocations) shows in the page map.
         if (!perms.SequenceEqual("r-xp")) return null;
         var path = line[fields[5].Start..].Trim();
         if (path.Length == 0 || path[0] != '/' || path.EndsWith(" (deleted)") || !IsSharedLibrary(Path.GetFileName(path))) return null;
         var bounds = line[fields[0]];
         int dash = bounds.IndexOf('-');
+        if (dash <= 0) return null;
         if (!ulong.TryParse(bounds[..dash], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var lo)
             || !ulong.TryParse(bounds[(dash + 1)..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var hi)
             || hi <= lo) return null;
@@ -90,11 +96,4 @@ internal static partial class ResidentPages
 
     // "libLLVM-15.so.1", "swrast_dri.so": native code the dynamic loader mapped.
     private static bool IsSharedLibrary(ReadOnlySpan<char> name) => name.EndsWith(".so") || name.Contains(".so.", StringComparison.Ordinal);
-
-    private static long KiloBytes(ReadOnlySpan<char> value)
-    {
-        value = value.Trim();
-        int space = value.IndexOf(' ');
-        return long.TryParse(space < 0 ? value : value[..space], NumberStyles.None, CultureInfo.InvariantCulture, out var kb) ? kb : -1;
-    }
 }
