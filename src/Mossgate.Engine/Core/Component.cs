@@ -63,6 +63,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (Attached && Hooks.Contact) Entity.HeardState = 0;
             InvalidateHits();
             if (Attached) Entity.World?.OnEnabledChanged(this);
         }

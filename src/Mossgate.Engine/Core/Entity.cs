@@ -16,6 +16,12 @@ public sealed class Entity
 
     /// <summary>Components here that take contacts; physics skips pairs that no side would hear of.</summary>
     internal int ContactListeners;
+
+    /// <summary>
+    /// Whether one of them would take a contact now, as physics last worked it out (0: not known). Forgotten when
+    /// such a component is added, created, switched on or off or destroyed, so a step asks only after a change.
+    /// </summary>
+    internal byte HeardState;
     private bool _activeSelf = true;
 
     /// <summary>Creates a template entity, optionally as a child of another template.</summary>
@@ -112,7 +118,11 @@ public sealed class Entity
         grown[^1] = component;
         ComponentArray = grown;
         Transform.HitWatcher?.InvalidateHits();
-        if (component.Hooks.Contact) ContactListeners++;
+        if (component.Hooks.Contact)
+        {
+            ContactListeners++;
+            HeardState = 0;
+        }
         World?.OnComponentAdded(component);
         return component;
     }

@@ -151,6 +151,7 @@ public sealed partial class World
                 var c = e.ComponentArray[i];
                 if (c.DestroyedFlag) continue;
                 c.DestroyedFlag = true;
+                if (c.Hooks.Contact) e.HeardState = 0;
                 c.StopAllRoutines();
                 DelayedCalls.CancelAll(c);
                 Disable(c);

@@ -22,6 +22,7 @@ public sealed partial class World
         if (!c.Created)
         {
             c.Created = true;
+            if (c.Hooks.Contact) c.Entity.HeardState = 0;
             if (c.Hooks.Create) SafeCall(c, static x => x.OnCreate());
             if (c.DestroyedFlag || !c.Entity.ActiveInHierarchy) return;
         }

@@ -44,9 +44,9 @@ public abstract class Collider : Component
     /// <summary>The shape's own settings (radius, size, length, axis), to tell when they change.</summary>
     internal abstract Vector4 Settings { get; }
 
-    internal void NotePlaced()
+    internal void NotePlaced(Transform transform)
     {
-        _placedVersion = Transform.Version;
+        _placedVersion = transform.Version;
         _placedCenter = Center;
         _placedSettings = Settings;
     }
@@ -55,8 +55,8 @@ public abstract class Collider : Component
     /// Placing the shape again would give the one it has: nothing it is placed from has changed and it was not
     /// swept along a path last step (now it stands still, so it is not).
     /// </summary>
-    internal bool PlacedUnchanged() =>
-        _placedVersion == Transform.Version && !Shape.IsSweptSphere && _placedCenter == Center && _placedSettings == Settings;
+    internal bool PlacedUnchanged(Transform transform) =>
+        _placedVersion == transform.Version && !Shape.IsSweptSphere && _placedCenter == Center && _placedSettings == Settings;
 
     /// <summary>Enabled, on an active entity, not destroyed.</summary>
     public bool IsLive => IsActiveAndEnabled;

@@ -24,7 +24,6 @@ public sealed partial class PhysicsWorld
     private float[] _highs = new float[64];
     private Vector3[] _mins = new Vector3[64];
     private Vector3[] _maxs = new Vector3[64];
-    private Vector3[] _centers = new Vector3[64];
     private byte[] _flags = new byte[64];
     private Entity[] _owners = new Entity[64];
     private int[] _ids = new int[64];
@@ -77,7 +76,6 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref _highs, size);
         Array.Resize(ref _mins, size);
         Array.Resize(ref _maxs, size);
-        Array.Resize(ref _centers, size);
         Array.Resize(ref _flags, size);
         OutgrownArrays.ResizeClearing(ref _owners, size);
         Array.Resize(ref _ids, size);
@@ -124,13 +122,17 @@ public sealed partial class PhysicsWorld
     private static bool Heard(Entity entity)
     {
         if (entity.ContactListeners == 0) return false;
+        // Worked out again only after one of its contact components changed: most stay as they are for their life.
+        if (entity.HeardState != 0) return entity.HeardState == 2;
+        bool heard = false;
         var components = entity.ComponentArray;
-        for (int i = 0; i < components.Length; i++)
+        for (int i = 0; i < components.Length && !heard; i++)
         {
             var c = components[i];
-            if (c.Hooks.Contact && c.Enabled && c.Created && !c.IsDestroyed) return true;
+            heard = c.Hooks.Contact && c.Enabled && c.Created && !c.IsDestroyed;
         }
-        return false;
+        entity.HeardState = heard ? (byte)2 : (byte)1;
+        return heard;
     }
 
     private void AddBegan(long order, int i, int j)
@@ -146,6 +148,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Drops destroyed colliders, places the live ones, moves those that left to the idle list and takes in the
     /// idle ones switched on, behind the rest in their idle order, as a sort of every collider would have them.
+    /// What the broad phase reads of each is taken down as it is placed, while the collider is at hand, and the
+    /// sort carries it along.
     /// </summary>
     private void PlaceColliders()
     {
@@ -161,8 +165,9 @@ public sealed partial class PhysicsWorld
         if (waking.Count > 1) SortByIdleOrder(waking);
 
         var sorted = _sorted;
-        var centers = _centers;
+        Vector3 sum = default, sumSquares = default;
         int kept = 0, write = 0;
+        bool left = false;
         for (int i = 0; i < _liveCount; i++)
         {
             var c = sorted[i].C;
@@ -175,8 +180,14 @@ public sealed partial class PhysicsWorld
                 c.InStep = true;
                 kept++;
             }
-            else c.InStep = false;
-            centers[write++] = (c.Shape.Min + c.Shape.Max) * 0.5f;
+            else
+            {
+                c.InStep = false;
+                left = true;
+            }
+            var center = TakeDown(c, write++);
+            sum += center;
+            sumSquares += center * center;
         }
         for (int i = 0; i < waking.Count; i++)
         {
@@ -184,23 +195,29 @@ public sealed partial class PhysicsWorld
             waking[i].InStep = true;
         }
         int live = kept + waking.Count;
-        ChooseAxis(live, write);
+        // Fewer take part than were placed: the axis weighs only as many as take part.
+        if (live < write) (sum, sumSquares) = SumCenters(live);
+        ChooseAxis(live, write, sum, sumSquares);
 
         // Those that stay keep their order; those that left go ahead of the idle ones, in the order they had.
         var leaving = _leaving;
-        int at = 0;
-        for (int i = 0; i < write; i++)
+        int at = write;
+        if (left)
         {
-            var c = sorted[i].C;
-            if (c.InStep)
+            at = 0;
+            for (int i = 0; i < write; i++)
             {
-                if (at != i) sorted[at] = c;
-                at++;
-            }
-            else
-            {
-                c.HasPreviousCenter = false;
-                leaving.Add(c);
+                var c = sorted[i].C;
+                if (c.InStep)
+                {
+                    if (at != i) MoveSlot(i, at);
+                    at++;
+                }
+                else
+                {
+                    c.HasPreviousCenter = false;
+                    leaving.Add(c);
+                }
             }
         }
         for (int i = 0; i < waking.Count; i++) _idle.Remove(waking[i]);
@@ -208,11 +225,55 @@ public sealed partial class PhysicsWorld
         leaving.Clear();
         EnsureRoom(live);
         sorted = _sorted;
-        for (int i = 0; i < waking.Count; i++) sorted[at++] = waking[i];
+        for (int i = 0; i < waking.Count; i++)
+        {
+            sorted[at] = waking[i];
+            TakeDown(waking[i], at++);
+        }
         waking.Clear();
         if (_liveCount > live) Array.Clear(sorted, live, _liveCount - live);
+        // Entities held past their colliders' time would stay alive.
+        if (_ownersHeld > live) Array.Clear(_owners, live, _ownersHeld - live);
+        _ownersHeld = live;
         _liveCount = live;
         ActiveColliderCount = live;
+    }
+
+    /// <summary>Notes what the broad phase asks of <paramref name="c"/> at sorted place <paramref name="at"/>; returns its centre.</summary>
+    private Vector3 TakeDown(Collider c, int at)
+    {
+        ref readonly var shape = ref c.Shape;
+        var min = shape.Min;
+        var max = shape.Max;
+        _mins[at] = min;
+        _maxs[at] = max;
+        _flags[at] = (byte)((c.IsTrigger ? ContactSweep.Trigger : 0) | (Heard(c.Entity) ? ContactSweep.Heard : 0));
+        _ids[at] = c.Id;
+        var owner = c.Entity;
+        if (!ReferenceEquals(_owners[at], owner)) _owners[at] = owner;
+        return (min + max) * 0.5f;
+    }
+
+    private void MoveSlot(int from, int to)
+    {
+        _sorted[to] = _sorted[from];
+        _mins[to] = _mins[from];
+        _maxs[to] = _maxs[from];
+        _flags[to] = _flags[from];
+        _ids[to] = _ids[from];
+        _owners[to] = _owners[from];
+    }
+
+    private (Vector3 Sum, Vector3 SumSquares) SumCenters(int count)
+    {
+        Vector3 sum = default, sumSquares = default;
+        for (int i = 0; i < count; i++)
+        {
+            var c = (_mins[i] + _maxs[i]) * 0.5f;
+            sum += c;
+            sumSquares += c * c;
+        }
+        return (sum, sumSquares);
     }
 
     /// <summary>Few wake at once, mostly already in order: an insertion sort.</summary>
@@ -234,34 +295,28 @@ public sealed partial class PhysicsWorld
 
     private static void Place(Collider c)
     {
+        var t = c.Transform;
+        bool placedBefore = c.HasPreviousCenter;
         // Unmoved since the last step (a wall, a prop, a part at rest): the same shape as then.
-        if (c.HasPreviousCenter && c.PlacedUnchanged()) return;
-        var center = c.WorldCenter;
-        c.Shape = c.PlaceAt(center, c.HasPreviousCenter ? c.PreviousCenter : null);
+        if (placedBefore && c.PlacedUnchanged(t)) return;
+        var center = t.TransformPoint(c.Center);
+        c.Shape = c.Place(center, placedBefore ? c.PreviousCenter : center, t.Rotation, t.LossyScale);
         c.PreviousCenter = center;
         c.HasPreviousCenter = true;
-        c.NotePlaced();
+        c.NotePlaced(t);
     }
 
     /// <summary>
     /// Switches the sweep axis when the colliders clearly spread more along another one. It weighs as many
     /// shapes as take part, taken in last step's order with the idle ones behind (those just switched off or
-    /// on count as they stand), so the axis comes out the same however the order is kept.
+    /// on count as they stand), so the axis comes out the same however the order is kept. The sums come in
+    /// over the first <paramref name="placed"/> (or all that take part, when fewer).
     /// </summary>
-    private void ChooseAxis(int live, int placed)
+    private void ChooseAxis(int live, int placed, Vector3 sum, Vector3 sumSquares)
     {
         if (live < 2) return;
-        Vector3 sum = default, sumSquares = default;
-        var centers = _centers;
-        int fromSorted = Math.Min(live, placed);
-        for (int i = 0; i < fromSorted; i++)
-        {
-            var c = centers[i];
-            sum += c;
-            sumSquares += c * c;
-        }
         var idle = _idle;
-        for (int i = fromSorted, slot = idle.First; i < live && slot >= 0; i++, slot = idle.Next(slot))
+        for (int i = placed, slot = idle.First; i < live && slot >= 0; i++, slot = idle.Next(slot))
         {
             ref readonly var shape = ref idle.At(slot).Shape;
             var c = (shape.Min + shape.Max) * 0.5f;
@@ -283,42 +338,52 @@ public sealed partial class PhysicsWorld
     {
         var sorted = _sorted;
         var lows = _lows;
+        var highs = _highs;
+        var mins = _mins;
+        var maxs = _maxs;
         int axis = _axis;
         int live = _liveCount;
         for (int i = 0; i < live; i++)
         {
-            float low = OnAxis(sorted[i].C.Shape.Min, axis);
+            float low = OnAxis(mins[i], axis);
             // A shape gone NaN sorts last instead of breaking the order for everything after it.
             lows[i] = float.IsNaN(low) ? float.MaxValue : low;
+            highs[i] = OnAxis(maxs[i], axis);
         }
         for (int i = 1; i < live; i++)
         {
-            var c = sorted[i];
             float low = lows[i];
+            if (!(lows[i - 1] > low)) continue;
+            var c = sorted[i];
+            float high = highs[i];
+            var min = mins[i];
+            var max = maxs[i];
+            byte flags = _flags[i];
+            int id = _ids[i];
+            var owner = _owners[i];
             int j = i - 1;
-            while (j >= 0 && lows[j] > low)
+            do
             {
                 sorted[j + 1] = sorted[j];
                 lows[j + 1] = lows[j];
+                highs[j + 1] = highs[j];
+                mins[j + 1] = mins[j];
+                maxs[j + 1] = maxs[j];
+                _flags[j + 1] = _flags[j];
+                _ids[j + 1] = _ids[j];
+                _owners[j + 1] = _owners[j];
                 j--;
             }
+            while (j >= 0 && lows[j] > low);
             sorted[j + 1] = c;
             lows[j + 1] = low;
+            highs[j + 1] = high;
+            mins[j + 1] = min;
+            maxs[j + 1] = max;
+            _flags[j + 1] = flags;
+            _ids[j + 1] = id;
+            _owners[j + 1] = owner;
         }
-        for (int i = 0; i < live; i++)
-        {
-            var c = sorted[i].C;
-            _mins[i] = c.Shape.Min;
-            _maxs[i] = c.Shape.Max;
-            _highs[i] = OnAxis(c.Shape.Max, axis);
-            _flags[i] = (byte)((c.IsTrigger ? ContactSweep.Trigger : 0) | (Heard(c.Entity) ? ContactSweep.Heard : 0));
-            var owner = c.Entity;
-            if (!ReferenceEquals(_owners[i], owner)) _owners[i] = owner;
-            _ids[i] = c.Id;
-        }
-        // Entities held past their colliders' time would stay alive.
-        if (_ownersHeld > live) Array.Clear(_owners, live, _ownersHeld - live);
-        _ownersHeld = live;
     }
 
     private void SendContacts()

@@ -319,16 +319,22 @@ public class ContactTests
         Assert.True(before.Count > 10, "the crowd overlaps");
     }
 
-    [Fact]
-    public void A_contact_component_switched_on_inside_an_overlap_hears_it_begin()
+    // Whether an entity has a listener is kept between steps, so each way one starts listening must count.
+    [Theory]
+    [InlineData("switched on")]
+    [InlineData("added")]
+    public void A_contact_component_that_starts_listening_inside_an_overlap_hears_it_begin(string how)
     {
         var world = new World();
-        var (_, log) = Ball(world, "a", Vector3.Zero);
+        var a = world.CreateEntity("a", Vector3.Zero);
+        a.AddComponent<SphereCollider>();
         var b = world.CreateEntity("b", new Vector3(0.5f, 0, 0));
         b.AddComponent<SphereCollider>();
+        var log = a.AddComponent<ContactLog>();
         log.Enabled = false;
         world.StepFrames(2);
-        log.Enabled = true;
+        if (how == "switched on") log.Enabled = true;
+        else log = a.AddComponent<ContactLog>();
         world.StepFrames(2);
         Assert.Equal(["b"], log.Seen);
     }
