@@ -22,6 +22,13 @@ public sealed class BossFraming : Component
     public float bossPitch;
     public float bossFieldOfView = 55f;
 
+    /// <summary>
+    /// The least horizontal field of view, in degrees, the boss framing keeps. The camera's field of view is
+    /// vertical, so a narrow window sees less across; there the boss framing opens the vertical view instead
+    /// until the view is this wide, and whatever stands at the lane's sides stays in sight.
+    /// </summary>
+    public float bossWidthFieldOfView;
+
     /// <summary>The share of the rig's sideways follow the arm takes back in the boss framing.</summary>
     public float bossCentring;
 
@@ -62,6 +69,16 @@ public sealed class BossFraming : Component
         offset.X -= rigX * bossCentring * k;
         Transform.LocalPosition = offset;
         Transform.LocalEulerAngles = new Vector3(normalPitch + (bossPitch - normalPitch) * k, 0f, 0f);
-        if (camera is not null) camera.FieldOfView = normalFieldOfView + (bossFieldOfView - normalFieldOfView) * k;
+        if (camera is not null) camera.FieldOfView = normalFieldOfView + (BossFieldOfViewFor(World.Screen.Width, World.Screen.Height) - normalFieldOfView) * k;
+    }
+
+    /// <summary>The boss framing's vertical field of view for a canvas of this size.</summary>
+    private float BossFieldOfViewFor(float width, float height)
+    {
+        if (!(width > 0f) || !(height > 0f)) return bossFieldOfView;
+        float halfWidth = MathF.Tan(bossWidthFieldOfView * MathF.PI / 360f);
+        float fitted = 360f / MathF.PI * MathF.Atan(halfWidth * height / width);
+        // The narrowest window the game opens (160×16384) needs about 177°; the renderer takes up to 179°.
+        return MathF.Max(bossFieldOfView, MathF.Min(fitted, 178f));
     }
 }

@@ -22,10 +22,15 @@ public static class PlayerSceneBuilder
     public const float CameraPitch = 30f;
 
     // A boss fight's view: further back and higher, so the whole boss (rear line, leaps, strikes at the line)
-    // stays under the heads-up display on every window from 540×960 to 1920×1080.
+    // stays under the heads-up display; a portrait window opens the view wider still (below).
     public static readonly Vector3 BossCameraOffset = new(0f, 9.5f, -10f);
     public const float BossCameraPitch = 20f;
     public const float BossFieldOfView = 58f;
+
+    // The widest reach sideways is the charger's strike: from the rear line's edge (x = 3) at a cart at the lane's
+    // edge, it reaches the strike line at x = ±2.6, while the cart may have slid to the other edge and taken the
+    // view a fifth of the way with it. That needs about 40° across; 58° upright gives 34.6° on a 720×1280 window.
+    public const float BossWidthFieldOfView = 42f;
 
     public static Player Build(LevelSceneContext ctx)
     {
@@ -138,7 +143,8 @@ public static class PlayerSceneBuilder
         {
             camera = view,
             normalOffset = CameraOffset, normalPitch = CameraPitch, normalFieldOfView = view.FieldOfView,
-            bossOffset = BossCameraOffset, bossPitch = BossCameraPitch, bossFieldOfView = BossFieldOfView, bossCentring = 0.8f,
+            bossOffset = BossCameraOffset, bossPitch = BossCameraPitch, bossFieldOfView = BossFieldOfView,
+            bossWidthFieldOfView = BossWidthFieldOfView, bossCentring = 0.8f,
         });
     }
 }

@@ -17,26 +17,53 @@ namespace Mossgate.Game.Tests.UI;
 [Collection("World")]
 public sealed class BossScreenTests
 {
-    public static TheoryData<int, int, int> BossLevels()
+    public static TheoryData<int, int, int, ulong> BossLevels()
     {
-        var data = new TheoryData<int, int, int>();
+        var data = new TheoryData<int, int, int, ulong>();
         foreach (var record in TestGame.LoadContent().waveData.data)
             if (record.waveInfor.Any(w => w.enemyWaveInfor.Any(g => g.isBoss)))
-                foreach (var (w, h) in new[] { (720, 1280), (1920, 1080) })
-                    data.Add((int)record.level, w, h);
+                // The default window, a landscape one and a taller phone's, where the sides are nearest.
+                foreach (var (w, h) in new[] { (720, 1280), (1920, 1080), (720, 1560) })
+                    data.Add((int)record.level, w, h, 1);
+        // Fights where the charger strikes at the lane's edge while the cart has slid the view the other way,
+        // and the yeti stands at the rear line's end.
+        data.Add(30, 720, 1280, 564);
+        data.Add(30, 720, 1280, 172);
+        data.Add(40, 720, 1280, 172);
+        // The narrowest window the game opens.
+        data.Add(30, 160, 16384, 564);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(BossLevels))]
-    public void The_boss_stays_in_view_under_the_heads_up_display_for_its_whole_fight(int level, int width, int height)
+    public void The_boss_stays_in_view_under_the_heads_up_display_for_its_whole_fight(int level, int width, int height, ulong seed)
+    {
+        var fight = PlayFight(level, width, height, seed);
+        AssertInView(fight, level);
+        AssertHudClear(fight.World, UIManager.instance!);
+    }
+
+    private sealed record FightMargins(World World, int CheckedFrames, float Top, Vector3 TopAt, float Side, Vector3 SideAt, float Bottom, float Plant);
+
+    private static void AssertInView(FightMargins f, int level)
+    {
+        Assert.True(f.CheckedFrames > 60 * 20, $"level {level}: only {f.CheckedFrames} frames of fight");
+        Assert.True(f.Top >= 0f, $"level {level}: the boss at {f.TopAt} reaches {-f.Top:0} px above the display's lowest edge");
+        Assert.True(f.Side >= 0f, $"level {level}: the boss at {f.SideAt} leaves the view's side by {-f.Side:0} px");
+        Assert.True(f.Bottom >= 0f, $"level {level}: the boss leaves the view's bottom by {-f.Bottom:0} px");
+        Assert.True(f.Plant >= 0f, $"level {level}: the plant leaves the view by {-f.Plant:0} px");
+    }
+
+    /// <summary>Plays a boss level's boss wave and measures, at the worst frame, how far the boss and the plant keep inside the view.</summary>
+    private static FightMargins PlayFight(int level, int width, int height, ulong seed)
     {
         var content = TestGame.LoadContent();
         // A plant that cannot lose keeps the fight going for the whole minute.
         foreach (var row in content.upgradeData.data) row.playerHp = 1_000_000;
         var record = content.waveData.GetWave(level)!;
         var game = TestGame.Start(TestGame.PrefsWith(), new GameOptions { Autoplay = true, StartLevel = level, StartWave = (int)record.maxWave },
-            content: content);
+            seed: seed, content: content);
         game.World.UI.SetWindowSize(width, height);
         var world = game.World;
 
@@ -72,12 +99,7 @@ public sealed class BossScreenTests
             var (plantMin, plantMax) = ScreenBox(world, world.FindFirst<Player>()!.Entity);
             worstPlant = MathF.Min(worstPlant, MathF.Min(plantMin.Y + half.Y, MathF.Min(plantMin.X + half.X, half.X - plantMax.X)));
         }
-        Assert.True(checkedFrames > 60 * 20, $"level {level}: only {checkedFrames} frames of fight");
-        Assert.True(worstTop >= 0f, $"level {level}: the boss at {worstTopAt} reaches {-worstTop:0} px above the display's lowest edge");
-        Assert.True(worstSide >= 0f, $"level {level}: the boss at {worstSideAt} leaves the view's side by {-worstSide:0} px");
-        Assert.True(worstBottom >= 0f, $"level {level}: the boss leaves the view's bottom by {-worstBottom:0} px");
-        Assert.True(worstPlant >= 0f, $"level {level}: the plant leaves the view by {-worstPlant:0} px");
-        AssertHudClear(world, UIManager.instance!);
+        return new FightMargins(world, checkedFrames, worstTop, worstTopAt, worstSide, worstSideAt, worstBottom, worstPlant);
     }
 
     [Fact]
