@@ -87,7 +87,15 @@ public abstract class Collider : Component
         Place(center, previousCenter ?? center, Transform.Rotation, Transform.LossyScale);
 
     /// <summary>The shape with its centre, world rotation and world scale given, as where its body is about to be.</summary>
-    internal abstract WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale);
+    internal WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
+    {
+        var shape = default(WorldShape);
+        PlaceInto(ref shape, center, previousCenter, rotation, scale);
+        return shape;
+    }
+
+    /// <summary>As <see cref="Place"/>, into a shape that is empty or was placed by this collider before.</summary>
+    internal abstract void PlaceInto(ref WorldShape shape, Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale);
 
     protected internal override void OnCreate()
     {

@@ -28,8 +28,8 @@ internal sealed class ContactSweep
     private const byte Long = 4, Wide = 8;
 
     private int[] _heard = new int[64];
-    private int[] _long = new int[16];
-    private int[] _wide = new int[16];
+    private int[] _long = new int[64];
+    private int[] _wide = new int[64];
 
     /// <summary>Candidate pairs of sorted indices, the lower one in the high half; valid until the next collect.</summary>
     public long[] Pairs = new long[256];
@@ -40,6 +40,17 @@ internal sealed class ContactSweep
     public void Collect(float[] lows, float[] highs, Vector3[] mins, Vector3[] maxs, byte[] flags, Entity[] owners, int live)
     {
         PairCount = 0;
+        // Room for every shape in each list up front: counts kept in registers, not passed along by reference.
+        if (_heard.Length < live)
+        {
+            int size = Math.Max(live, _heard.Length * 2);
+            _heard = new int[size];
+            _long = new int[size];
+            _wide = new int[size];
+        }
+        var heardList = _heard;
+        var longList = _long;
+        var wideList = _wide;
         int heard = 0, longs = 0, wides = 0;
         float reach = 0f, wideReach = 0f;
         for (int i = 0; i < live; i++)
@@ -49,24 +60,24 @@ internal sealed class ContactSweep
             {
                 // Not finite either lands here: compared with all, it finds what bounds can overlap.
                 flags[i] |= Long;
-                AddTo(ref _long, ref longs, i);
+                longList[longs++] = i;
                 continue;
             }
             if (extent > WideShape)
             {
                 flags[i] |= Wide;
-                AddTo(ref _wide, ref wides, i);
+                wideList[wides++] = i;
                 wideReach = MathF.Max(wideReach, extent);
             }
             else reach = MathF.Max(reach, extent);
-            if ((flags[i] & Heard) != 0) AddTo(ref _heard, ref heard, i);
+            if ((flags[i] & Heard) != 0) heardList[heard++] = i;
         }
 
         // Heard shapes come in sorted order, so the wide ones behind each are those before a rising mark.
         int widesBehind = 0;
         for (int h = 0; h < heard; h++)
         {
-            int i = _heard[h];
+            int i = heardList[h];
             float low = lows[i], high = highs[i];
             // Ahead along the sort: everything that starts before this one ends. Two heard shapes pair from the lower.
             for (int j = i + 1; j < live && lows[j] <= high; j++)
@@ -75,10 +86,10 @@ internal sealed class ContactSweep
             for (int j = i - 1; j >= 0 && lows[j] >= low - reach; j--)
                 if ((flags[j] & (Long | Heard | Wide)) == 0 && highs[j] >= low && Worth(j, i, mins, maxs, flags, owners)) AddPair(j, i);
             // The wide ones behind, as far back as the widest of them reaches.
-            while (widesBehind < wides && _wide[widesBehind] < i) widesBehind++;
+            while (widesBehind < wides && wideList[widesBehind] < i) widesBehind++;
             for (int w = widesBehind - 1; w >= 0; w--)
             {
-                int j = _wide[w];
+                int j = wideList[w];
                 if (lows[j] < low - wideReach) break;
                 if ((flags[j] & Heard) == 0 && highs[j] >= low && Worth(j, i, mins, maxs, flags, owners)) AddPair(j, i);
             }
@@ -86,7 +97,7 @@ internal sealed class ContactSweep
 
         for (int l = 0; l < longs; l++)
         {
-            int i = _long[l];
+            int i = longList[l];
             bool heardSelf = (flags[i] & Heard) != 0;
             for (int j = 0; j < live; j++)
             {
@@ -104,12 +115,6 @@ internal sealed class ContactSweep
         if (((flags[i] | flags[j]) & (Trigger | Heard)) != (Trigger | Heard) || ReferenceEquals(owners[i], owners[j])) return false;
         Vector3 aMin = mins[i], aMax = maxs[i], bMin = mins[j], bMax = maxs[j];
         return aMin.X <= bMax.X && bMin.X <= aMax.X && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y && aMin.Z <= bMax.Z && bMin.Z <= aMax.Z;
-    }
-
-    private static void AddTo(ref int[] list, ref int count, int index)
-    {
-        if (count == list.Length) Array.Resize(ref list, count * 2);
-        list[count++] = index;
     }
 
     private void AddPair(int lower, int higher)

@@ -300,7 +300,7 @@ public sealed partial class PhysicsWorld
         // Unmoved since the last step (a wall, a prop, a part at rest): the same shape as then.
         if (placedBefore && c.PlacedUnchanged(t)) return;
         var center = t.TransformPoint(c.Center);
-        c.Shape = c.Place(center, placedBefore ? c.PreviousCenter : center, t.Rotation, t.LossyScale);
+        c.PlaceInto(ref c.Shape, center, placedBefore ? c.PreviousCenter : center, t.Rotation, t.LossyScale);
         c.PreviousCenter = center;
         c.HasPreviousCenter = true;
         c.NotePlaced(t);

@@ -9,10 +9,10 @@ public sealed class SphereCollider : Collider
 
     internal override Vector4 Settings => new(Radius, 0f, 0f, 0f);
 
-    internal override WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
+    internal override void PlaceInto(ref WorldShape shape, Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
     {
         float r = MathF.Abs(Radius) * MaxAbs(scale.X, MaxAbs(scale.Y, scale.Z));
-        return WorldShape.Sphere(center, previousCenter, r);
+        WorldShape.SetSphere(ref shape, center, previousCenter, r);
     }
 }
 
@@ -23,10 +23,10 @@ public sealed class BoxCollider : Collider
 
     internal override Vector4 Settings => new(Size, 0f);
 
-    internal override WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
+    internal override void PlaceInto(ref WorldShape shape, Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
     {
         var half = Vector3.Abs(Size * scale) * 0.5f;
-        return WorldShape.Box(center, rotation, half);
+        WorldShape.SetBox(ref shape, center, rotation, half);
     }
 }
 
@@ -41,7 +41,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override Vector4 Settings => new(Radius, Height, Direction, 0f);
 
-    internal override WorldShape Place(Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
+    internal override void PlaceInto(ref WorldShape shape, Vector3 center, Vector3 previousCenter, Quaternion rotation, Vector3 scale)
     {
         var s = scale;
         int axis = Math.Clamp(Direction, 0, 2);
@@ -51,6 +51,6 @@ public sealed class CapsuleCollider : Collider
         float halfSegment = MathF.Max(0f, MathF.Abs(Height * along) * 0.5f - r);
         var localAxis = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
         var dir = Vector3.Transform(localAxis, rotation) * halfSegment;
-        return WorldShape.Capsule(center - dir, center + dir, r);
+        WorldShape.SetCapsule(ref shape, center - dir, center + dir, r);
     }
 }

@@ -35,25 +35,48 @@ internal struct WorldShape
 
     public static WorldShape Sphere(Vector3 center, Vector3 previous, float radius)
     {
-        var r = new Vector3(radius);
-        return new WorldShape
-        {
-            Kind = ShapeKind.Sphere, A = center, B = previous, Radius = radius,
-            Min = Vector3.Min(center, previous) - r, Max = Vector3.Max(center, previous) + r,
-        };
+        var shape = default(WorldShape);
+        SetSphere(ref shape, center, previous, radius);
+        return shape;
     }
 
     public static WorldShape Capsule(Vector3 a, Vector3 b, float radius)
     {
-        var r = new Vector3(radius);
-        return new WorldShape
-        {
-            Kind = ShapeKind.Capsule, A = a, B = b, Radius = radius,
-            Min = Vector3.Min(a, b) - r, Max = Vector3.Max(a, b) + r,
-        };
+        var shape = default(WorldShape);
+        SetCapsule(ref shape, a, b, radius);
+        return shape;
     }
 
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
+    {
+        var shape = default(WorldShape);
+        SetBox(ref shape, center, rotation, halfExtents);
+        return shape;
+    }
+
+    // The setters write a collider's shape where it lies, field by field: a whole shape built aside and copied
+    // in was read back, moments later, through stores too wide for the processor to hand the reads on.
+    // Each sets every field its kind reads; a collider's kind never changes, so the others stay as they were.
+
+    public static void SetSphere(ref WorldShape shape, Vector3 center, Vector3 previous, float radius) =>
+        SetRounded(ref shape, ShapeKind.Sphere, center, previous, radius);
+
+    public static void SetCapsule(ref WorldShape shape, Vector3 a, Vector3 b, float radius) =>
+        SetRounded(ref shape, ShapeKind.Capsule, a, b, radius);
+
+    /// <summary>A segment with a radius: a capsule's, or the path a sphere moved along since the last step.</summary>
+    private static void SetRounded(ref WorldShape shape, ShapeKind kind, Vector3 a, Vector3 b, float radius)
+    {
+        var r = new Vector3(radius);
+        shape.Kind = kind;
+        shape.A = a;
+        shape.B = b;
+        shape.Radius = radius;
+        shape.Min = Vector3.Min(a, b) - r;
+        shape.Max = Vector3.Max(a, b) + r;
+    }
+
+    public static void SetBox(ref WorldShape shape, Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         var m = Matrix4x4.CreateFromQuaternion(rotation);
         // Extent of the rotated box along each world axis.
@@ -61,11 +84,13 @@ internal struct WorldShape
             MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
             MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
             MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
-        return new WorldShape
-        {
-            Kind = ShapeKind.Box, A = center, HalfExtents = halfExtents,
-            AxisX = new Vector3(m.M11, m.M12, m.M13), AxisY = new Vector3(m.M21, m.M22, m.M23), AxisZ = new Vector3(m.M31, m.M32, m.M33),
-            Min = center - ext, Max = center + ext,
-        };
+        shape.Kind = ShapeKind.Box;
+        shape.A = center;
+        shape.HalfExtents = halfExtents;
+        shape.AxisX = new Vector3(m.M11, m.M12, m.M13);
+        shape.AxisY = new Vector3(m.M21, m.M22, m.M23);
+        shape.AxisZ = new Vector3(m.M31, m.M32, m.M33);
+        shape.Min = center - ext;
+        shape.Max = center + ext;
     }
 }
