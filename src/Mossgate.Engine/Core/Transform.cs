@@ -322,16 +322,16 @@ public sealed class Transform
 
     /// <summary>
     /// Scale, then rotation, then translation, written out: the rows of the rotation scaled, the position below
-    /// them. Two full matrix products per change were most of the cost of moving a limb.
+    /// them. Two full matrix products per change were most of the cost of moving a limb. Whole rows at a time:
+    /// elements written one by one into a matrix that is then read by rows made each read wait for the writes.
     /// </summary>
     internal static Matrix4x4 Compose(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var m = Matrix4x4.CreateFromQuaternion(rotation);
-        var s = scale;
-        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
-        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
-        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
-        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        m.X *= new Vector4(scale.X, scale.X, scale.X, 1f);
+        m.Y *= new Vector4(scale.Y, scale.Y, scale.Y, 1f);
+        m.Z *= new Vector4(scale.Z, scale.Z, scale.Z, 1f);
+        m.W = new Vector4(position, 1f);
         return m;
     }
 
