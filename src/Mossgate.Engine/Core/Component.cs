@@ -18,6 +18,8 @@ namespace Mossgate.Engine.Core;
 /// <item><see cref="OnLateUpdate"/> every frame while active and enabled; then end-of-frame routines.</item>
 /// <item>Delayed destroys fire; a scene load asked for during the frame happens last.</item>
 /// </list>
+/// A window draws after the frame; when the frame ended in a scene load, the new scene's first frame runs before
+/// the drawing (<see cref="World.StepDrawnFrame"/>), so no scene is drawn before its components have started.
 /// <see cref="OnDisable"/> runs when the component or an ancestor is hidden, <see cref="OnDestroyed"/> once when
 /// the entity is destroyed, <see cref="OnPause"/> when the application is paused or resumed.
 /// Components of an inactive entity get no frame calls.

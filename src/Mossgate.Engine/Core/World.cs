@@ -103,6 +103,8 @@ public sealed partial class World
     internal InverseStore Inverses { get; } = new();
 
     public IReadOnlyList<Entity> Roots => _roots;
+    /// <summary>Whether the last step ended in a scene load, whose components start in the next step.</summary>
+    public bool SceneLoadedLastStep { get; private set; }
     public bool IsPaused { get; private set; }
     internal bool IsDeferringCreation => _deferredCreation is not null;
 
@@ -137,7 +139,20 @@ public sealed partial class World
             _inFrame = false;
             Input.EndFrame();
         }
+        SceneLoadedLastStep = _pendingSceneName is not null;
         ApplyPendingScene();
+    }
+
+    /// <summary>
+    /// Runs a frame that a front end draws once it is done. A step that ends in a scene load leaves the new scene
+    /// built but not started, still at its components' defaults; its first step follows at once, so no scene is
+    /// drawn before it has started.
+    /// </summary>
+    public void StepDrawnFrame(float realDelta)
+    {
+        Step(realDelta);
+        // A replay that ends with the load has no step left to give.
+        if (SceneLoadedLastStep && Replay?.Finished != true) Step(realDelta);
     }
 
     /// <summary>Runs frames at a fixed step, as headless runs and tests do.</summary>

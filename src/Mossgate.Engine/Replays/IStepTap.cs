@@ -7,4 +7,7 @@ public interface IStepTap
 {
     /// <returns>The step's length: the one asked for when recording, the recorded one when playing back.</returns>
     float BeforeStep(World world, float realDelta);
+
+    /// <summary>No recorded step is left to play.</summary>
+    bool Finished => false;
 }

@@ -173,7 +173,7 @@ internal sealed class WindowLoop
             }
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
-            _world.Step(FixedStep ?? Raylib.GetFrameTime());
+            _world.StepDrawnFrame(FixedStep ?? Raylib.GetFrameTime());
             _quit.FrameDone();
             audio.Pump(_world.Audio, device);
             Passes?.Mark(Bench.Pass.StepAndInput);
