@@ -77,7 +77,7 @@ internal sealed class WindowLoop
         finally { if (Start is null) start.Dispose(); } // gives back only what was not taken
         try
         {
-            WindowIcon.Apply(_world.Log);
+            start.Icon.GetAwaiter().GetResult().Apply(_world.Log);
             FitToMonitor(window.Width, window.Height, window.Opened, asked: _settings.Width is not null, _world.Log);
             if (_settings.RememberPlacement)
                 _keeper = (start.Keeper ?? WindowKeeper.StartReading()).GetAwaiter().GetResult().Telling(_world.Log.Info);

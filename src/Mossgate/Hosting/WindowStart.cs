@@ -5,8 +5,8 @@ using Mossgate.Desktop.Rendering;
 namespace Mossgate.Desktop.Hosting;
 
 /// <summary>
-/// What a windowed run can start before its world exists: the UI font's rasterising, the sound device and the
-/// window's record on the thread pool, and the window itself, hidden, on the calling thread. The loop takes them over; disposing gives
+/// What a windowed run can start before its world exists: the UI font's rasterising, the window's icon, the sound
+/// device and the window's record on the thread pool, and the window itself, hidden, on the calling thread. The loop takes them over; disposing gives
 /// back whatever it never took.
 /// </summary>
 internal sealed class WindowStart : IDisposable
@@ -15,10 +15,11 @@ internal sealed class WindowStart : IDisposable
     private readonly ExceptionDispatchInfo? _noWindow;
     private bool _taken;
 
-    private WindowStart(Task<FontRaster?> font, Task<RaylibAudio> sound, Task<WindowKeeper>? keeper, NativeWindow? window,
-        ExceptionDispatchInfo? noWindow)
+    private WindowStart(Task<FontRaster?> font, Task<WindowIcon.Picture> icon, Task<RaylibAudio> sound, Task<WindowKeeper>? keeper,
+        NativeWindow? window, ExceptionDispatchInfo? noWindow)
     {
         Font = font;
+        Icon = icon;
         Sound = sound;
         Keeper = keeper;
         _window = window;
@@ -26,6 +27,10 @@ internal sealed class WindowStart : IDisposable
     }
 
     public Task<FontRaster?> Font { get; }
+
+    /// <summary>The window's icon, decoded; the loop gives it to the window, disposing frees it if it never did.</summary>
+    public Task<WindowIcon.Picture> Icon { get; }
+
     public Task<RaylibAudio> Sound { get; }
 
     /// <summary>Where the window was left last time, when this run keeps the player's placement.</summary>
@@ -35,11 +40,12 @@ internal sealed class WindowStart : IDisposable
     public static WindowStart Begin(WindowSettings settings)
     {
         var font = FontRaster.Start();
+        var icon = WindowIcon.StartReading();
         // Opening the device needs nothing of the window: miniaudio's own threads play through it.
         var sound = settings.Mute ? Task.FromResult(RaylibAudio.Silent()) : Task.Run(RaylibAudio.Open);
         var keeper = settings.RememberPlacement ? WindowKeeper.StartReading() : null;
-        try { return new WindowStart(font, sound, keeper, NativeWindow.Open(settings), null); }
-        catch (WindowUnavailableException ex) { return new WindowStart(font, sound, keeper, null, ExceptionDispatchInfo.Capture(ex)); }
+        try { return new WindowStart(font, icon, sound, keeper, NativeWindow.Open(settings), null); }
+        catch (WindowUnavailableException ex) { return new WindowStart(font, icon, sound, keeper, null, ExceptionDispatchInfo.Capture(ex)); }
     }
 
     /// <summary>The window and the sound device, from here on the caller's to close.</summary>
@@ -55,6 +61,7 @@ internal sealed class WindowStart : IDisposable
     {
         if (_taken) return;
         _taken = true;
+        Icon.GetAwaiter().GetResult().Free();
         _window?.Dispose();
         Sound.GetAwaiter().GetResult().Dispose();
     }
