@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json.Serialization.Metadata;
@@ -16,10 +17,18 @@ internal static class DataShape
     public static void Check(object document, string fileName) =>
         new Walker(fileName).Walk(document, declared: null, "");
 
+    // What each layout member declares, worked out once: reading it off the attributes for every object of every
+    // list was the most of a file's checks, and a few milliseconds on the way to the first frame.
+    private static readonly ConcurrentDictionary<MemberInfo, NullabilityInfo> Declared = new();
+
+    private static NullabilityInfo DeclaredBy(MemberInfo member) => Declared.GetOrAdd(member, static m => m switch
+    {
+        FieldInfo field => new NullabilityInfoContext().Create(field),
+        _ => new NullabilityInfoContext().Create((PropertyInfo)m),
+    });
+
     private sealed class Walker(string fileName)
     {
-        private readonly NullabilityInfoContext _nullability = new();
-
         public void Walk(object? value, NullabilityInfo? declared, string path)
         {
             if (value is null)
@@ -55,12 +64,7 @@ internal static class DataShape
             foreach (var property in info.Properties)
             {
                 if (property.Get is null) continue;
-                var state = property.AttributeProvider switch
-                {
-                    FieldInfo field => _nullability.Create(field),
-                    PropertyInfo prop => _nullability.Create(prop),
-                    _ => null,
-                };
+                var state = property.AttributeProvider is FieldInfo or PropertyInfo ? DeclaredBy((MemberInfo)property.AttributeProvider) : null;
                 Walk(property.Get(value), state, DataFile.Join(path, property.Name));
             }
         }
