@@ -42,49 +42,109 @@ internal static class App
         // The window opens (hidden) on this thread while the log, the preferences and the world get ready on
         // another. Opening it moves the working directory for a moment, so the preference path is made whole first.
         var prefsPath = Path.GetFullPath(options.PrefsPath ?? PreferencePaths.DefaultPath());
-        var starting = windowed ? Task.Run(() => RunStart.Begin(options, prefsPath, playing)) : Task.FromResult(RunStart.Begin(options, prefsPath, playing));
+        // Without a display the run ends at the window: nothing of the game is built before it (a --level would mark levels won).
+        var starting = windowed
+            ? Task.Run(() => Prepare(RunStart.Begin(options, prefsPath, playing), options, loading, accessibility, playing, buildEarly: NativeWindow.DisplayNamed()))
+            : Task.FromResult(Prepare(RunStart.Begin(options, prefsPath, playing), options, loading, accessibility, playing, buildEarly: false));
         using var windowStart = windowed ? WindowStart.Begin(ToWindowSettings(options)) : null;
-        var (run, exitCode) = starting.GetAwaiter().GetResult();
-        if (run is null) return exitCode;
-        using (run) exitCode = Play(options, run, loading, windowStart, accessibility, playing);
+        var (run, session, exitCode) = starting.GetAwaiter().GetResult();
+        if (run is null || session is null) return exitCode;
+        using (run)
+        using (session)
+            exitCode = Play(options, run, session, loading, windowStart);
         run.Quit.Ended(exitCode);
         return exitCode;
     }
 
-    private static int Play(LaunchOptions options, RunStart run, GameLauncher.Loading? loading, WindowStart? windowStart,
-        Task<(Game.Game.AccessibilitySettings, List<string>, string)>? accessibility, Replay? playing)
+    /// <summary>
+    /// Readies what the run plays with. A window's first scene starts building here, on the thread pool, at the
+    /// size the window is asked to open at: the window is still opening, and a size it ends up at instead is told
+    /// to the scene on the first frame, as a resize is.
+    /// </summary>
+    private static (RunStart? Run, Session? Session, int ExitCode) Prepare((RunStart? Run, int ExitCode) begun, LaunchOptions options,
+        GameLauncher.Loading? loading, Task<(Game.Game.AccessibilitySettings, List<string>, string)>? accessibility, Replay? playing, bool buildEarly)
     {
-        var (world, log, quit) = (run.World, run.Log, run.Quit);
-        var access = playing is not null ? ReplayLaunch.AccessibilityOf(playing, log.Info)
-            : accessibility is null ? null : AccessibilityFile.Keep(accessibility.GetAwaiter().GetResult(), log.Info);
-        var player = playing is null ? null : new ReplayPlayer(playing);
-        // Every game run leaves a replay; benchmarks, the demo and playbacks do not.
-        var recording = playing is null && options.BenchFrames is null && !options.Demo && loading is not null
-            ? RunRecording.Beside(run.File?.Path, AppFolders.StateDirectory(), log) : null;
-        if (recording is not null) quit.AlsoKeep = recording.WriteSoFar;
-        // A playback keeps to the data it was checked against.
-        var live = options.Watch && playing is null && options.ContentDirectory is not null ? new LiveContent(new GameContent()) : null;
-        using var watch = live is null ? null : new ContentWatch(Path.GetFullPath(options.ContentDirectory!), live, log);
-        void Install(Engine.Core.World w)
+        if (begun.Run is not { } run) return (null, null, begun.ExitCode);
+        var session = new Session(options, run, loading, accessibility, playing);
+        if (buildEarly)
         {
-            if (player is not null)
+            var world = run.World;
+            if (playing is null)
             {
-                player.ApplyStart(w);
-                w.Replay = player;
-                GameLauncher.Install(w, options, loading, access, RunStart.Seeded(playing!.StoreRecord), playback: true);
+                var (w, h) = NativeWindow.AskedSize(ToWindowSettings(options));
+                world.UI.SetWindowSize(w, h, session.Access?.UiScale ?? 1f);
+            }
+            session.Building = Task.Run(() => session.Install(world));
+        }
+        return (run, session, begun.ExitCode);
+    }
+
+    /// <summary>What a run plays with besides its world: the player's choices, the replay it records or plays, the data folder's watch.</summary>
+    private sealed class Session : IDisposable
+    {
+        private readonly LaunchOptions _options;
+        private readonly GameLauncher.Loading? _loading;
+
+        public Session(LaunchOptions options, RunStart run, GameLauncher.Loading? loading,
+            Task<(Game.Game.AccessibilitySettings, List<string>, string)>? accessibility, Replay? playing)
+        {
+            _options = options;
+            _loading = loading;
+            var log = run.Log;
+            Access = playing is not null ? ReplayLaunch.AccessibilityOf(playing, log.Info)
+                : accessibility is null ? null : AccessibilityFile.Keep(accessibility.GetAwaiter().GetResult(), log.Info);
+            Player = playing is null ? null : new ReplayPlayer(playing);
+            // Every game run leaves a replay; benchmarks, the demo and playbacks do not.
+            Recording = playing is null && options.BenchFrames is null && !options.Demo && loading is not null
+                ? RunRecording.Beside(run.File?.Path, AppFolders.StateDirectory(), log) : null;
+            if (Recording is not null) run.Quit.AlsoKeep = Recording.WriteSoFar;
+            // A playback keeps to the data it was checked against.
+            Live = options.Watch && playing is null && options.ContentDirectory is not null ? new LiveContent(new GameContent()) : null;
+            Watch = Live is null ? null : new ContentWatch(Path.GetFullPath(options.ContentDirectory!), Live, log);
+        }
+
+        public Game.Game.AccessibilitySettings? Access { get; }
+        public ReplayPlayer? Player { get; }
+        public RunRecording? Recording { get; }
+        public LiveContent? Live { get; }
+        public ContentWatch? Watch { get; }
+
+        /// <summary>The first scene being built ahead of the window, when it is.</summary>
+        public Task? Building { get; set; }
+
+        public void Install(Engine.Core.World w)
+        {
+            if (Player is not null)
+            {
+                Player.ApplyStart(w);
+                w.Replay = Player;
+                GameLauncher.Install(w, _options, _loading, Access, RunStart.Seeded(Player.Replay.StoreRecord), playback: true);
                 return;
             }
-            if (recording is not null)
+            if (Recording is not null)
             {
                 // A broken data file is told by the loading, as without a recording.
-                loading!.Content.GetAwaiter().GetResult();
+                _loading!.Content.GetAwaiter().GetResult();
                 var store = GameLauncher.OpenStoreRecord(w);
-                recording.Begin(w, options, access, loading.Digest.GetAwaiter().GetResult(), store);
-                GameLauncher.Install(w, options, loading, access, store, live: live);
+                Recording.Begin(w, _options, Access, _loading.Digest.GetAwaiter().GetResult(), store);
+                GameLauncher.Install(w, _options, _loading, Access, store, live: Live);
                 return;
             }
-            GameLauncher.Install(w, options, loading, access, live: live);
+            GameLauncher.Install(w, _options, _loading, Access, live: Live);
         }
+
+        public void Dispose()
+        {
+            // A scene still building holds the world and the preference store, which the run closes next.
+            Building?.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            Watch?.Dispose();
+        }
+    }
+
+    private static int Play(LaunchOptions options, RunStart run, Session session, GameLauncher.Loading? loading, WindowStart? windowStart)
+    {
+        var (world, log, quit) = (run.World, run.Log, run.Quit);
+        var (access, player, recording, watch) = (session.Access, session.Player, session.Recording, session.Watch);
         try
         {
             if (options.BenchFrames is { } benchFrames)
@@ -98,11 +158,15 @@ internal static class App
             {
                 if (options.ScreenshotPath is not null) log.Info("--screenshot needs a window; there is none with --headless.");
                 world.Drawn = false;
-                Install(world);
+                session.Install(world);
                 HeadlessLoop.Run(world, options.QuitAfterSeconds, quit, player, watch);
             }
-            else new WindowLoop(world, ToWindowSettings(options), quit) { Start = windowStart, Accessibility = access, Playing = player, Watch = watch, FirstFrameShown = loading is null ? null : GameLauncher.StartSounds }
-                .Run(Install);
+            else
+            {
+                var loop = new WindowLoop(world, ToWindowSettings(options), quit) { Start = windowStart, Accessibility = access, Playing = player, Watch = watch, FirstFrameShown = loading is null ? null : GameLauncher.StartSounds };
+                if (session.Building is { } building) loop.Run(building);
+                else loop.Run(session.Install);
+            }
             recording?.Finish(world);
             if (player is not null && !ReplayPlayback.Report(player, world, options.ReplayPath!, log)) return ExitFatal;
         }

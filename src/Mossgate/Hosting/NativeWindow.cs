@@ -33,11 +33,9 @@ internal sealed partial class NativeWindow : IDisposable
     public static NativeWindow Open(WindowSettings settings)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        var (w, h) = (settings.Width ?? Cli.LaunchOptions.DefaultWidth, settings.Height ?? Cli.LaunchOptions.DefaultHeight);
+        var (w, h) = AskedSize(settings);
         // Raylib crashes rather than fails when X11 has no display to open, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new WindowUnavailableException();
+        if (!DisplayNamed()) throw new WindowUnavailableException();
         // Opened small and grown to fit, so a huge --size never allocates a framebuffer the screen can't show.
         var opened = Shrunk(w, h, Cli.LaunchOptions.DefaultWidth, Cli.LaunchOptions.DefaultHeight);
         var scratch = Task.Run(MakeScratch);
@@ -47,6 +45,14 @@ internal sealed partial class NativeWindow : IDisposable
         _ = Platform.ResidentPages.DropLibraryCodeSoon();
         return new NativeWindow(w, h, opened, PointCapturesAt(scratch.GetAwaiter().GetResult()));
     }
+
+    /// <summary>Whether there is a display to open a window on, as far as can be told without opening one.</summary>
+    public static bool DisplayNamed() => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The size asked for, or the default: what the window is opened at unless the screen is smaller.</summary>
+    public static (int W, int H) AskedSize(WindowSettings settings) =>
+        (settings.Width ?? Cli.LaunchOptions.DefaultWidth, settings.Height ?? Cli.LaunchOptions.DefaultHeight);
 
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 

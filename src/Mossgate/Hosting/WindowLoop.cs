@@ -68,7 +68,20 @@ internal sealed class WindowLoop
     public Action? FirstFrameShown { get; init; }
 
     /// <summary>Opens the window, lets <paramref name="install"/> build the first scene at the real canvas size, then loops.</summary>
-    public void Run(Action<World> install)
+    public void Run(Action<World> install) => Run(null, install);
+
+    /// <summary>
+    /// Takes over a first scene already <paramref name="building"/> on another thread (the world's own until it is
+    /// built), then loops; a window size other than the one it was built at is told on the first frame.
+    /// </summary>
+    public void Run(Task building)
+    {
+        try { Run(building, null); }
+        // Whatever ends the run, the build ends first: it holds the world and the preference store.
+        finally { building.ContinueWith(static _ => { }, TaskScheduler.Default).Wait(); }
+    }
+
+    private void Run(Task? building, Action<World>? install)
     {
         var start = Start ?? WindowStart.Begin(_settings);
         NativeWindow window;
@@ -87,7 +100,7 @@ internal sealed class WindowLoop
             Raylib.SetTargetFPS(Uncapped ? 0 : TargetFps);
             window.Show();
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
-            RunOpened(install, start.Font, device);
+            RunOpened(building, install, start.Font, device);
         }
         finally
         {
@@ -114,19 +127,18 @@ internal sealed class WindowLoop
         if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - nw) / 2), Math.Max(0, (mh - nh) / 2));
     }
 
-    private void RunOpened(Action<World> install, Task<FontRaster?> font, RaylibAudio device)
+    private void RunOpened(Task? building, Action<World>? install, Task<FontRaster?> font, RaylibAudio device)
     {
         var log = _world.Log;
         log.Info(_settings.Mute ? "Sound is off (--mute)." : device.Report);
-        _world.Audio.Muted = _settings.Mute;
-        _world.Audio.DeviceAvailable = device.IsReady;
         var audio = new AudioBridge();
         using var fonts = new FontLibrary(font.GetAwaiter().GetResult(), log.Info);
 
-        // The first scene builds on the thread pool, at the real canvas size (a replay's own when one plays), while this thread makes the renderers'
-        // GL resources: neither touches the other's state, and this thread logs nothing until the scene is built.
-        TellWindowSize();
-        var installing = Task.Run(() => install(_world));
+        // The first scene builds on the thread pool, at the real canvas size (a replay's own when one plays) unless it
+        // began before the window opened, while this thread makes the renderers' GL resources: neither touches the
+        // other's state until the scene is built.
+        if (building is null) TellWindowSize();
+        var installing = building ?? Task.Run(() => install!(_world));
         using var scene = WhileInstalling(installing, () => new SceneRenderer());
         using var pictures = WhileInstalling(installing, () => new ModelPictures());
         var ui = new UIRenderer(fonts, scene.Shapes, pictures);
@@ -134,6 +146,9 @@ internal sealed class WindowLoop
         // which the first frame clears before it draws.
         if (!installing.IsCompleted) WhileInstalling(installing, () => { scene.Rehearse(); ui.Rehearse(); return 0; });
         installing.GetAwaiter().GetResult();
+        // Only this thread's sound bridge reads these, from the first frame on.
+        _world.Audio.Muted = _settings.Mute;
+        _world.Audio.DeviceAvailable = device.IsReady;
         scene.Accessibility = Accessibility;
         var keys = new SteeringKeys(Accessibility);
         scene.Passes = Passes;
