@@ -100,7 +100,7 @@ internal sealed class WindowLoop
             Raylib.SetTargetFPS(Uncapped ? 0 : TargetFps);
             window.Show();
             if (fullscreen) Raylib.ToggleBorderlessWindowed();
-            RunOpened(building, install, start.Font, device);
+            RunOpened(building, install, start, device);
         }
         finally
         {
@@ -127,25 +127,38 @@ internal sealed class WindowLoop
         if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - nw) / 2), Math.Max(0, (mh - nh) / 2));
     }
 
-    private void RunOpened(Task? building, Action<World>? install, Task<FontRaster?> font, RaylibAudio device)
+    private void RunOpened(Task? building, Action<World>? install, WindowStart early, RaylibAudio device)
     {
         var log = _world.Log;
         log.Info(_settings.Mute ? "Sound is off (--mute)." : device.Report);
         var audio = new AudioBridge();
-        using var fonts = new FontLibrary(font.GetAwaiter().GetResult(), log.Info);
+        using var fonts = new FontLibrary(early.Font.GetAwaiter().GetResult(), log.Info);
 
         // The first scene builds on the thread pool, at the real canvas size (a replay's own when one plays) unless it
-        // began before the window opened, while this thread makes the renderers' GL resources: neither touches the
-        // other's state until the scene is built.
+        // began before the window opened, and the first frame's step follows it there at once, while this thread makes
+        // the renderers' GL resources: neither touches the other's state until the step is done. That step is mostly the
+        // runtime's first run of the game's code. It reads no input: nothing is polled from the window before the first
+        // frame ends, so there is none yet.
         if (building is null) TellWindowSize();
         var installing = building ?? Task.Run(() => install!(_world));
-        using var scene = WhileInstalling(installing, () => new SceneRenderer());
-        using var pictures = WhileInstalling(installing, () => new ModelPictures());
-        var ui = new UIRenderer(fonts, scene.Shapes, pictures);
-        // Idle until the scene is built: the first frame's kinds of draw are rehearsed meanwhile, into the back buffer,
-        // which the first frame clears before it draws.
-        if (!installing.IsCompleted) WhileInstalling(installing, () => { scene.Rehearse(); ui.Rehearse(); return 0; });
-        installing.GetAwaiter().GetResult();
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float firstDelta = FixedStep ?? Raylib.GetFrameTime();
+        bool stepsFirst = !_quit.Requested && !(_settings.QuitAfterSeconds <= 1e-9) && FrameLimit is not <= 0 && !Raylib.WindowShouldClose();
+        var starting = installing.ContinueWith(built =>
+        {
+            built.GetAwaiter().GetResult();
+            if (!stepsFirst || Playing?.Finished == true) return false;
+            if (Playing is null) TellWindowSize(width, height);
+            _world.StepDrawnFrame(firstDelta);
+            return true;
+        }, TaskScheduler.Default);
+        using var scene = WhileStarting(starting, () => new SceneRenderer(early.Shapes.GetAwaiter().GetResult()));
+        using var pictures = WhileStarting(starting, () => new ModelPictures());
+        var ui = WhileStarting(starting, () => new UIRenderer(fonts, scene.Shapes, pictures));
+        // Idle until then: the first frame's kinds of draw are rehearsed meanwhile, into the back buffer, which the first
+        // frame clears before it draws.
+        if (!starting.IsCompleted) WhileStarting(starting, () => { scene.Rehearse(); ui.Rehearse(); return 0; });
+        bool firstStepped = starting.GetAwaiter().GetResult();
         // Only this thread's sound bridge reads these, from the first frame on.
         _world.Audio.Muted = _settings.Mute;
         _world.Audio.DeviceAvailable = device.IsReady;
@@ -171,7 +184,8 @@ internal sealed class WindowLoop
             bool minimized = Raylib.IsWindowMinimized();
             PaceFrames(minimized);
             Watch?.Poll();
-            if (Playing is null)
+            bool stepped = frames == 0 && firstStepped;
+            if (Playing is null && !stepped)
             {
                 if (minimized != paused) { paused = minimized; _world.SetPaused(paused); }
                 TellWindowSize();
@@ -188,7 +202,7 @@ internal sealed class WindowLoop
             }
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
-            _world.StepDrawnFrame(FixedStep ?? Raylib.GetFrameTime());
+            if (!stepped) _world.StepDrawnFrame(FixedStep ?? Raylib.GetFrameTime());
             _quit.FrameDone();
             audio.Pump(_world.Audio, device);
             Passes?.Mark(Bench.Pass.StepAndInput);
@@ -234,13 +248,13 @@ internal sealed class WindowLoop
         }
     }
 
-    // A renderer that fails to start waits for the scene being built, so the build never outlives the run.
-    private static T WhileInstalling<T>(Task installing, Func<T> make)
+    // A renderer that fails to start waits for the scene being built and stepped, so neither outlives the run.
+    private static T WhileStarting<T>(Task starting, Func<T> make)
     {
         try { return make(); }
         catch
         {
-            installing.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            starting.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
             throw;
         }
     }
@@ -257,9 +271,10 @@ internal sealed class WindowLoop
         Raylib.SetTargetFPS(fps);
     }
 
-    private void TellWindowSize()
+    private void TellWindowSize() => TellWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private void TellWindowSize(int w, int h)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float scale = Accessibility?.UiScale ?? 1f;
         if (_world.UI.WindowSize.X != w || _world.UI.WindowSize.Y != h || _world.UI.UserScale != scale) _world.UI.SetWindowSize(w, h, scale);
     }

@@ -15,10 +15,11 @@ internal sealed class WindowStart : IDisposable
     private readonly ExceptionDispatchInfo? _noWindow;
     private bool _taken;
 
-    private WindowStart(Task<FontRaster?> font, Task<WindowIcon.Picture> icon, Task<RaylibAudio> sound, Task<WindowKeeper>? keeper,
+    private WindowStart(Task<FontRaster?> font, Task<byte[][]> shapes, Task<WindowIcon.Picture> icon, Task<RaylibAudio> sound, Task<WindowKeeper>? keeper,
         NativeWindow? window, ExceptionDispatchInfo? noWindow)
     {
         Font = font;
+        Shapes = shapes;
         Icon = icon;
         Sound = sound;
         Keeper = keeper;
@@ -27,6 +28,9 @@ internal sealed class WindowStart : IDisposable
     }
 
     public Task<FontRaster?> Font { get; }
+
+    /// <summary>The scene's shape masks, painted.</summary>
+    public Task<byte[][]> Shapes { get; }
 
     /// <summary>The window's icon, decoded; the loop gives it to the window, disposing frees it if it never did.</summary>
     public Task<WindowIcon.Picture> Icon { get; }
@@ -40,12 +44,13 @@ internal sealed class WindowStart : IDisposable
     public static WindowStart Begin(WindowSettings settings)
     {
         var font = FontRaster.Start();
+        var shapes = ShapeTextures.StartPainting();
         var icon = WindowIcon.StartReading();
         // Opening the device needs nothing of the window: miniaudio's own threads play through it.
         var sound = settings.Mute ? Task.FromResult(RaylibAudio.Silent()) : Task.Run(RaylibAudio.Open);
         var keeper = settings.RememberPlacement ? WindowKeeper.StartReading() : null;
-        try { return new WindowStart(font, icon, sound, keeper, NativeWindow.Open(settings), null); }
-        catch (WindowUnavailableException ex) { return new WindowStart(font, icon, sound, keeper, null, ExceptionDispatchInfo.Capture(ex)); }
+        try { return new WindowStart(font, shapes, icon, sound, keeper, NativeWindow.Open(settings), null); }
+        catch (WindowUnavailableException ex) { return new WindowStart(font, shapes, icon, sound, keeper, null, ExceptionDispatchInfo.Capture(ex)); }
     }
 
     /// <summary>The window and the sound device, from here on the caller's to close.</summary>

@@ -13,11 +13,16 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly GameColor DefaultBackground = new(0.45f, 0.7f, 0.9f);
 
     private readonly InstancedMeshes _meshes = new();
-    private readonly ShapeTextures _textures = new();
+    private readonly ShapeTextures _textures;
     private readonly ShadowRenderer _shadows = new();
     private readonly EffectRenderer _effects;
 
-    public SceneRenderer() => _effects = new EffectRenderer(_textures);
+    /// <param name="shapes">The shape masks' pixels, when they were painted ahead on another thread.</param>
+    public SceneRenderer(byte[][]? shapes = null)
+    {
+        _textures = new ShapeTextures(shapes);
+        _effects = new EffectRenderer(_textures);
+    }
 
     /// <summary>The shape masks, shared with the UI.</summary>
     public ShapeTextures Shapes => _textures;

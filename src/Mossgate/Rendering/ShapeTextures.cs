@@ -7,20 +7,38 @@ internal sealed class ShapeTextures : IDisposable
 {
     private const int Size = 128;
 
-    public ShapeTextures()
-    {
-        SoftDisc = Make((x, y) => Smooth(1f - Radius(x, y)) is var a ? a * a : 0f);
-        Disc = Make((x, y) => Edge(1f - Radius(x, y)));
-        Ring = Make((x, y) => { float r = Radius(x, y); return Edge(1f - r) * Edge(r - 0.78f); });
-        RoundedSquare = Make((x, y) =>
+    // In the order of the textures below.
+    private static readonly Func<float, float, float>[] Masks =
+    [
+        (x, y) => Smooth(1f - Radius(x, y)) is var a ? a * a : 0f,
+        (x, y) => Edge(1f - Radius(x, y)),
+        (x, y) => { float r = Radius(x, y); return Edge(1f - r) * Edge(r - 0.78f); },
+        (x, y) =>
         {
             float qx = MathF.Max(MathF.Abs(x) - 0.6f, 0f), qy = MathF.Max(MathF.Abs(y) - 0.6f, 0f);
             return Edge(0.4f - MathF.Sqrt(qx * qx + qy * qy));
-        });
-        Square = Make((_, _) => 1f);
-        Speaker = Make((x, y) => MathF.Max(SpeakerBody(x, y), SoundWaves(x, y)));
-        SpeakerMuted = Make((x, y) => MathF.Max(SpeakerBody(x, y), StrikeThrough(x, y)));
-        Gear = Make(GearMask);
+        },
+        (_, _) => 1f,
+        (x, y) => MathF.Max(SpeakerBody(x, y), SoundWaves(x, y)),
+        (x, y) => MathF.Max(SpeakerBody(x, y), StrikeThrough(x, y)),
+        GearMask,
+    ];
+
+    /// <summary>Paints the masks' pixels in plain memory, on the thread pool: no GL is needed until they are uploaded.</summary>
+    public static Task<byte[][]> StartPainting() => Task.Run(() => Array.ConvertAll(Masks, Paint));
+
+    /// <param name="painted">The masks' pixels when they were painted ahead (<see cref="StartPainting"/>); painted here otherwise.</param>
+    public ShapeTextures(byte[][]? painted = null)
+    {
+        painted ??= Array.ConvertAll(Masks, Paint);
+        SoftDisc = Upload(painted[0]);
+        Disc = Upload(painted[1]);
+        Ring = Upload(painted[2]);
+        RoundedSquare = Upload(painted[3]);
+        Square = Upload(painted[4]);
+        Speaker = Upload(painted[5]);
+        SpeakerMuted = Upload(painted[6]);
+        Gear = Upload(painted[7]);
     }
 
     public Texture2D SoftDisc { get; }
@@ -81,19 +99,25 @@ internal sealed class ShapeTextures : IDisposable
     // About one texel of anti-aliasing at the border.
     private static float Edge(float distance) => Math.Clamp(distance * Size * 0.5f + 0.5f, 0f, 1f);
 
-    /// <summary>A texture whose alpha is <paramref name="alpha"/> over −1 … 1 on both axes.</summary>
-    private static Texture2D Make(Func<float, float, float> alpha)
+    /// <summary>White pixels whose alpha is <paramref name="alpha"/> over −1 … 1 on both axes, four bytes each.</summary>
+    private static byte[] Paint(Func<float, float, float> alpha)
     {
-        var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
-        for (int py = 0; py < Size; py++)
-            for (int px = 0; px < Size; px++)
+        var pixels = new byte[Size * Size * 4];
+        for (int py = 0, i = 0; py < Size; py++)
+            for (int px = 0; px < Size; px++, i += 4)
             {
                 float x = (px + 0.5f) / Size * 2f - 1f, y = (py + 0.5f) / Size * 2f - 1f;
-                byte a = (byte)(Math.Clamp(alpha(x, y), 0f, 1f) * 255f + 0.5f);
-                Raylib.ImageDrawPixel(ref image, px, py, new Color((byte)255, (byte)255, (byte)255, a));
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(Math.Clamp(alpha(x, y), 0f, 1f) * 255f + 0.5f);
             }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        return pixels;
+    }
+
+    private static unsafe Texture2D Upload(byte[] pixels)
+    {
+        Texture2D texture;
+        fixed (byte* data = pixels)
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
