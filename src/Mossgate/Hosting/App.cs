@@ -16,6 +16,9 @@ internal static class App
 
     public static int Run(LaunchOptions options)
     {
+        // Made whole before any other thread starts: opening the window moves the working directory for a moment,
+        // while the data files load and the first scene is built.
+        if (options.ContentDirectory is { } content) options = options with { ContentDirectory = Path.GetFullPath(content) };
         Replay? playing = null;
         if (options.ReplayPath is { } replayPath)
         {
