@@ -1,6 +1,3 @@
-using Mono.Unix;
-using Mono.Unix.Native;
-
 namespace Mossgate.Engine.IO;
 
 /// <summary>
@@ -17,27 +14,27 @@ public static class FileKind
     {
         if (OperatingSystem.IsWindows()) return Directory.Exists(path) ? "a folder" : null;
         // stat follows links, as opening would.
-        if (Syscall.stat(path, out var stat) == 0) return Describe(stat.st_mode);
-        return Stdlib.GetLastError() == Errno.ELOOP ? "a loop of symbolic links" : null;
+        if (Posix.Stat(path, out var mode) == 0) return Describe(mode);
+        return Posix.LastError() == Posix.ELOOP ? "a loop of symbolic links" : null;
     }
 
     /// <summary>"a named pipe" and the like for anything an open can't treat as an ordinary file; null for one.</summary>
-    internal static string? Describe(FilePermissions mode) => (mode & FilePermissions.S_IFMT) switch
+    internal static string? Describe(uint mode) => (mode & Posix.S_IFMT) switch
     {
-        FilePermissions.S_IFREG => null,
-        FilePermissions.S_IFDIR => "a folder",
-        FilePermissions.S_IFCHR => "a character device",
-        FilePermissions.S_IFBLK => "a block device",
-        FilePermissions.S_IFIFO => "a named pipe",
-        FilePermissions.S_IFSOCK => "a socket",
-        FilePermissions.S_IFLNK => "a symbolic link",
+        Posix.S_IFREG => null,
+        Posix.S_IFDIR => "a folder",
+        Posix.S_IFCHR => "a character device",
+        Posix.S_IFBLK => "a block device",
+        Posix.S_IFIFO => "a named pipe",
+        Posix.S_IFSOCK => "a socket",
+        Posix.S_IFLNK => "a symbolic link",
         _ => "of an unknown kind",
     };
 
     /// <summary>"a symbolic link to 'T', which does not exist" when <paramref name="path"/> is a dangling link; else null.</summary>
     public static string? Dangling(string path)
     {
-        if (OperatingSystem.IsWindows() || Syscall.stat(path, out _) == 0 || Stdlib.GetLastError() != Errno.ENOENT) return null;
+        if (OperatingSystem.IsWindows() || Posix.Stat(path, out _) == 0 || Posix.LastError() != Posix.ENOENT) return null;
         try
         {
             return new FileInfo(path).LinkTarget is { } target ? $"a symbolic link to '{target}', which does not exist" : null;
@@ -67,25 +64,25 @@ public static class FileKind
     }
 
     /// <summary>The permission bits of the file at <paramref name="path"/> (links followed), or null when there is none.</summary>
-    internal static FilePermissions? ModeOf(string path)
+    internal static UnixFileMode? ModeOf(string path)
     {
-        if (OperatingSystem.IsWindows() || Syscall.stat(path, out var stat) != 0) return null;
-        return stat.st_mode & AllPermissionBits;
+        if (OperatingSystem.IsWindows() || Posix.Stat(path, out var mode) != 0) return null;
+        return (UnixFileMode)mode & AllPermissionBits;
     }
 
-    internal const FilePermissions AllPermissionBits = (FilePermissions)0xFFF; // rwx for all three, setuid, setgid, sticky
+    internal const UnixFileMode AllPermissionBits = (UnixFileMode)0xFFF; // rwx for all three, setuid, setgid, sticky
 
     /// <summary>The exception an open's errno stands for, naming <paramref name="path"/>.</summary>
-    internal static Exception Failure(string path, Errno errno)
+    internal static Exception Failure(string path, int errno)
     {
-        var why = UnixMarshal.GetErrorDescription(errno);
+        var why = Posix.Describe(errno);
         return errno switch
         {
-            Errno.ENOENT => new FileNotFoundException(Dangling(path) is { } d ? $"'{path}' is {d}" : $"Could not find file '{path}'.", path),
-            Errno.ENOTDIR => new DirectoryNotFoundException($"Could not find a part of the path '{path}'."),
-            Errno.EACCES or Errno.EPERM => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
-            Errno.ELOOP => new FileRefusedException(path, "a loop of symbolic links"),
-            _ => new IOException($"'{path}': {why}", (int)errno),
+            Posix.ENOENT => new FileNotFoundException(Dangling(path) is { } d ? $"'{path}' is {d}" : $"Could not find file '{path}'.", path),
+            Posix.ENOTDIR => new DirectoryNotFoundException($"Could not find a part of the path '{path}'."),
+            Posix.EACCES or Posix.EPERM => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+            Posix.ELOOP => new FileRefusedException(path, "a loop of symbolic links"),
+            _ => new IOException($"'{path}': {why}", errno),
         };
     }
 }

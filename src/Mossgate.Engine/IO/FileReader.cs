@@ -1,6 +1,5 @@
 using System.Text;
 using Microsoft.Win32.SafeHandles;
-using Mono.Unix.Native;
 
 namespace Mossgate.Engine.IO;
 
@@ -55,17 +54,17 @@ public static class FileReader
     public static bool Exists(string path)
     {
         if (OperatingSystem.IsWindows()) return File.Exists(path) || Directory.Exists(path);
-        return Syscall.stat(path, out _) == 0 || Stdlib.GetLastError() is not (Errno.ENOENT or Errno.ENOTDIR);
+        return Posix.Stat(path, out _) == 0 || Posix.LastError() is not (Posix.ENOENT or Posix.ENOTDIR);
     }
 
     private static SafeFileHandle OpenForReading(string path)
     {
         if (OperatingSystem.IsWindows()) return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        int fd = Syscall.open(path, OpenFlags.O_RDONLY | OpenFlags.O_NONBLOCK | OpenFlags.O_NOCTTY | OpenFlags.O_CLOEXEC);
-        if (fd < 0) throw FileKind.Failure(path, Stdlib.GetLastError());
+        int fd = Posix.Open(path, OpenFlags.O_RDONLY | OpenFlags.O_NONBLOCK | OpenFlags.O_NOCTTY | OpenFlags.O_CLOEXEC);
+        if (fd < 0) throw FileKind.Failure(path, Posix.LastError());
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         // Looked at again on what was opened: the path may have been swapped since the first look.
-        var opened = Syscall.fstat(fd, out var stat) == 0 ? FileKind.Describe(stat.st_mode) : "of an unknown kind";
+        var opened = Posix.FStat(fd, out var mode) == 0 ? FileKind.Describe(mode) : "of an unknown kind";
         if (opened is not null)
         {
             handle.Dispose();

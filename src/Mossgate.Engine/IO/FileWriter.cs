@@ -1,5 +1,4 @@
 using Microsoft.Win32.SafeHandles;
-using Mono.Unix.Native;
 
 namespace Mossgate.Engine.IO;
 
@@ -145,20 +144,20 @@ public static class FileWriter
         }
         // write(2) rather than a stream: a stream would write at its own idea of the position, not at the end.
         int fd = (int)handle.DangerousGetHandle();
-        long before = Syscall.lseek(fd, 0, SeekFlags.SEEK_END);
+        long before = Posix.SeekToEnd(fd);
         unsafe
         {
             fixed (byte* start = bytes)
             {
                 for (long done = 0; done < bytes.Length;)
                 {
-                    long n = Syscall.write(fd, start + done, (ulong)(bytes.Length - done));
+                    long n = Posix.Write(fd, start + done, (ulong)(bytes.Length - done));
                     if (n < 0)
                     {
-                        var errno = Stdlib.GetLastError();
-                        if (errno == Errno.EINTR) continue;
+                        var errno = Posix.LastError();
+                        if (errno == Posix.EINTR) continue;
                         // A record cut short would run into the next one: take back what this one wrote.
-                        if (done > 0 && before >= 0) Syscall.ftruncate(fd, before);
+                        if (done > 0 && before >= 0) Posix.FTruncate(fd, before);
                         throw FileKind.Failure(path, errno);
                     }
                     done += n;
@@ -204,7 +203,7 @@ public static class FileWriter
         Directory.CreateDirectory(full);
     }
 
-    private static SafeFileHandle Create(string path, bool exclusive, bool append, FilePermissions? mode)
+    private static SafeFileHandle Create(string path, bool exclusive, bool append, UnixFileMode? mode)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -213,36 +212,36 @@ public static class FileWriter
                 System.IO.FileAccess.Write, FileShare.Read);
         }
         // Never through a link, never waiting on a pipe or opening a device: looked at first, and again once open.
-        if (Syscall.lstat(path, out var there) == 0 && FileKind.Describe(there.st_mode) is { } kindThere)
+        if (Posix.LStat(path, out var there) == 0 && FileKind.Describe(there) is { } kindThere)
             throw FileRefusedException.NotAFile(path, kindThere);
         var flags = OpenFlags.O_WRONLY | OpenFlags.O_CREAT | OpenFlags.O_NOFOLLOW | OpenFlags.O_NONBLOCK | OpenFlags.O_NOCTTY | OpenFlags.O_CLOEXEC;
         if (exclusive) flags |= OpenFlags.O_EXCL;
         if (append) flags |= OpenFlags.O_APPEND;
-        int fd = Syscall.open(path, flags, mode ?? DefaultMode);
+        int fd = Posix.Open(path, flags, mode ?? DefaultMode);
         if (fd < 0)
         {
-            var errno = Stdlib.GetLastError();
+            var errno = Posix.LastError();
             throw errno switch
             {
                 // A link at the path (O_NOFOLLOW), a pipe nobody reads (O_NONBLOCK), a folder.
-                Errno.ELOOP or Errno.EMLINK => FileRefusedException.NotAFile(path, "a symbolic link"),
-                Errno.ENXIO => FileRefusedException.NotAFile(path, FileKind.NotAFile(path) ?? "a named pipe"),
-                Errno.EISDIR => FileRefusedException.NotAFile(path, "a folder"),
-                Errno.EEXIST => new IOException($"'{path}' already exists"),
+                Posix.ELOOP or Posix.EMLINK => FileRefusedException.NotAFile(path, "a symbolic link"),
+                Posix.ENXIO => FileRefusedException.NotAFile(path, FileKind.NotAFile(path) ?? "a named pipe"),
+                Posix.EISDIR => FileRefusedException.NotAFile(path, "a folder"),
+                Posix.EEXIST => new IOException($"'{path}' already exists"),
                 _ => FileKind.Failure(path, errno),
             };
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        var opened = Syscall.fstat(fd, out var stat) == 0 ? FileKind.Describe(stat.st_mode) : "of an unknown kind";
+        var opened = Posix.FStat(fd, out var openedMode) == 0 ? FileKind.Describe(openedMode) : "of an unknown kind";
         if (opened is not null)
         {
             handle.Dispose();
             throw FileRefusedException.NotAFile(path, opened);
         }
         // The umask took its bits at the open; the old file's permissions are given back whole.
-        if (mode is { } kept && Syscall.fchmod(fd, kept) != 0)
+        if (mode is { } kept && Posix.FChmod(fd, kept) != 0)
         {
-            var errno = Stdlib.GetLastError();
+            var errno = Posix.LastError();
             handle.Dispose();
             throw FileKind.Failure(path, errno);
         }
@@ -250,7 +249,8 @@ public static class FileWriter
     }
 
     // rw for everyone, less the umask: what File.WriteAllText makes.
-    private const FilePermissions DefaultMode = FilePermissions.DEFFILEMODE;
+    private const UnixFileMode DefaultMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead
+        | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
 
     private static void TryDelete(string path)
     {

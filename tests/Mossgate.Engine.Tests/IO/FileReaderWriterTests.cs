@@ -54,9 +54,31 @@ public sealed class FileReaderWriterTests : IDisposable
         Assert.Equal("real/window.json", new FileInfo(link).LinkTarget);
         Assert.Equal("new", File.ReadAllText(target));
         Assert.Equal(0, Syscall.stat(target, out var stat));
-        Assert.Equal(FilePermissions.S_IRUSR | FilePermissions.S_IWUSR, stat.st_mode & FileKind.AllPermissionBits);
+        Assert.Equal(FilePermissions.S_IRUSR | FilePermissions.S_IWUSR, stat.st_mode & (FilePermissions)FileKind.AllPermissionBits);
         Assert.Equal(["real", "window.json"], _dir.Names());
         Assert.Equal(["window.json"], Directory.GetFiles(_dir.File("real")).Select(Path.GetFileName));
+    }
+
+    // The mode is read from the C library's stat and given back with fchmod: the framework's own reading must agree.
+    [SkippableTheory]
+    [InlineData("600")]
+    [InlineData("640")]
+    [InlineData("755")]
+    [InlineData("444")]
+    [InlineData("1777")]
+    [InlineData("0")]
+    public void A_replaced_file_keeps_whatever_permission_bits_it_had(string octal)
+    {
+        Skip.IfNot(Unix, "Unix permissions");
+        var mode = (UnixFileMode)Convert.ToInt32(octal, 8);
+        var path = _dir.File("window.json");
+        File.WriteAllText(path, "old");
+        File.SetUnixFileMode(path, mode);
+
+        FileWriter.Replace(path, "new"u8);
+
+        Assert.Equal(mode, File.GetUnixFileMode(path));
+        Assert.Equal("new", File.ReadAllText(path));
     }
 
     [Fact]
