@@ -1,12 +1,14 @@
 #!/usr/bin/env python3
 """The window's first frame: the game against a bare Raylib window, in alternation, on one virtual screen.
 
-Each round starts the bare window (`bareframe window WxH`) and then every game build given, one after the
-other, and takes two figures for each run:
+Each round starts the bare window (`bareframe window WxH`) and every game build given, one after the other,
+the order turned by one place each round (a fixed order swung one build's figures by a few ms), and takes two
+figures for each run:
 - outside: from just before the process is started to the moment its "first frame drawn" line arrives on
   standard output (both programs print it right after the first buffer swap), to the microsecond;
 - inside: the program's own "first frame drawn N ms after start", which counts from the kernel's record of
-  the process start, in 10 ms steps.
+  the process start, in 10 ms steps: that record lies up to 10 ms before the real start, by an amount that
+  depends on when in the kernel's tick each program happens to start, so compare the outside figures.
 Every game run has fresh XDG folders and a fresh preference file, runs muted and quits after a second. All
 runs share one Xvfb server, started once, so no run pays for a fresh server. It prints per program the median
 and range of both figures and each game's ratio of medians against the bare window; the machine is shared, so
@@ -74,9 +76,9 @@ def main():
     server, display = start_server(a.screen)
     try:
         with tempfile.TemporaryDirectory(prefix="mossgate-firstframe-") as scratch:
-            for _ in range(a.rounds):
+            for r in range(a.rounds):
                 loads.append(os.getloadavg()[0])
-                for n in names:
+                for n in names[r % len(names):] + names[:r % len(names)]:
                     for sub in ("data", "state", "config"):
                         shutil.rmtree(os.path.join(scratch, sub), ignore_errors=True)
                         os.makedirs(os.path.join(scratch, sub))
