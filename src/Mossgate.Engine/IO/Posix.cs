@@ -60,6 +60,10 @@ internal static partial class Posix
 
     public static int FChmod(int fd, UnixFileMode mode) => Direct ? FChmodCall(fd, (uint)mode) : PosixElsewhere.FChmod(fd, mode);
 
+    public static int FSync(int fd) => Direct ? FSyncCall(fd) : PosixElsewhere.FSync(fd);
+
+    public static int Close(int fd) => Direct ? CloseCall(fd) : PosixElsewhere.Close(fd);
+
     /// <summary>The errno of the last call on this thread.</summary>
     public static int LastError() => Direct ? Marshal.GetLastPInvokeError() : PosixElsewhere.LastError();
 
@@ -121,4 +125,10 @@ internal static partial class Posix
 
     [LibraryImport("libc", EntryPoint = "fchmod", SetLastError = true)]
     private static partial int FChmodCall(int fd, uint mode);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int FSyncCall(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int CloseCall(int fd);
 }

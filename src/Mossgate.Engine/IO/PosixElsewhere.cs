@@ -51,6 +51,12 @@ internal static class PosixElsewhere
     public static int FTruncate(int fd, long length) => Syscall.ftruncate(fd, length);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
+    public static int FSync(int fd) => Syscall.fsync(fd);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static int Close(int fd) => Syscall.close(fd);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static int FChmod(int fd, UnixFileMode mode) => Syscall.fchmod(fd, (FilePermissions)mode);
 
     // Mono.Unix numbers its errno as Linux does, whatever the system's own numbers.

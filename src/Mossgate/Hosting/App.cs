@@ -16,9 +16,6 @@ internal static class App
 
     public static int Run(LaunchOptions options)
     {
-        // Made whole before any other thread starts: opening the window moves the working directory for a moment,
-        // while the data files load and the first scene is built.
-        if (options.ContentDirectory is { } content) options = options with { ContentDirectory = Path.GetFullPath(content) };
         Replay? playing = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -37,6 +34,9 @@ internal static class App
             if (!options.Headless && options.Width is null && playing.Start.WindowWidth >= OptionParser.MinSide && playing.Start.WindowHeight >= OptionParser.MinSide)
                 options = options with { Width = playing.Start.WindowWidth, Height = playing.Start.WindowHeight };
         }
+        // Made whole (the one asked for or the replay's) before any other thread starts: opening the window moves the working directory for a moment,
+        // while the data files load and the first scene is built.
+        if (options.ContentDirectory is { } content) options = options with { ContentDirectory = Path.GetFullPath(content) };
         // Off the path to the first frame: the data files, the models and the sounds load on other threads.
         var loading = options.BenchFrames is null || options.Autoplay ? GameLauncher.StartLoading(options) : null;
         // Benchmarks measure the game's own look, whatever this computer's player chose.
@@ -103,7 +103,7 @@ internal static class App
             if (Recording is not null) run.Quit.AlsoKeep = Recording.WriteSoFar;
             // A playback keeps to the data it was checked against.
             Live = options.Watch && playing is null && options.ContentDirectory is not null ? new LiveContent(new GameContent()) : null;
-            Watch = Live is null ? null : new ContentWatch(Path.GetFullPath(options.ContentDirectory!), Live, log);
+            Watch = Live is null ? null : new ContentWatch(options.ContentDirectory!, Live, log);
         }
 
         public Game.Game.AccessibilitySettings? Access { get; }

@@ -25,12 +25,14 @@ internal sealed class ShapeTextures : IDisposable
     ];
 
     /// <summary>Paints the masks' pixels in plain memory, on the thread pool: no GL is needed until they are uploaded.</summary>
-    public static Task<byte[][]> StartPainting() => Task.Run(() => Array.ConvertAll(Masks, Paint));
+    public static Task<byte[][]> StartPainting() => Task.Run(PaintAll);
+
+    private static byte[][] PaintAll() => Array.ConvertAll(Masks, Paint);
 
     /// <param name="painted">The masks' pixels when they were painted ahead (<see cref="StartPainting"/>); painted here otherwise.</param>
     public ShapeTextures(byte[][]? painted = null)
     {
-        painted ??= Array.ConvertAll(Masks, Paint);
+        painted ??= PaintAll();
         SoftDisc = Upload(painted[0]);
         Disc = Upload(painted[1]);
         Ring = Upload(painted[2]);

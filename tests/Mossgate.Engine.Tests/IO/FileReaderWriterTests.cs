@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Text;
 using Mono.Unix.Native;
 using Mossgate.Engine.IO;
@@ -67,6 +68,7 @@ public sealed class FileReaderWriterTests : IDisposable
     [InlineData("444")]
     [InlineData("1777")]
     [InlineData("0")]
+    [UnsupportedOSPlatform("windows")]
     public void A_replaced_file_keeps_whatever_permission_bits_it_had(string octal)
     {
         Skip.IfNot(Unix, "Unix permissions");
